@@ -31,6 +31,7 @@ internal sealed partial class World
     public StepList LateUpdates { get; } = new();
     public StepList PhysicsSteps { get; } = new();
     public ShaderGlobalValues ShaderGlobals { get; } = new();
+    public UIWorld UI { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
     public bool IsStepping { get; set; }
 

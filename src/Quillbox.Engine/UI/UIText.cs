@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Quillbox.Engine;
+
+/// <summary>
+/// Text in a rectangle: font (a chain, <see cref="Font.Default"/> when none is set), size in canvas units, colour,
+/// one of nine alignments, wrapping, truncation and line spacing. Its mesh holds one quad per UTF-16 character,
+/// spaces, line feeds and cut-off characters included as empty quads, so the vertex stream has exactly six vertices
+/// per character; mesh modifiers may move them before drawing. Glyphs are drawn at the canvas's pixel scale.
+/// </summary>
+public class UIText : Graphic
+{
+    private readonly TextLayout m_layout = new();
+    private readonly List<Texture2D?> m_quadTextures = [];
+    private string m_text = "";
+    private Font? m_font;
+    private int m_fontSize = 14;
+    private TextAnchor m_alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode m_horizontal = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode m_vertical = VerticalWrapMode.Truncate;
+    private float m_lineSpacing = 1f;
+    private float m_builtScale = 1f;
+
+    public string Text { get => m_text; set { value ??= ""; if (m_text != value) { m_text = value; SetVerticesDirty(); } } }
+
+    public Font Font { get => m_font ?? Font.Default; set { m_font = value; SetVerticesDirty(); } }
+
+    public int FontSize { get => m_fontSize; set { m_fontSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    public TextAnchor Alignment { get => m_alignment; set { m_alignment = value; SetVerticesDirty(); } }
+
+    public HorizontalWrapMode HorizontalOverflow { get => m_horizontal; set { m_horizontal = value; SetVerticesDirty(); } }
+
+    public VerticalWrapMode VerticalOverflow { get => m_vertical; set { m_vertical = value; SetVerticesDirty(); } }
+
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float LineSpacing { get => m_lineSpacing; set { m_lineSpacing = value; SetVerticesDirty(); } }
+
+    /// <summary>The width the text needs without wrapping inside its rectangle, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var probe = new TextLayout();
+            (int size, float upp) = PixelSize();
+            probe.Build(m_text, Screen.Glyphs, Font, size, upp, new Rect(0, 0, float.PositiveInfinity, 0),
+                TextAnchor.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, m_lineSpacing);
+            return probe.PreferredWidth;
+        }
+    }
+
+    /// <summary>The height the text needs at its rectangle's width, in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureMesh();
+            return m_layout.PreferredHeight;
+        }
+    }
+
+    /// <summary>Lines as laid out at the last rebuild.</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureMesh();
+            return m_layout.Lines.Count;
+        }
+    }
+
+    public override Texture2D? MainTexture
+    {
+        get
+        {
+            EnsureMesh();
+            return m_quadTextures.Find(t => t is not null);
+        }
+    }
+
+    /// <summary>
+    /// Where the caret stands before character <paramref name="index"/> (0..length): x, and the bottom and top of its
+    /// line, in local units.
+    /// </summary>
+    public (float X, float Bottom, float Top) CaretPosition(int index)
+    {
+        EnsureMesh();
+        IReadOnlyList<TextLayout.Placed> chars = m_layout.Characters;
+        if (chars.Count == 0)
+        {
+            TextLayout.Line only = m_layout.Lines[0];
+            return (only.Left, only.Top - m_layout.LineHeight, only.Top);
+        }
+        index = Math.Clamp(index, 0, chars.Count);
+        if (index < chars.Count && !(index > 0 && m_text[index - 1] != '\n' && chars[index].Line != chars[index - 1].Line))
+        {
+            TextLayout.Line line = m_layout.Lines[chars[index].Line];
+            return (chars[index].PenX, line.Top - m_layout.LineHeight, line.Top);
+        }
+        TextLayout.Placed last = chars[index - 1];
+        TextLayout.Line lastLine = m_layout.Lines[^1];
+        if (m_text[index - 1] == '\n' && index == chars.Count)
+            return (lastLine.Left, lastLine.Top - m_layout.LineHeight, lastLine.Top);
+        TextLayout.Line ofLast = m_layout.Lines[last.Line];
+        float advance = index < chars.Count ? chars[index].PenX - last.PenX : last.Max.X - last.PenX;
+        return (last.PenX + MathF.Max(advance, 0f), ofLast.Top - m_layout.LineHeight, ofLast.Top);
+    }
+
+    /// <summary>The character index nearest to a local point (for placing a caret by pointer).</summary>
+    public int IndexAt(Vector2 local)
+    {
+        EnsureMesh();
+        IReadOnlyList<TextLayout.Placed> chars = m_layout.Characters;
+        int best = chars.Count;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i <= chars.Count; i++)
+        {
+            (float x, float bottom, float top) = CaretPosition(i);
+            float dy = local.Y < bottom ? bottom - local.Y : local.Y > top ? local.Y - top : 0f;
+            float d = dy * 1000f + MathF.Abs(local.X - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    protected override void OnPopulateMesh(UIMesh mesh)
+    {
+        (int size, float upp) = PixelSize();
+        m_builtScale = 1f / upp;
+        Rect rect = Transform is RectTransform rt ? rt.Rect : new Rect(-50f, -50f, 100f, 100f);
+        m_layout.Build(m_text, Screen.Glyphs, Font, size, upp, rect, m_alignment, m_horizontal, m_vertical, m_lineSpacing);
+        Color color = Color;
+        m_quadTextures.Clear();
+        foreach (TextLayout.Placed c in m_layout.Characters)
+        {
+            mesh.AddRect(c.Min, c.Max, c.Uv, color);
+            m_quadTextures.Add(c.Texture);
+        }
+    }
+
+    internal override void AppendTo(DrawList list, Rect? clip, float alpha, float screenHeight)
+    {
+        if (Canvas is { } canvas && canvas.ScaleFactor != m_builtScale)
+            SetVerticesDirty();
+        UIMesh mesh = Mesh;
+        int chars = m_quadTextures.Count;
+        bool quads = chars > 0 && mesh.VertexCount % 4 == 0 && mesh.IndexCount == mesh.VertexCount / 4 * 6;
+        if (!quads)
+        {
+            base.AppendTo(list, clip, alpha, screenHeight);
+            return;
+        }
+        // Quads keep their character's texture; a modifier that copies the quads (a shadow) repeats them in order.
+        int quadCount = mesh.VertexCount / 4;
+        int runStart = 0;
+        for (int q = 1; q <= quadCount; q++)
+        {
+            if (q < quadCount && ReferenceEquals(m_quadTextures[q % chars], m_quadTextures[runStart % chars]))
+                continue;
+            Texture2D? texture = m_quadTextures[runStart % chars];
+            AppendRange(list, mesh, texture, clip, alpha, screenHeight, runStart * 4, (q - runStart) * 4, runStart * 6, (q - runStart) * 6);
+            runStart = q;
+        }
+    }
+
+    private (int Size, float UnitsPerPixel) PixelSize()
+    {
+        float scale = Canvas?.ScaleFactor ?? 1f;
+        if (!(scale > 0f))
+            scale = 1f;
+        int pixels = Math.Max(1, (int)MathF.Round(m_fontSize * scale));
+        return (pixels, 1f / scale);
+    }
+}
