@@ -3,16 +3,17 @@ using System.Globalization;
 namespace Quillbox.Desktop;
 
 /// <summary>What the command line asks of this run.</summary>
-internal sealed record CommandLine(bool Headless, int? Frames, bool Development, IReadOnlyList<string> Raw)
+internal sealed record CommandLine(bool Headless, int? Frames, bool Development, IReadOnlyList<string> Raw, string? Screenshot = null)
 {
     public const string Usage =
-        "usage: quillbox [--headless] [--frames N] [--dev] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
+        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, development = false;
         int? frames = null;
+        string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,6 +25,11 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                         throw new ArgumentException("--frames needs a positive whole number");
                     frames = n;
                     break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0)
+                        throw new ArgumentException("--screenshot needs a file path");
+                    screenshot = args[++i];
+                    break;
                 case "--data-path" or "--persistent-path" or "--streaming-path":
                     if (i + 1 >= args.Length)
                         throw new ArgumentException(args[i] + " needs a folder");
@@ -33,6 +39,6 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                     throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new CommandLine(headless, frames, development, args);
+        return new CommandLine(headless, frames, development, args, screenshot);
     }
 }

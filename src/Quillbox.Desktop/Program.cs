@@ -23,12 +23,15 @@ internal static class Program
         AppConst.RefreshFolders();
         Application.IsDevelopmentRun = commandLine.Development;
         FirstScene.Register();
+        if (!commandLine.Headless)
+            return DesktopWindow.Run(commandLine);
 
-        // There is no window backend yet: every run is headless and steps a fixed number of frames.
         int frames = commandLine.Frames ?? 300;
         using var host = new HeadlessHost(1.0 / AppConst.GameFrameRate);
         Scenes.Load(FirstScene.Name);
         int stepped = host.Step(frames);
+        if (commandLine.Screenshot is { } shot)
+            Screen.CaptureToPng(shot);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");

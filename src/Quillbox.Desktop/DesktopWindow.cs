@@ -1,0 +1,83 @@
+using Quillbox.Engine;
+using Quillbox.Engine.Raylib;
+
+namespace Quillbox.Desktop;
+
+/// <summary>A window run: the desktop backend under the real-time loop, ending after N frames or when the window closes.</summary>
+internal static class DesktopWindow
+{
+    public static int Run(CommandLine commandLine)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new RaylibWindowOptions { Title = "Quillbox" });
+        }
+        catch (InvalidOperationException noWindow)
+        {
+            Console.Error.WriteLine(noWindow.Message + " Use --headless to run without a window.");
+            return 1;
+        }
+        using (backend)
+        {
+            ShowcaseScene.Register();
+            Scenes.Load(ShowcaseScene.Name);
+            var stop = new SceneObject("RunLimit");
+            stop.KeepAcrossLoads();
+            RunLimit limit = stop.AddComponent<RunLimit>();
+            limit.Frames = commandLine.Frames;
+            limit.ScreenshotPath = commandLine.Screenshot;
+            new RealTimeHost(backend).Run();
+            PlayerSettings.Save();
+            Console.WriteLine($"Quillbox: {GameTime.FrameCount} frames in a window, {GameTime.Time:0.00} s of game time.");
+            return limit.Failed ? 1 : 0;
+        }
+    }
+}
+
+/// <summary>Ends the run after a number of frames; with a path, saves the screen after the last frame is drawn.</summary>
+internal sealed class RunLimit : Component
+{
+    public int? Frames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Failed { get; private set; }
+    private int m_frames;
+    private bool m_ending;
+    private bool m_saved;
+
+    protected override void OnUpdate()
+    {
+        if (m_ending || Frames is not { } limit || ++m_frames < limit)
+            return;
+        m_ending = true;
+        StartRoutine(EndAfterDrawing());
+    }
+
+    private System.Collections.IEnumerator EndAfterDrawing()
+    {
+        yield return WaitEndOfFrame.Instance;
+        Save();
+        Application.Quit();
+    }
+
+    // A run ended another way (the window closed) still saves the frame drawn last.
+    protected override void OnApplicationQuit() => Save();
+
+    private void Save()
+    {
+        if (ScreenshotPath is { } path && !m_saved)
+        {
+            m_saved = true;
+            try
+            {
+                Screen.CaptureToPng(path);
+                Console.WriteLine("Quillbox: screen saved to " + Path.GetFullPath(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("The screen could not be saved: " + e.Message);
+                Failed = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillbox.Engine.Raylib;
+
+/// <summary>Reads the window's pointer, buttons, wheel, keys (held, pressed, repeated) and typed characters into the input state.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey From, Key To)[] s_keys = BuildKeys();
+
+    public static void Read(InputState input, bool pointer)
+    {
+        input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (pointer)
+        {
+            input.PointerPosition = RL.GetMousePosition();
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+                input.PressPrimary();
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+                input.ReleasePrimary();
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0f)
+                input.AddScroll(wheel);
+        }
+        foreach ((KeyboardKey from, Key to) in s_keys)
+        {
+            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from))
+                input.PressKey(to);
+            else if (RL.IsKeyReleased(from))
+                input.ReleaseKey(to);
+        }
+        Span<char> pair = stackalloc char[2];
+        for (int codepoint = RL.GetCharPressed(); codepoint > 0; codepoint = RL.GetCharPressed())
+        {
+            if (codepoint > 0x10FFFF || (codepoint >= 0xD800 && codepoint <= 0xDFFF))
+                continue;
+            int length = new System.Text.Rune(codepoint).EncodeToUtf16(pair);
+            input.AddText(new string(pair[..length]));
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.KeyboardMenu, Key.Menu),
+        };
+        for (int i = 0; i < 26; i++)
+            keys.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++)
+            keys.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++)
+            keys.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return [.. keys];
+    }
+}
