@@ -13,7 +13,7 @@ namespace Quillbox.Engine.Raylib;
 public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
 {
     private readonly DrawList m_drawList = new();
-    private readonly RaylibRenderer m_renderer = new();
+    private readonly RaylibRenderer m_renderer;
     private readonly List<Action<InputState>> m_queued = [];
     private readonly GlyphCache m_glyphs;
     private RaylibAudioBackend? m_audio;
@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         Application.TargetFrameRate = options.TargetFrameRate;
         m_glyphs = new GlyphCache(new RaylibGlyphRasterizer(), new SystemFontLocator());
+        m_renderer = new RaylibRenderer(m_glyphs.Atlas.IsPage);
         if (options.Audio)
             OpenAudio();
     }

@@ -32,8 +32,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Texture2D, (Raylib_cs.Texture2D Gpu, int Version)> m_textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> m_dead = [];
+    private readonly Func<Texture2D, bool> m_pixelExact;
     private Shader? m_grey;
     private int m_frames;
+
+    /// <param name="pixelExact">Textures drawn one texel per pixel (glyph pages), sampled without filtering.</param>
+    public RaylibRenderer(Func<Texture2D, bool> pixelExact) => m_pixelExact = pixelExact;
 
     public void Render(DrawList list)
     {
@@ -118,9 +122,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private static void Emit(in DrawVertex v)
     {
         uint rgba = v.Rgba;
-        Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        RlglFast.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
+        RlglFast.TexCoord2f(v.Uv.X, v.Uv.Y);
+        RlglFast.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private static bool IsGrey(Material? material) => material is { } m
@@ -157,7 +161,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = RL.LoadTextureFromImage(image);
         }
-        RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RL.SetTextureFilter(gpu, m_pixelExact(texture) ? TextureFilter.Point : TextureFilter.Bilinear);
         m_textures[texture] = (gpu, texture.Version);
         return gpu.Id;
     }

@@ -10,6 +10,7 @@ namespace Quillbox.Engine;
 public static class UIRaycaster
 {
     private static readonly List<CanvasItem> s_items = [];
+    private static readonly List<RaycastResult> s_hits = [];
 
     /// <summary>Every hit at <paramref name="screenPoint"/> (pixels from the bottom-left), topmost first.</summary>
     public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
@@ -34,9 +35,11 @@ public static class UIRaycaster
     /// <summary>The topmost hit, or an invalid result when nothing is hit.</summary>
     public static RaycastResult Raycast(Vector2 screenPoint)
     {
-        var all = new List<RaycastResult>();
-        RaycastAll(screenPoint, all);
-        return all.Count > 0 ? all[0] : default;
+        s_hits.Clear();
+        RaycastAll(screenPoint, s_hits);
+        RaycastResult top = s_hits.Count > 0 ? s_hits[0] : default;
+        s_hits.Clear();
+        return top;
     }
 
     private static bool Hits(CanvasItem item, Vector2 point)
@@ -46,7 +49,8 @@ public static class UIRaycaster
             return false;
         if (item.Clip is { } clip && !clip.Contains(point))
             return false;
-        if (graphic.Transform is not RectTransform rect || !rect.ContainsScreenPoint(point))
+        // The screen bounds turn most graphics away before the exact test inverts their placement.
+        if (graphic.Transform is not RectTransform rect || !rect.ScreenBounds().Contains(point) || !rect.ContainsScreenPoint(point))
             return false;
         try
         {

@@ -13,6 +13,9 @@ public sealed class GlyphAtlas(int pageSize = 1024)
 
     public IReadOnlyList<Texture2D> Pages => m_pages.ConvertAll(p => p.Texture);
 
+    /// <summary>True when the texture is one of this atlas's pages.</summary>
+    public bool IsPage(Texture2D texture) => m_pages.Exists(p => ReferenceEquals(p.Texture, texture));
+
     /// <summary>Places a coverage picture and returns its page and rectangle in texture coordinates (from the bottom-left).</summary>
     public (Texture2D Texture, Rect Uv) Add(int width, int height, ReadOnlySpan<byte> coverage)
     {
