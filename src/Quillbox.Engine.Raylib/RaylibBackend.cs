@@ -25,6 +25,10 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
     public RaylibBackend(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        // The window library does not survive a failed start on a machine without a display: ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display is available (DISPLAY is not set).");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
