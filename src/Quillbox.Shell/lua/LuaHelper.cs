@@ -1,0 +1,27 @@
+using GameCore;
+using Quillbox.Lua;
+
+namespace GameLogic
+{
+    /// <summary>Small helpers for the scripts.</summary>
+    [LuaExport]
+    public static class LuaHelper
+    {
+        /// <summary>The shell's own type of that full name ("GameLogic.LuaManager", "App"), or null.</summary>
+        public static Type? GetType(string classname) => typeof(LuaHelper).Assembly.GetType(classname, throwOnError: false);
+
+        /// <summary>Hands a Lua byte string to <paramref name="func"/>, then logs its length.</summary>
+        public static void OnCallLuaFunc(byte[] data, LuaFunction? func)
+        {
+            func?.Call(data);
+            BaseLogger.LogWarning("OnCallLuaFunc length:>>" + data.Length);
+        }
+
+        /// <summary>Logs a JSON text and its length, then hands it to <paramref name="func"/>.</summary>
+        public static void OnJsonCallFunc(string data, LuaFunction? func)
+        {
+            BaseLogger.LogWarning("OnJsonCallback data:>>" + data + " lenght:>>" + data.Length);
+            func?.Call(data);
+        }
+    }
+}
