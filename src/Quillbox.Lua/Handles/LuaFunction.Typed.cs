@@ -1,4 +1,5 @@
-// Typed overloads of LuaFunction for 0 to 6 arguments (written out so that calls neither box nor allocate).
+// Typed calls of LuaFunction for 0 to 6 arguments, written out so that they neither box nor allocate:
+// Run(...) ignores results, Invoke<..., TResult>(...) converts the first one.
 using Quillbox.Lua.Binding;
 using Quillbox.Lua.Native;
 
@@ -6,7 +7,7 @@ namespace Quillbox.Lua;
 
 public sealed partial class LuaFunction
 {
-    public void Call()
+    public void Run()
     {
         nint L = Begin(0, out int top);
         try
@@ -26,7 +27,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1>(T1 a1)
+    public void Run<T1>(T1 a1)
     {
         nint L = Begin(1, out int top);
         try
@@ -48,7 +49,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1, T2>(T1 a1, T2 a2)
+    public void Run<T1, T2>(T1 a1, T2 a2)
     {
         nint L = Begin(2, out int top);
         try
@@ -72,7 +73,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
+    public void Run<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
         nint L = Begin(3, out int top);
         try
@@ -98,7 +99,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
+    public void Run<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
         nint L = Begin(4, out int top);
         try
@@ -126,7 +127,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
+    public void Run<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
         nint L = Begin(5, out int top);
         try
@@ -156,7 +157,7 @@ public sealed partial class LuaFunction
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    public void Call<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
+    public void Run<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
         nint L = Begin(6, out int top);
         try

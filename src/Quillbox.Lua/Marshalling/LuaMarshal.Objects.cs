@@ -157,6 +157,9 @@ public static partial class LuaMarshal
         }
     }
 
+    /// <summary>The first of a call's results converted to <typeparamref name="T"/> (default when there is none).</summary>
+    public static T? FirstResult<T>(object?[] results) => results.Length == 0 ? default : Convert<T>(results[0]);
+
     /// <summary>Converts a value read by <see cref="ReadObject"/> to <typeparamref name="T"/> (numbers between
     /// numeric types, anything assignable as it is).</summary>
     public static T? Convert<T>(object? value)
