@@ -3,7 +3,10 @@ using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
 
-/// <summary>The first scene: the build switches a desktop run starts with.</summary>
+/// <summary>
+/// The first scene: the build switches a desktop run starts with, the game's starter, and (without archives)
+/// the start of the scripts. Creation steps run before start steps, so the switches are applied first.
+/// </summary>
 internal static class FirstScene
 {
     public const string Name = "Boot";
@@ -15,5 +18,7 @@ internal static class FirstScene
         {
             logLevel = (int)GameCore.LogLevel.All,
         };
+        root.AddComponent<GameStart>();
+        new SceneObject("ScriptStartUp").AddComponent<ScriptStartUp>();
     });
 }

@@ -29,9 +29,25 @@ internal static class Program
         using var host = new HeadlessHost(1.0 / AppConst.GameFrameRate);
         Scenes.Load(FirstScene.Name);
         int stepped = host.Step(frames);
+        ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");
         return 0;
+    }
+
+    /// <summary>
+    /// Ends the run as an application ends: quit events first, then every object is destroyed, the frame
+    /// hub first since its destruction is the shell's exit (the scripts unload, then the runtime closes).
+    /// </summary>
+    private static void ShutDown(HeadlessHost host)
+    {
+        Application.Quit();
+        host.Step(1);
+        if (GameManager.HasInstance)
+            EngineObject.DestroyImmediate(GameManager.Instance.SceneObject);
+        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
+            foreach (SceneObject root in scene.Roots.ToArray())
+                EngineObject.DestroyImmediate(root);
     }
 }

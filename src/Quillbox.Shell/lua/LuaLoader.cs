@@ -19,6 +19,7 @@ namespace GameLogic
         /// Finds the text asset of a script by its archive name and returns its bytes, or null when there is
         /// none. Set by the resources facade; while it is unset, scripts in archives cannot be read.
         /// </summary>
+        [LuaHidden]
         public static Func<string, byte[]?>? TextAssetSource { get; set; }
 
         /// <summary>

@@ -1,5 +1,8 @@
+using Quillbox.Lua;
+
 namespace GameLogic
 {
+    [LuaExport]
     public static partial class Util
     {
         /// <summary>
