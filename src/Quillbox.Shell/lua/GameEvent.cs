@@ -79,13 +79,16 @@ namespace GameLogic
             GC.SuppressFinalize(this);
         }
 
+        /// <summary>The most handlers of one name a single dispatch reaches (the walk's index was 16-bit).</summary>
+        public const int MaxHandlersPerDispatch = short.MaxValue;
+
         // The list is walked by index as it changes: a use-once handler is removed right after its call, and
-        // the one that moves into its place is the next called. The index is 16-bit, as the scripts expect.
+        // the one that moves into its place is the next called.
         private void Walk(string type, object?[] args, bool queue)
         {
             if (!Events.TryGetValue(type, out List<GameEventHandler>? list) || list is null)
                 return;
-            for (short i = 0; i < list.Count && i >= 0; i++)
+            for (int i = 0; i < list.Count && i < MaxHandlersPerDispatch; i++)
             {
                 GameEventHandler handler = list[i];
                 if (queue)
