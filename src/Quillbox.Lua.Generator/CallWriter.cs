@@ -10,18 +10,24 @@ namespace Quillbox.Lua.Generator
         public static string Arity(List<Callable> overloads, bool instance)
         {
             if (overloads.Any(c => c.HasOut)) return "LuaArity.MultipleResults";
-            if (overloads.Count == 1)
-            {
-                Callable c = overloads[0];
-                if (c.MinArguments == c.MaxArguments) return (c.MaxArguments + (instance ? 1 : 0)).ToString();
-            }
+            if (overloads.Count == 1 && IsFixed(overloads[0])) return (overloads[0].MaxArguments + (instance ? 1 : 0)).ToString();
             return "LuaArity.Varargs";
         }
+
+        /// <summary>One plain signature the bootstrap has a fixed-arity closure for (at most 8 Lua arguments).</summary>
+        private static bool IsFixed(Callable c) => !c.HasOut && c.MinArguments == c.MaxArguments && c.MaxArguments + (c.IsStatic ? 0 : 1) <= 8;
 
         public static void WriteGroup(CodeBuilder w, TypeModel model, string function, string display, List<Callable> overloads, bool instance)
         {
             int first = instance ? 2 : 1;
             WrapperWriter.Begin(w, model, function, display, instance);
+            if (overloads.Count == 1 && IsFixed(overloads[0]))
+            {
+                // The fixed-arity Lua closure always passes exactly this many arguments.
+                WriteBody(w, overloads[0], first, display);
+                WrapperWriter.End(w, display);
+                return;
+            }
             w.Line(instance ? "int n = LuaApi.lua_gettop(L) - 1;" : "int n = LuaApi.lua_gettop(L);");
             if (overloads.Count == 1)
             {

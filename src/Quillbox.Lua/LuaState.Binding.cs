@@ -96,8 +96,6 @@ public sealed unsafe partial class LuaState
         SetField(L, -2, "ssetters");
         PushConstants(L, b);
         SetField(L, -2, "constants");
-        LuaApi.lua_newtable(L);
-        SetField(L, -2, "meta");
         if (b.Constructor is { } ctor)
         {
             PushFunctionEntry(L, ctor);
@@ -106,11 +104,9 @@ public sealed unsafe partial class LuaState
 
         CallProtected(L, 1, 2);
         // class, metatable
-        if (info.Kind == LuaTypeKind.Object) PushObjectMethodsInto(L, info.Name);
+        if (info.Kind == LuaTypeKind.Object) PushObjectMetamethods(L, info.Name);
         RecordMetatable(info, Reference(L));
     }
-
-    private static void PushObjectMethodsInto(nint L, string typeName) => PushObjectMetamethods(L, typeName);
 
     private static void PushFunctionTable(nint L, Dictionary<string, LuaTypeBuilder.Function> functions)
     {

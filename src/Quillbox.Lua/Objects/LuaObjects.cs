@@ -11,9 +11,10 @@ public static unsafe class LuaObjects
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ObjectBlock* BlockAt(nint L, int index)
     {
-        if (LuaApi.lua_type(L, index) != LuaTypes.UserData) return null;
-        if (LuaApi.lua_rawlen(L, index) != (nuint)sizeof(ObjectBlock)) return null;
+        // touserdata is null for everything but userdata; a light userdata has raw length 0, so only a full
+        // userdata of our block's size gets its memory read.
         var block = (ObjectBlock*)LuaApi.lua_touserdata(L, index);
+        if (block == null || LuaApi.lua_rawlen(L, index) != (nuint)sizeof(ObjectBlock)) return null;
         return block->Magic == ObjectBlock.ExpectedMagic ? block : null;
     }
 

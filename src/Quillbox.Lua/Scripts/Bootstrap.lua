@@ -19,21 +19,22 @@ function binding.handler(message)
 end
 
 -- Wrappers return the sentinel and a message instead of raising. These closures raise it from Lua, at
--- the position of the script line that made the call (level 2).
+-- the position of the script line that made the call (level 2). A wrapper of one result returns exactly
+-- one value when it succeeds, so a second value alone tells a failure (a cheaper test than comparing).
 local fixed = {}
 for n = 0, 8 do
   local p = {}
   for i = 1, n do p[i] = "a" .. i end
   local params = concat(p, ",")
-  local source = "local f, S, error = ... return function(" .. params .. ") local r, m = f(" .. params ..
-    ") if r == S then error(m, 2) end return r end"
+  local source = "local f, error = ... return function(" .. params .. ") local r, m = f(" .. params ..
+    ") if m then error(m, 2) end return r end"
   fixed[n] = load(source, "=binding")
 end
 
 local function single(f)
   return function(...)
     local r, m = f(...)
-    if r == S then error(m, 2) end
+    if m then error(m, 2) end
     return r
   end
 end
@@ -49,7 +50,7 @@ end
 
 -- arity >= 0: that many parameters, one result; -1: any number of arguments, one result; -2: any, several.
 function binding.wrap(f, arity)
-  if arity >= 0 and fixed[arity] then return fixed[arity](f, S, error) end
+  if arity >= 0 and fixed[arity] then return fixed[arity](f, error) end
   if arity == -2 then return multiple(f) end
   return single(f)
 end
@@ -126,7 +127,6 @@ function binding.define(spec)
   }
   -- Value types arrive as tables of their fields, which scripts may set freely.
   if not spec.valuetype then instance.__newindex = instanceNewIndex(spec.setters, spec.name) end
-  for event, f in pairs(spec.meta) do instance[event] = f end
   return class, instance
 end
 
