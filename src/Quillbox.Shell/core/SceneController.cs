@@ -10,12 +10,15 @@ namespace GameLogic
     {
         /// <summary>
         /// Requests a single-scene load of <paramref name="name"/>, then calls <paramref name="func"/> at once:
-        /// the function runs before the new scene is active. Lua errors reach the caller.
+        /// the function runs before the new scene is active. Lua errors reach the caller. <paramref name="func"/>
+        /// may be nil; it is declared without "?" because the wrapper generator does not yet take an annotated
+        /// LuaFunction for a Lua function.
         /// </summary>
-        public void LoadScene(string name, LuaFunction? func)
+        public void LoadScene(string name, LuaFunction func)
         {
             Scenes.Load(name);
-            func?.Call();
+            if (func is not null)
+                func.Call();
         }
     }
 }

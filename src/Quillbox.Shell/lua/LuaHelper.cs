@@ -3,7 +3,10 @@ using Quillbox.Lua;
 
 namespace GameLogic
 {
-    /// <summary>Small helpers for the scripts.</summary>
+    /// <summary>
+    /// Small helpers for the scripts. The Lua function parameters may be nil (null); they are declared without
+    /// "?" because the wrapper generator does not yet take an annotated LuaFunction for a Lua function.
+    /// </summary>
     [LuaExport]
     public static class LuaHelper
     {
@@ -11,17 +14,19 @@ namespace GameLogic
         public static Type? GetType(string classname) => typeof(LuaHelper).Assembly.GetType(classname, throwOnError: false);
 
         /// <summary>Hands a Lua byte string to <paramref name="func"/>, then logs its length.</summary>
-        public static void OnCallLuaFunc(byte[] data, LuaFunction? func)
+        public static void OnCallLuaFunc(byte[] data, LuaFunction func)
         {
-            func?.Call(data);
+            if (func is not null)
+                func.Call(data);
             BaseLogger.LogWarning("OnCallLuaFunc length:>>" + data.Length);
         }
 
         /// <summary>Logs a JSON text and its length, then hands it to <paramref name="func"/>.</summary>
-        public static void OnJsonCallFunc(string data, LuaFunction? func)
+        public static void OnJsonCallFunc(string data, LuaFunction func)
         {
             BaseLogger.LogWarning("OnJsonCallback data:>>" + data + " lenght:>>" + data.Length);
-            func?.Call(data);
+            if (func is not null)
+                func.Call(data);
         }
     }
 }

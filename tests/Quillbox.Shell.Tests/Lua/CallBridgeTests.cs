@@ -60,7 +60,7 @@ public sealed class CallBridgeTests : LuaTest
         Lua.CallFunction("Stop");
         Host.Step(2);
         Assert.Equal(3L, State.GetGlobal("ticks"));
-        Assert.Null(GameManager.Instance.UpdateAction?.GetInvocationList().FirstOrDefault(d => d.Target is not null && d.Method.DeclaringType?.Namespace?.StartsWith("Quillbox.Lua") == true));
+        Assert.Null(GameManager.Instance.UpdateAction);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class CallBridgeTests : LuaTest
         {
             Lua.CallFunction("Fire");
             Assert.Equal("2:a:2", State.GetGlobal("got"));
-            Assert.Empty(State.DoString("got = nil GlobalEvent.dispatch('hit', 'again') return got"));
+            Assert.Null(Lua.DoString<string>("got = nil GlobalEvent.dispatch('hit', 'again') return got"));
         }
         finally
         {
@@ -119,7 +119,7 @@ public sealed class CallBridgeTests : LuaTest
         Assert.Equal("Next", Scenes.PendingLoad);
         Host.Step(1);
         Assert.Equal("Next", Scenes.ActiveSceneName);
-        SceneController.Instance.LoadScene("Next", null);
+        SceneController.Instance.LoadScene("Next", null!);
         Assert.Equal("Next", Scenes.PendingLoad);
     }
 }
