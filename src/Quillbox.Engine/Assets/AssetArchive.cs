@@ -93,6 +93,9 @@ public sealed partial class AssetArchive
     /// <summary>Loads on a worker thread; poll the request from the frame.</summary>
     public AssetLoadRequest LoadAssetAsync<T>(string name) where T : Asset => AssetLoadRequest.Start(this, name, typeof(T));
 
+    /// <summary>Loads the first asset of that name assignable to <paramref name="type"/> on a worker thread.</summary>
+    public AssetLoadRequest LoadAssetAsync(string name, Type type) => AssetLoadRequest.Start(this, name, type);
+
     /// <summary>Every asset of the archive; null once unloaded.</summary>
     public Asset[]? LoadAllAssets() => LoadAllAssets<Asset>();
 

@@ -1,7 +1,7 @@
 namespace Quillbox.Engine;
 
 /// <summary>An asset being decoded on a worker thread; the frame polls <see cref="IsDone"/>.</summary>
-public sealed class AssetLoadRequest
+public sealed class AssetLoadRequest : IAsyncOperation
 {
     private volatile bool _isDone;
     private Asset? _asset;
