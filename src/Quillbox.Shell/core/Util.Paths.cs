@@ -39,8 +39,8 @@ namespace GameLogic
             Application.IsDevelopmentRun || Application.IsMobilePlatform || Application.IsConsolePlatform;
 
         public static string GetRelativePath() => IsDevMobileOrConsole
-            ? "file:///" + DataPath
-            : "file://" + Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/";
+            ? FileUrl(DataPath)
+            : FileUrl(Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/");
 
         public static string GetRelativePath_File() => IsDevMobileOrConsole
             ? DataPath
@@ -53,13 +53,13 @@ namespace GameLogic
         public static string GetOriginalPath()
         {
             if (Application.IsDevelopmentRun)
-                return "file:///" + Folders.DataPath + "/" + AppConst.AssetRoot + "/";
+                return FileUrl(Folders.DataPath + "/" + AppConst.AssetRoot + "/");
             return Application.Platform switch
             {
                 RuntimePlatform.Android => "jar:file://" + Folders.DataPath + "!/assets/" + AppConst.PlatformPath + "/",
-                RuntimePlatform.IPhone => "file:///" + Folders.DataPath + "/Raw/" + AppConst.PlatformPath + "/",
-                RuntimePlatform.Console => "file:///" + Folders.DataPath + "/" + AppConst.AssetRoot + "/",
-                _ => "file://" + Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/",
+                RuntimePlatform.IPhone => FileUrl(Folders.DataPath + "/Raw/" + AppConst.PlatformPath + "/"),
+                RuntimePlatform.Console => FileUrl(Folders.DataPath + "/" + AppConst.AssetRoot + "/"),
+                _ => FileUrl(Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/"),
             };
         }
 
@@ -71,8 +71,8 @@ namespace GameLogic
             {
                 RuntimePlatform.Android => "jar:file://" + Folders.DataPath + "!/assets/" + AppConst.PlatformPath + "/",
                 RuntimePlatform.IPhone => Folders.DataPath + "/Raw/" + AppConst.PlatformPath + "/",
-                RuntimePlatform.Console => "file:///" + Folders.DataPath + "/" + AppConst.AssetRoot + "/",
-                _ => "file://" + Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/",
+                RuntimePlatform.Console => FileUrl(Folders.DataPath + "/" + AppConst.AssetRoot + "/"),
+                _ => FileUrl(Folders.StreamingAssetsPath + "/" + AppConst.PlatformPath + "/"),
             };
         }
 
@@ -98,6 +98,13 @@ namespace GameLogic
             // into the program, so a program that runs always has them.
             return 0;
         }
+
+        /// <summary>
+        /// "file:///" and an absolute path. A Unix path already starts with "/", so only two more
+        /// slashes go in front of it; a drive path ("c:/...") gets three.
+        /// </summary>
+        private static string FileUrl(string absolutePath) =>
+            absolutePath.StartsWith('/') ? "file://" + absolutePath : "file:///" + absolutePath;
 
         public static string GetDownloadPackageUrl() => AppConst.Download_apk_Url;
     }
