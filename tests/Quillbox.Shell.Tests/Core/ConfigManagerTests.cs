@@ -1,6 +1,6 @@
+using Quillbox.Engine;
 using System.Text.Json.Nodes;
 using GameLogic;
-using Quillbox.Shell.Tests.Util;
 
 namespace Quillbox.Shell.Tests.Core;
 
@@ -8,7 +8,7 @@ namespace Quillbox.Shell.Tests.Core;
 public sealed class ConfigManagerTests : IDisposable
 {
     private readonly TemporaryPersistentFolder _folder = new();
-    private readonly LogLines _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -18,7 +18,7 @@ public sealed class ConfigManagerTests : IDisposable
 
     private string ConfigPath => Path.Combine(_folder.ConfigFolder, "config.txt");
 
-    private IEnumerable<string> ConfigErrors => _log.Errors.Where(l => l.Contains("ConfigManager"));
+    private IEnumerable<string> ConfigErrors => _log.Of(LogType.Error).Where(l => l.Contains("ConfigManager"));
 
     [Fact]
     public void Before_any_document_every_lookup_gives_none()

@@ -1,6 +1,7 @@
+using Quillbox.Engine;
 using static CheckInputLength;
 
-namespace Quillbox.Shell.Tests.Util;
+namespace Quillbox.Shell.Tests.Utilities;
 
 public class CheckInputLengthTests
 {
@@ -49,9 +50,9 @@ public class CheckInputLengthTraceTests
     [Fact]
     public void Utf8_weighting_logs_each_walked_characters_bits_and_byte_count()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         Assert.Equal("a", LimitText("aé", 2, SplitType.UTF8));
-        string[] lines = log.Infos.Where(l => l.StartsWith("[aé]") || l.StartsWith("字节数=")).ToArray();
+        string[] lines = log.Of(LogType.Log).Where(l => l.StartsWith("[aé]") || l.StartsWith("字节数=")).ToArray();
         Assert.Equal(["[aé]1100001  ", "字节数=1", "[aé]11000011  10101001  ", "字节数=2"], lines);
     }
 }

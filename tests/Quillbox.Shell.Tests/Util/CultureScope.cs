@@ -1,6 +1,7 @@
 using System.Globalization;
 
-namespace Quillbox.Shell.Tests.Util;
+// Not ".Util": that name would hide the shell's Util class from every test namespace.
+namespace Quillbox.Shell.Tests.Utilities;
 
 /// <summary>Sets the current culture for the test's own flow and puts the old one back.</summary>
 internal sealed class CultureScope : IDisposable

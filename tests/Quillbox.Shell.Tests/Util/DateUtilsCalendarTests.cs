@@ -1,4 +1,4 @@
-namespace Quillbox.Shell.Tests.Util;
+namespace Quillbox.Shell.Tests.Utilities;
 
 public class DateUtilsCalendarTests
 {

@@ -1,4 +1,5 @@
-namespace Quillbox.Shell.Tests.Util;
+using Quillbox.Engine;
+namespace Quillbox.Shell.Tests.Utilities;
 
 [Collection("shell-statics")]
 public class DateUtilsTextTests
@@ -34,18 +35,18 @@ public class DateUtilsTextTests
     public void String2Millis_logs_the_parse_error_and_gives_minus_one(string text, string inMessage)
     {
         using var culture = new CultureScope("");
-        using var log = new LogLines();
+        using var log = new LogCapture();
         Assert.Equal(-1, DateUtils.String2Millis(text));
-        Assert.Contains(log.Errors, line => line.Contains("DateTime") && line.Contains(inMessage));
+        Assert.Contains(log.Of(LogType.Error), line => line.Contains("DateTime") && line.Contains(inMessage));
     }
 
     [Fact]
     public void String2Millis_of_null_is_a_logged_failure_not_a_crash()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         Assert.Equal(-1, DateUtils.String2Millis(null));
         Assert.Equal(-1, DateUtils.String2Millis("2024-02-29 13:45:10", null));
-        Assert.True(log.Errors.Count >= 2);
+        Assert.True(log.Of(LogType.Error).Count() >= 2);
     }
 
     [Fact]
@@ -63,13 +64,13 @@ public class DateUtilsTextTests
     public void DateTimeFormat_logs_and_gives_null_on_a_bad_format_date_or_tick_count()
     {
         using var culture = new CultureScope("");
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var utils = new DateUtils();
         Assert.Null(utils.DateTimeFormat(LeapDayTicks, "{1}"));
         Assert.Null(utils.DateTimeFormat(-5, "{0}"));
         Assert.Null(utils.DateTimeFormat("not a date", "{0}"));
         Assert.Null(utils.DateTimeFormat("2024-02-29", null));
-        Assert.True(log.Errors.Count >= 4);
+        Assert.True(log.Of(LogType.Error).Count() >= 4);
     }
 
     [Theory]
@@ -90,9 +91,9 @@ public class DateUtilsTextTests
     public void DateTimeCompareTo_logs_a_parse_error_and_gives_minus_one()
     {
         using var culture = new CultureScope("");
-        using var log = new LogLines();
+        using var log = new LogCapture();
         Assert.Equal(-1, new DateUtils().DateTimeCompareTo("2024-01-03", "yesterday"));
-        Assert.Contains(log.Errors, line => line.Contains("yesterday"));
+        Assert.Contains(log.Of(LogType.Error), line => line.Contains("yesterday"));
     }
 
     [Fact]
