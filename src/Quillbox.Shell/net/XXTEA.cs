@@ -54,7 +54,7 @@ namespace GameLogic
             return ToBytes(words, (int)count);
         }
 
-        private static void Encrypt(uint[] v, uint[] k)
+        internal static void Encrypt(uint[] v, uint[] k)
         {
             int n = v.Length;
             if (n < 2)
@@ -75,7 +75,7 @@ namespace GameLogic
             }
         }
 
-        private static void Decrypt(uint[] v, uint[] k)
+        internal static void Decrypt(uint[] v, uint[] k)
         {
             int n = v.Length;
             if (n < 2)
