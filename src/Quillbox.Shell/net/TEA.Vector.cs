@@ -7,18 +7,15 @@ namespace GameLogic
     public sealed partial class TEA
     {
         /// <summary>
-        /// Deciphers as many leading blocks as fill whole SIMD groups and returns the byte count done.
-        /// Each round of one block depends on the previous one, so a single block cannot keep a core busy;
-        /// the blocks of a frame are independent, though, so one vector lane holds one block's word. Two
-        /// groups run interleaved to hide the latency of each round's dependency chain.
+        /// Deciphers whole blocks with one block per vector lane. Each round of one block depends on the previous
+        /// one, so a single block cannot keep a core busy; the blocks of a frame are independent, though. Two
+        /// groups of lanes run interleaved to hide the latency of each round's dependency chain, and a short last
+        /// group runs with idle lanes: a frame's few trailing blocks cost one vector pass instead of one scalar
+        /// pass each.
         /// </summary>
-        private static int DecryptVectors(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
+        private static void DecryptVectors(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
             int lanes = Vector<int>.Count;
-            int groupBytes = lanes * BlockSize;
-            if (source.Length < groupBytes)
-                return 0;
-
             Span<int> words = stackalloc int[4 * lanes];
             Span<int> y0 = words[..lanes], z0 = words.Slice(lanes, lanes);
             Span<int> y1 = words.Slice(2 * lanes, lanes), z1 = words.Slice(3 * lanes, lanes);
@@ -29,57 +26,61 @@ namespace GameLogic
 
             ref byte from = ref MemoryMarshal.GetReference(source);
             ref byte to = ref MemoryMarshal.GetReference(target);
-            int done = 0;
-            for (; done + 2 * groupBytes <= source.Length; done += 2 * groupBytes)
+            int blocks = source.Length / BlockSize;
+            for (int done = 0; done < blocks;)
             {
-                Gather(ref Unsafe.Add(ref from, done), y0, z0);
-                Gather(ref Unsafe.Add(ref from, done + groupBytes), y1, z1);
+                int first = Math.Min(lanes, blocks - done);
+                int second = Math.Min(lanes, blocks - done - first);
+                int at = done * BlockSize, next = at + first * BlockSize;
+                Gather(ref Unsafe.Add(ref from, at), first, y0, z0);
                 var ya = new Vector<int>(y0);
                 var za = new Vector<int>(z0);
-                var yb = new Vector<int>(y1);
-                var zb = new Vector<int>(z1);
                 int sum = DecipherSum;
-                for (int round = 0; round < TIMES; round++)
+                if (second == 0)
                 {
-                    var s = new Vector<int>(sum);
-                    za -= (Vector.ShiftLeft(ya, 4) + key2) ^ (ya + s) ^ (Vector.ShiftRightArithmetic(ya, 5) + key3);
-                    zb -= (Vector.ShiftLeft(yb, 4) + key2) ^ (yb + s) ^ (Vector.ShiftRightArithmetic(yb, 5) + key3);
-                    ya -= (Vector.ShiftLeft(za, 4) + key0) ^ (za + s) ^ (Vector.ShiftRightArithmetic(za, 5) + key1);
-                    yb -= (Vector.ShiftLeft(zb, 4) + key0) ^ (zb + s) ^ (Vector.ShiftRightArithmetic(zb, 5) + key1);
-                    sum -= Delta;
+                    for (int round = 0; round < TIMES; round++)
+                    {
+                        var s = new Vector<int>(sum);
+                        za -= (Vector.ShiftLeft(ya, 4) + key2) ^ (ya + s) ^ (Vector.ShiftRightArithmetic(ya, 5) + key3);
+                        ya -= (Vector.ShiftLeft(za, 4) + key0) ^ (za + s) ^ (Vector.ShiftRightArithmetic(za, 5) + key1);
+                        sum -= Delta;
+                    }
+                }
+                else
+                {
+                    Gather(ref Unsafe.Add(ref from, next), second, y1, z1);
+                    var yb = new Vector<int>(y1);
+                    var zb = new Vector<int>(z1);
+                    for (int round = 0; round < TIMES; round++)
+                    {
+                        var s = new Vector<int>(sum);
+                        za -= (Vector.ShiftLeft(ya, 4) + key2) ^ (ya + s) ^ (Vector.ShiftRightArithmetic(ya, 5) + key3);
+                        zb -= (Vector.ShiftLeft(yb, 4) + key2) ^ (yb + s) ^ (Vector.ShiftRightArithmetic(yb, 5) + key3);
+                        ya -= (Vector.ShiftLeft(za, 4) + key0) ^ (za + s) ^ (Vector.ShiftRightArithmetic(za, 5) + key1);
+                        yb -= (Vector.ShiftLeft(zb, 4) + key0) ^ (zb + s) ^ (Vector.ShiftRightArithmetic(zb, 5) + key1);
+                        sum -= Delta;
+                    }
+                    yb.CopyTo(y1);
+                    zb.CopyTo(z1);
                 }
                 ya.CopyTo(y0);
                 za.CopyTo(z0);
-                yb.CopyTo(y1);
-                zb.CopyTo(z1);
-                Scatter(ref Unsafe.Add(ref to, done), y0, z0);
-                Scatter(ref Unsafe.Add(ref to, done + groupBytes), y1, z1);
+                // Both groups were read before either is written, so deciphering in place is safe.
+                Scatter(ref Unsafe.Add(ref to, at), first, y0, z0);
+                if (second > 0)
+                    Scatter(ref Unsafe.Add(ref to, next), second, y1, z1);
+                done += first + second;
             }
-            for (; done + groupBytes <= source.Length; done += groupBytes)
-            {
-                Gather(ref Unsafe.Add(ref from, done), y0, z0);
-                var y = new Vector<int>(y0);
-                var z = new Vector<int>(z0);
-                int sum = DecipherSum;
-                for (int round = 0; round < TIMES; round++)
-                {
-                    var s = new Vector<int>(sum);
-                    z -= (Vector.ShiftLeft(y, 4) + key2) ^ (y + s) ^ (Vector.ShiftRightArithmetic(y, 5) + key3);
-                    y -= (Vector.ShiftLeft(z, 4) + key0) ^ (z + s) ^ (Vector.ShiftRightArithmetic(z, 5) + key1);
-                    sum -= Delta;
-                }
-                y.CopyTo(y0);
-                z.CopyTo(z0);
-                Scatter(ref Unsafe.Add(ref to, done), y0, z0);
-            }
-            return done;
         }
 
-        /// <summary>Splits consecutive blocks into their first words and their second words.</summary>
+        /// <summary>
+        /// Splits <paramref name="count"/> consecutive blocks into their first and second words; lanes past
+        /// <paramref name="count"/> keep whatever they held and are never written back.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void Gather(ref byte blocks, Span<int> ys, Span<int> zs)
+        private static void Gather(ref byte blocks, int count, Span<int> ys, Span<int> zs)
         {
-            for (int i = 0; i < ys.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 ys[i] = ReadWord(ref Unsafe.Add(ref blocks, i * BlockSize));
                 zs[i] = ReadWord(ref Unsafe.Add(ref blocks, i * BlockSize + 4));
@@ -87,9 +88,9 @@ namespace GameLogic
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void Scatter(ref byte blocks, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
+        private static void Scatter(ref byte blocks, int count, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
         {
-            for (int i = 0; i < ys.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 WriteWord(ref Unsafe.Add(ref blocks, i * BlockSize), ys[i]);
                 WriteWord(ref Unsafe.Add(ref blocks, i * BlockSize + 4), zs[i]);

@@ -211,8 +211,12 @@ namespace GameLogic
         /// <summary>Deciphers whole blocks from <paramref name="source"/> into <paramref name="target"/> of the same length.</summary>
         private static void DecryptRange(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
-            int done = Vector.IsHardwareAccelerated ? DecryptVectors(source, target, k0, k1, k2, k3) : 0;
-            DecryptScalar(source[done..], target[done..], k0, k1, k2, k3);
+            if (target.Length != source.Length)
+                throw new ArgumentException("Source and target differ in length.", nameof(target));
+            if (Vector.IsHardwareAccelerated)
+                DecryptVectors(source, target, k0, k1, k2, k3);
+            else
+                DecryptScalar(source, target, k0, k1, k2, k3);
         }
 
         internal static void DecryptScalar(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)

@@ -87,7 +87,7 @@ public class TeaTests
     [Fact]
     public void Wide_deciphering_gives_the_same_bytes_as_block_by_block()
     {
-        // Long enough for both interleaved vector groups, a single group and a scalar tail.
+        // Every block count up to several pairs of vector groups: full pairs, a lone group and short groups.
         int blocks = Vector<int>.Count * 2 * 3 + Vector<int>.Count + 5;
         byte[] cipherText = RandomBytes(new Random(3), blocks * 8);
         byte[] expected = new byte[cipherText.Length];
