@@ -12,7 +12,7 @@ namespace Quillbox.Benchmarks.Net;
 public class ServerFrameReassemblerBenchmarks
 {
     private const int Messages = 256;
-    private const int PayloadBytes = 100;
+    private const int PayloadBytes = 105; // a body that ends inside its last block
     private const int BodyBytes = 20 + PayloadBytes;
 
     private readonly Queue<NetMsg> _queue = new();

@@ -25,7 +25,6 @@ namespace GameLogic
             var key3 = new Vector<int>(k3);
 
             ref byte from = ref MemoryMarshal.GetReference(source);
-            ref byte to = ref MemoryMarshal.GetReference(target);
             int blocks = source.Length / BlockSize;
             for (int done = 0; done < blocks;)
             {
@@ -66,9 +65,9 @@ namespace GameLogic
                 ya.CopyTo(y0);
                 za.CopyTo(z0);
                 // Both groups were read before either is written, so deciphering in place is safe.
-                Scatter(ref Unsafe.Add(ref to, at), first, y0, z0);
+                Scatter(target, at, first, y0, z0);
                 if (second > 0)
-                    Scatter(ref Unsafe.Add(ref to, next), second, y1, z1);
+                    Scatter(target, next, second, y1, z1);
                 done += first + second;
             }
         }
@@ -87,14 +86,39 @@ namespace GameLogic
             }
         }
 
+        /// <summary>
+        /// Writes <paramref name="count"/> deciphered blocks back as bytes at <paramref name="at"/>; the target may
+        /// end inside the last one, whose remaining bytes are then dropped.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void Scatter(ref byte blocks, int count, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
+        private static void Scatter(Span<byte> target, int at, int count, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
+        {
+            if (target.Length - at >= count * BlockSize)
+                WriteBlocks(ref Unsafe.Add(ref MemoryMarshal.GetReference(target), at), count, ys, zs);
+            else
+                WriteCutBlocks(target[at..], count, ys, zs);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void WriteBlocks(ref byte to, int count, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
         {
             for (int i = 0; i < count; i++)
             {
-                WriteWord(ref Unsafe.Add(ref blocks, i * BlockSize), ys[i]);
-                WriteWord(ref Unsafe.Add(ref blocks, i * BlockSize + 4), zs[i]);
+                WriteWord(ref Unsafe.Add(ref to, i * BlockSize), ys[i]);
+                WriteWord(ref Unsafe.Add(ref to, i * BlockSize + 4), zs[i]);
             }
+        }
+
+        // At most once per call (the frame's last block), so kept out of line.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static void WriteCutBlocks(Span<byte> target, int count, ReadOnlySpan<int> ys, ReadOnlySpan<int> zs)
+        {
+            int whole = count - 1;
+            WriteBlocks(ref MemoryMarshal.GetReference(target), whole, ys, zs);
+            Span<byte> last = stackalloc byte[BlockSize];
+            WriteWord(ref last[0], ys[whole]);
+            WriteWord(ref last[4], zs[whole]);
+            last[..(target.Length - whole * BlockSize)].CopyTo(target[(whole * BlockSize)..]);
         }
     }
 }

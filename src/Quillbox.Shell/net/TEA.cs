@@ -100,14 +100,7 @@ namespace GameLogic
             if (plain.Length > cipher.Length || plain.Length <= cipher.Length - BlockSize)
                 throw new ArgumentException(
                     $"A plaintext of {plain.Length} bytes does not match {cipher.Length} enciphered bytes.", nameof(plain));
-            int whole = plain.Length & ~(BlockSize - 1);
-            DecryptRange(cipher[..whole], plain[..whole], _k0, _k1, _k2, _k3);
-            if (whole < plain.Length)
-            {
-                Span<byte> last = stackalloc byte[BlockSize];
-                DecryptRange(cipher.Slice(whole, BlockSize), last, _k0, _k1, _k2, _k3);
-                last[..(plain.Length - whole)].CopyTo(plain[whole..]);
-            }
+            DecryptRange(cipher, plain, _k0, _k1, _k2, _k3);
         }
 
         /// <summary>Enciphers, in place, the blocks that start at <paramref name="offset"/>, <paramref name="offset"/> + 8, ...</summary>
@@ -208,11 +201,12 @@ namespace GameLogic
             }
         }
 
-        /// <summary>Deciphers whole blocks from <paramref name="source"/> into <paramref name="target"/> of the same length.</summary>
+        /// <summary>
+        /// Deciphers whole blocks from <paramref name="source"/> into <paramref name="target"/>, which ends inside
+        /// the last block or with it: the deciphered bytes past its end are dropped.
+        /// </summary>
         private static void DecryptRange(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
-            if (target.Length != source.Length)
-                throw new ArgumentException("Source and target differ in length.", nameof(target));
             if (Vector.IsHardwareAccelerated)
                 DecryptVectors(source, target, k0, k1, k2, k3);
             else
@@ -221,8 +215,18 @@ namespace GameLogic
 
         internal static void DecryptScalar(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
-            if (target.Length != source.Length)
-                throw new ArgumentException("Source and target differ in length.", nameof(target));
+            int whole = target.Length & ~(BlockSize - 1);
+            DecryptWholeBlocks(source[..whole], target[..whole], k0, k1, k2, k3);
+            if (whole < target.Length)
+            {
+                Span<byte> last = stackalloc byte[BlockSize];
+                DecryptWholeBlocks(source.Slice(whole, BlockSize), last, k0, k1, k2, k3);
+                last[..(target.Length - whole)].CopyTo(target[whole..]);
+            }
+        }
+
+        private static void DecryptWholeBlocks(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
+        {
             ref byte from = ref MemoryMarshal.GetReference(source);
             ref byte to = ref MemoryMarshal.GetReference(target);
             for (nint at = 0; at < source.Length; at += BlockSize)

@@ -98,6 +98,13 @@ public class TeaTests
             byte[] data = cipherText[..length];
             Cipher.DecryptBlocks(data);
             Assert.Equal(expected[..length], data);
+
+            for (int cut = 1; cut < 8 && cut <= length; cut += 3)
+            {
+                byte[] plain = new byte[length - cut];
+                Cipher.DecryptTo(cipherText.AsSpan(0, length), plain);
+                Assert.Equal(expected[..(length - cut)], plain);
+            }
         }
     }
 
