@@ -3,9 +3,9 @@ using Quillbox.Engine;
 namespace GameCore
 {
     /// <summary>
-    /// A process-wide component: the first read of <see cref="Instance"/> adopts a live component of type
-    /// <typeparamref name="T"/> from the loaded scenes, or creates a scene object named with the type's full
-    /// name carrying one. While the game runs, that object survives scene loads. Main thread only.
+    /// A manager that lives as a component on its own scene object. <see cref="Instance"/> adopts an
+    /// active component already in the loaded scenes, or creates an object named with the full type name
+    /// of <typeparamref name="T"/>; while the game runs the object survives scene loads. Main thread only.
     /// </summary>
     public abstract class SceneSingleton<T> : Component where T : Component, new()
     {
@@ -15,22 +15,17 @@ namespace GameCore
         {
             get
             {
-                if (_instance is not null && !_instance.IsDestroyed)
-                    return _instance;
-                T? found = SceneObject.FindComponent<T>();
-                if (found is null)
-                {
-                    var holder = new SceneObject(typeof(T).FullName ?? typeof(T).Name);
-                    found = holder.AddComponent<T>();
-                }
-                _instance = found;
+                if (EngineObject.IsAlive(_instance))
+                    return _instance!;
+                T instance = SceneObject.FindComponent<T>() ?? new SceneObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
+                _instance = instance;
                 if (Application.IsPlaying)
-                    found.SceneObject.KeepAcrossLoads();
-                return found;
+                    instance.SceneObject.KeepAcrossLoads();
+                return instance;
             }
         }
 
-        /// <summary>Whether an instance exists now, without creating one.</summary>
-        public static bool HasInstance => _instance is not null && !_instance.IsDestroyed;
+        /// <summary>True when an instance exists and has not been destroyed, without creating one.</summary>
+        public static bool HasInstance => EngineObject.IsAlive(_instance);
     }
 }
