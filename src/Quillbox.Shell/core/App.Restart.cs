@@ -30,7 +30,8 @@ public sealed partial class App
 
     private IEnumerator RestartRoutine()
     {
-        // ResMgr.UnLoadAll() goes here; the resources facade does not exist yet.
+        if (ResourcesReady)
+            ResMgr.UnLoadAll();
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
         // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the

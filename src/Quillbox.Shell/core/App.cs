@@ -1,6 +1,8 @@
 using GameCore;
 using GameLogic;
+using Quillbox.Engine;
 using Quillbox.Lua;
+using ResMgr;
 
 /// <summary>
 /// The application facade: hands out the managers and owns the order in which they come up, the start of
@@ -15,16 +17,30 @@ public sealed partial class App : SceneSingleton<App>
 
     public GameManager GameMgr => GameManager.Instance;
 
-    // Not here yet, each with the manager it would hand out: ResMgr (ResourcesManager), AssetBundleMgr
-    // (AssetBundleManager), NetWorkMgr (NetworkManager), CompressMgr (CompressManager), ImageDownloadMgr
-    // (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager), VersionMgr (VersionManager),
-    // ConfigMgr (ConfigManager).
+    public GameLogic.ResourcesManager ResMgr => GameLogic.ResourcesManager.Instance;
+
+    public AssetBundleManager AssetBundleMgr => AssetBundleManager.Instance;
+
+    public VersionManager VersionMgr => VersionManager.Instance;
+
+    public ConfigManager ConfigMgr => ConfigManager.Instance;
+
+    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
+    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
 
     /// <summary>Loads the configuration store, then the version record.</summary>
     public void Initialize()
     {
-        // ConfigManager.Init() and VersionManager.Initialize() go here; neither manager exists yet.
+        ConfigMgr.Init();
+        VersionMgr.Initialize();
     }
+
+    /// <summary>
+    /// True once the resources facade has been initialised (the update flow does it in archive mode); before
+    /// that it has no loader, and a run without archives never has one.
+    /// </summary>
+    internal static bool ResourcesReady =>
+        global::ResMgr.ResourcesManager.HasInstance && global::ResMgr.ResourcesManager.Instance.CurrentLoader is not null;
 
     /// <summary>
     /// Clears the archive download cache, brings up the Lua runtime and hands control to the scripts, then
@@ -32,7 +48,7 @@ public sealed partial class App : SceneSingleton<App>
     /// </summary>
     public void StartUp()
     {
-        // The engine's cache of downloaded archives is cleared here once the engine has archives.
+        ArchiveCache.ClearCache();
         try
         {
             InitLuaMgr();

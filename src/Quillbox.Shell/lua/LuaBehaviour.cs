@@ -44,8 +44,8 @@ namespace GameLogic
         {
             string name = Name;
             ClearClick();
-            // ResourcesManager.UnLoadAsset(name) releases the object's asset here; the resources facade does
-            // not exist yet.
+            if (App.ResourcesReady)
+                ResourcesManager.Instance.UnLoadAsset(name);
             BaseLogger.Log(string.Format("~{0} was destroy!", name));
         }
 

@@ -1,4 +1,6 @@
+using Quillbox.Engine;
 using Quillbox.Lua;
+using ResMgr;
 
 namespace GameLogic
 {
@@ -15,29 +17,12 @@ namespace GameLogic
             ReadFromArchives = AppConst.luaBundleMode;
         }
 
-        /// <summary>
-        /// Finds the text asset of a script by its archive name and returns its bytes, or null when there is
-        /// none. Set by the resources facade; while it is unset, scripts in archives cannot be read.
-        /// </summary>
-        [LuaHidden]
-        public static Func<string, byte[]?>? TextAssetSource { get; set; }
-
-        /// <summary>
-        /// The text asset a script is stored as in the archives: "Logic/Game" is "Logic%Game%64" in a 64-bit
-        /// process, since the archives hold chunks compiled for the process's word size.
-        /// </summary>
-        public static string ArchiveAssetName(string scriptName)
-        {
-            string name = scriptName.Replace("/", "%");
-            return Environment.Is64BitProcess ? name + "%64" : name;
-        }
-
         public override byte[]? ReadFile(string fileName)
         {
             string name = fileName.Replace(".lua", "");
             // The switch is read at every call: scripts and tests may flip it while the runtime lives.
             if (AppConst.luaBundleMode)
-                return TextAssetSource?.Invoke(ArchiveAssetName(name));
+                return LuaArchiveScripts.Read(name);
             foreach (string folder in SearchFolders)
             {
                 // A name that climbs out of its folder ("../x") is not looked up at all.
@@ -49,16 +34,21 @@ namespace GameLogic
         }
 
         /// <summary>
-        /// Registers the archive file <c>Util.DataPath + bundleName</c> (lower case) with the reader, under the
-        /// bundle name without "lua/" and without the archive extension.
+        /// Opens the archive file <c>Util.DataPath + bundleName</c> (lower case) past its leading block and, if
+        /// it opened, registers it with the reader under the bundle name without "lua/" and without the
+        /// archive extension, lower case. Used by the scripts.
         /// </summary>
         public void AddBundle(string bundleName)
         {
-            string file = Util.DataPath + bundleName.ToLowerInvariant();
-            if (!File.Exists(file))
+            // Resolved inside the data folder: a name such as "../x" opens nothing.
+            string? file = ResolveInside(Util.DataPath, bundleName.ToLowerInvariant());
+            if (file is null || !File.Exists(file))
                 return;
-            // Opening an archive at the leading-block offset needs the engine's asset archives, which this
-            // build does not have yet; the bundle stays unregistered until they exist.
+            AssetArchive? archive = AssetArchive.Open(file, 0, AppConst.EncyptBytesLength);
+            if (archive is null)
+                return;
+            string key = bundleName.Replace("lua/", "").Replace(AppConst.ExtName, "").ToLowerInvariant();
+            AddArchive(key, new ArchiveScripts(archive));
         }
 
         public void InitConfigs()

@@ -12,7 +12,11 @@ public sealed class GameStartTests : ShellTest
     {
         Folders.PersistentDataPath = _persistent;
         Folders.StreamingAssetsPath = _streaming;
+        AppConst.RefreshFolders();
         PlayerSettings.Reload();
+        // The configuration store and the version record that App.Initialize loads.
+        Directory.CreateDirectory(Path.Combine(_streaming, "BuiltIn"));
+        File.WriteAllText(Path.Combine(_streaming, "BuiltIn", "version.txt"), """{"version":"1.0.0"}""");
     }
 
     private static int StartGate => PlayerSettings.GetInt(GameStart.StartGateKey, -1);
@@ -37,6 +41,7 @@ public sealed class GameStartTests : ShellTest
         Assert.Equal(GameStart.StartGateOpen, StartGate);
         Assert.Contains("### GameStart", Log.Of(LogType.Log));
         Assert.Equal(1.5f, ShaderGlobals.GetFloat("SceneScale"));
+        Assert.Equal("1.0.0", VersionManager.Instance.GetLocalVersion());
     }
 
     [Fact]
@@ -71,6 +76,7 @@ public sealed class GameStartTests : ShellTest
         Application.IsDevelopmentRun = false;
         AppConst.bundleMode = AppConst.isUpdate = AppConst.isSDKLogin = false;
         Folders.Reset();
+        AppConst.RefreshFolders();
         PlayerSettings.Reload();
         foreach (string folder in new[] { _persistent, _streaming })
             if (Directory.Exists(folder))

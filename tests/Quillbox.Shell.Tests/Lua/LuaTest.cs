@@ -6,8 +6,8 @@ namespace Quillbox.Shell.Tests.Lua;
 
 /// <summary>
 /// A shell test with a scripts folder of its own: <see cref="AppConst.GameResRealPath"/> points at a fresh
-/// temporary folder whose "~Lua" subfolder holds the scripts the test writes. Build switches, the archive
-/// source and the start-up listeners are put back afterwards, and the runtime is closed on the test's thread.
+/// temporary folder whose "~Lua" subfolder holds the scripts the test writes. Build switches, and the archive
+/// switch are put back afterwards, and the runtime is closed on the test's thread.
 /// </summary>
 public abstract class LuaTest : ShellTest
 {
@@ -20,7 +20,6 @@ public abstract class LuaTest : ShellTest
         AppConst.GameResRealPath = Root;
         AppConst.luaBundleMode = false;
         AppConst.bundleMode = false;
-        LuaLoader.TextAssetSource = null;
     }
 
     protected string Root { get; }
@@ -68,7 +67,6 @@ public abstract class LuaTest : ShellTest
         AppConst.GameResRealPath = _savedResPath;
         AppConst.luaBundleMode = false;
         AppConst.bundleMode = false;
-        LuaLoader.TextAssetSource = null;
         try
         {
             Directory.Delete(Root, recursive: true);
