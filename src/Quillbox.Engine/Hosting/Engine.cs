@@ -1,0 +1,138 @@
+namespace Quillbox.Engine;
+
+/// <summary>
+/// The frame. <see cref="Step"/> runs one frame in a fixed order; hosts call it once per frame on the main thread
+/// (<see cref="HeadlessHost"/> with a fixed delta, <see cref="RealTimeHost"/> with measured time). Nothing thrown
+/// by a component, a routine or the backend leaves <see cref="Step"/>: it is logged and the frame goes on.
+/// </summary>
+public static class Engine
+{
+    /// <summary>The backend that fills input and draws (a headless one until a host sets another).</summary>
+    public static IEngineBackend Backend
+    {
+        get => World.Current.Backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            MainThread.Assert();
+            World.Current.Backend = value;
+        }
+    }
+
+    /// <summary>The input state of the current frame.</summary>
+    public static InputState Input => World.Current.Input;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public static bool IsStepping => World.Current.IsStepping;
+
+    /// <summary>Raised after the components' physics step, once per fixed step (contact events hang here).</summary>
+    public static event Action? PhysicsStepped
+    {
+        add => World.Current.PhysicsStepped += value;
+        remove => World.Current.PhysicsStepped -= value;
+    }
+
+    /// <summary>
+    /// One frame, advanced by <paramref name="realDelta"/> seconds of real time:
+    /// a requested scene load; 1 time; 2 input; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
+    /// 6 routines in start order; 7 late steps; 8 drawing; 9 end-of-frame routines; 10 deferred destroys.
+    /// </summary>
+    public static void Step(double realDelta)
+    {
+        MainThread.Assert();
+        if (!double.IsFinite(realDelta) || realDelta < 0)
+            throw new ArgumentOutOfRangeException(nameof(realDelta), realDelta, "A frame lasts a finite, non-negative time.");
+        World world = World.Current;
+        if (world.IsStepping)
+            throw new InvalidOperationException("Engine.Step cannot be called from inside a frame.");
+        world.IsStepping = true;
+        try
+        {
+            world.CarryOutPendingLoad();
+            world.Time.Advance(realDelta);
+            world.Input.BeginFrame();
+            Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
+            world.RunPendingStarts();
+            world.RunPhysics();
+            world.Updates.RunUpdates();
+            world.Routines.ResumeFrameWaits(world.Time);
+            world.LateUpdates.RunLateUpdates();
+            Guarded(world.Backend, static b => b.Draw());
+            world.Routines.ResumeEndOfFrame(world.Time);
+            world.RunPendingDestroys();
+        }
+        finally
+        {
+            world.IsStepping = false;
+        }
+    }
+
+    /// <summary>Runs the real-time loop until quit is requested or the backend closes.</summary>
+    public static void Run(IEngineBackend backend) => new RealTimeHost(backend).Run();
+
+    /// <summary>Tells enabled components that want it that the application gained or lost focus.</summary>
+    public static void RaiseApplicationFocus(bool hasFocus)
+    {
+        MainThread.Assert();
+        World.Current.RaiseApplicationEvent(ComponentHooks.ApplicationFocus, hasFocus);
+    }
+
+    /// <summary>Tells enabled components that want it that the application was paused or resumed.</summary>
+    public static void RaiseApplicationPause(bool paused)
+    {
+        MainThread.Assert();
+        World.Current.RaiseApplicationEvent(ComponentHooks.ApplicationPause, paused);
+    }
+
+    /// <summary>Tells enabled components that want it that the application is about to quit (hosts do this once).</summary>
+    public static void RaiseApplicationQuit()
+    {
+        MainThread.Assert();
+        World.Current.RaiseApplicationEvent(ComponentHooks.ApplicationQuit, false);
+    }
+
+    /// <summary>
+    /// Drops the whole world (scenes, objects, routines, time, input, registered scenes, shader globals) and starts
+    /// an empty one owned by the calling thread; clears the quit request and the playing flag. For tests.
+    /// </summary>
+    public static void ResetForTests()
+    {
+        MainThread.TakeCurrentThread();
+        DestroyWorld(World.Current);
+        World.Replace();
+        Application.ResetQuit();
+        Application.IsPlaying = false;
+    }
+
+    private static void Guarded(IEngineBackend backend, Action<IEngineBackend> call)
+    {
+        try
+        {
+            call(backend);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, backend);
+        }
+    }
+
+    // Objects of a replaced world must test as gone, or singletons holding them would hand out
+    // objects no frame runs any more.
+    private static void DestroyWorld(World world)
+    {
+        foreach (Scene scene in world.LoadedScenes.ToArray())
+        {
+            foreach (SceneObject root in scene.Roots.ToArray())
+            {
+                try
+                {
+                    EngineObject.DestroyImmediate(root);
+                }
+                catch (Exception failure)
+                {
+                    EngineLog.Exception(failure);
+                }
+            }
+        }
+    }
+}
