@@ -14,9 +14,11 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.GlobalsIndex);
         LuaApi.lua_pushcfunction(L, &IsNullFunction);
         SetField(L, -2, "IsNull");
-        // Taken (and cleared) by the support script, which reports failing frame listeners through it.
+        LuaApi.lua_pop(L, 1);
+        // Kept in the binding table for the support script and the routine helpers, not as a global.
+        PushBinding(L);
         LuaApi.lua_pushcfunction(L, &ReportErrorFunction);
-        SetField(L, -2, "BindingSupport_ReportError");
+        SetField(L, -2, "report");
         LuaApi.lua_pop(L, 1);
     }
 

@@ -7,6 +7,21 @@ namespace Quillbox.Lua;
 
 public sealed unsafe partial class LuaState
 {
+    internal LuaRoutines? Routines { get; private set; }
+
+    /// <summary>
+    /// Installs the Lua routine helpers (<c>coroutine.start</c>, <c>wait</c>, <c>waitRealtime</c>, <c>step</c>,
+    /// <c>waitEndOfFrame</c>, <c>stop</c>) with <paramref name="host"/> running their waits. A later call moves them
+    /// to a new host; waits still pending on the old one never resume.
+    /// </summary>
+    public void RegisterRoutineHost(Quillbox.Engine.Component host)
+    {
+        Enter();
+        ArgumentNullException.ThrowIfNull(host);
+        Routines?.Dispose();
+        Routines = LuaRoutines.Install(this, host);
+    }
+
     /// <summary>Adds a search folder to the current reader (when it reads files).</summary>
     public void AddSearchPath(string fullPath)
     {

@@ -23,7 +23,14 @@ public sealed unsafe partial class LuaState
         Enter();
         if (IsStarted) throw new InvalidOperationException("The Lua state has already been started.");
         byte[] script = Reader?.ReadFile(SupportScriptName) ?? EmbeddedScripts.Read("Support.lua");
-        RunChunk(script, "@" + SupportScriptName + ".lua");
+        nint L = Handle;
+        int top = LuaApi.lua_gettop(L);
+        LoadChunk(L, script, "@" + SupportScriptName + ".lua");
+        PushBinding(L);
+        GetField(L, -1, "report"u8);
+        LuaApi.lua_remove(L, -2);
+        CallProtected(L, 1, 0);
+        LuaApi.lua_settop(L, top);
         IsStarted = true;
     }
 

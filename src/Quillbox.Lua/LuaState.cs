@@ -95,6 +95,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (_disposed) return;
         CheckThread();
         Profiler.Stop();
+        Routines?.Dispose();
         _disposed = true;
         // Closing runs every pending __gc, which frees the object handles through this instance.
         _holder.Close();

@@ -13,9 +13,9 @@ public static class BenchMath
 [LuaExport]
 public sealed class BenchCounter
 {
-    public double Total;
+    private double _total;
 
-    public double Add(double x) => Total += x;
+    public double Add(double x) => _total += x;
 }
 
 /// <summary>The same object with a property as well: its metatable indexes through a function.</summary>

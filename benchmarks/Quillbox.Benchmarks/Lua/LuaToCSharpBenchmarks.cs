@@ -33,7 +33,7 @@ public class LuaToCSharpBenchmarks
         _lua.SetGlobal("counterWithProperty", new BenchCounterWithProperty());
         _rawStatic = Loop(StaticLoop, "RawAdd3");
         _generatedStatic = Loop(StaticLoop, "BenchMath.Add3");
-        _probe = Loop(StaticLoop, "(debug.getupvalue(BenchMath.Add3, 1))");
+        _probe = Loop(StaticLoop, "(select(2, debug.getupvalue(BenchMath.Add3, 1)))");
         _probe2 = Loop(StaticLoop, "(function(f) return function(a,b,c) return f(a,b,c) end end)(RawAdd3)");
         _rawInstance = Loop(InstanceLoop, "rawCounter");
         _generatedInstance = Loop(InstanceLoop, "counter");

@@ -6,9 +6,9 @@
 --   FrameEvent:Remove(fn [, owner])
 -- A listener that fails is reported with its traceback and the others still run.
 
+-- The binding layer passes its error reporter (report(where, traceback) writes to the engine log).
+local report = ...
 local xpcall, traceback, type, tostring = xpcall, debug.traceback, type, tostring
-local report = BindingSupport_ReportError
-BindingSupport_ReportError = nil
 
 local Event = {}
 Event.__index = Event

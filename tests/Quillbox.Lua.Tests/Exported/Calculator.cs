@@ -106,6 +106,8 @@ public class Calculator
     [LuaHidden]
     public static void Hidden() { }
 
+    public static int Frame() => Quillbox.Engine.GameTime.FrameCount;
+
     public override string ToString() => $"Calculator({Total.ToString(System.Globalization.CultureInfo.InvariantCulture)})";
 }
 

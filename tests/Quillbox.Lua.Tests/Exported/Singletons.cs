@@ -18,7 +18,7 @@ public sealed class Registry : SingletonBase<Registry>
 
 /// <summary>A scene-object stand-in whose destruction the scripts must be able to see.</summary>
 [LuaExport]
-public sealed class Actor : ILuaDestroyable
+public sealed class Actor : Quillbox.Engine.IDestroyable
 {
     public bool IsDestroyed { get; private set; }
 
