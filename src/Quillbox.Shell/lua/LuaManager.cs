@@ -14,7 +14,7 @@ namespace GameLogic
     {
         private LuaState? luaState;
         private LuaLoader? luaLoader;
-        private LuaFrameLooper? luaLooper;
+        private LuaLooper? luaLooper;
         private LuaTable? profiler;
 
         /// <summary>The state while one exists, for the shell's own callers (tests, the call bridge).</summary>
@@ -34,6 +34,7 @@ namespace GameLogic
             // The generated wrappers register their delegate factories when their assembly loads, so binding
             // also makes every callback parameter accept a Lua function.
             luaState.BindExportedClasses();
+            luaState.RegisterRoutineHost(this);
         }
 
         /// <summary>
@@ -61,10 +62,10 @@ namespace GameLogic
 
         private void AttachLooper(LuaState state)
         {
-            if (SceneObject.GetComponent<LuaFrameLooper>() is { } stale)
+            if (SceneObject.GetComponent<LuaLooper>() is { } stale)
                 DestroyImmediate(stale);
-            luaLooper = SceneObject.AddComponent<LuaFrameLooper>();
-            luaLooper.luaState = state;
+            luaLooper = SceneObject.AddComponent<LuaLooper>();
+            luaLooper.State = state;
         }
 
         public bool CanUseLua() => luaLooper is not null && luaState is not null && luaLoader is not null;

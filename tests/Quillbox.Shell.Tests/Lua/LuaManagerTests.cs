@@ -81,7 +81,7 @@ public sealed class LuaManagerTests : LuaTest
         Assert.True(state.IsDisposed);
         Assert.False(Lua.CanUseLua());
         Assert.Null(Lua.State);
-        Assert.Empty(Lua.SceneObject.GetComponents<LuaFrameLooper>());
+        Assert.Empty(Lua.SceneObject.GetComponents<LuaLooper>());
         Assert.Null(Lua.CallFunction("Main"));
     }
 
@@ -108,14 +108,14 @@ public sealed class LuaManagerTests : LuaTest
     public void Starting_on_an_object_that_still_carries_a_looper_replaces_it()
     {
         WriteScript("Main", "function Main() end");
-        LuaFrameLooper stale = Lua.SceneObject.AddComponent<LuaFrameLooper>();
+        LuaLooper stale = Lua.SceneObject.AddComponent<LuaLooper>();
         Lua.InitLua();
         Lua.InitStart();
 
-        LuaFrameLooper looper = Assert.Single(Lua.SceneObject.GetComponents<LuaFrameLooper>());
+        LuaLooper looper = Assert.Single(Lua.SceneObject.GetComponents<LuaLooper>());
         Assert.NotSame(stale, looper);
         Assert.True(stale.IsDestroyed);
-        Assert.Same(State, looper.luaState);
+        Assert.Same(State, looper.State);
     }
 
     [Fact]
@@ -137,6 +137,23 @@ public sealed class LuaManagerTests : LuaTest
         Assert.Equal(0.1, (double)State.GetGlobal("step")!, 3);
         Lua.Close();
         Host.Step(2);
+    }
+
+    [Fact]
+    public void Lua_routines_wait_on_the_manager_component()
+    {
+        WriteScript("Main", """
+            function Main()
+              coroutine.start(function() coroutine.wait(0.5) waited = true end)
+            end
+            """);
+        Lua.InitLua();
+        Lua.InitStart();
+
+        Host.Step(4);
+        Assert.Null(State.GetGlobal("waited"));
+        Host.Step(3);
+        Assert.Equal(true, State.GetGlobal("waited"));
     }
 
     [Fact]
