@@ -55,7 +55,7 @@ public sealed partial class App : SceneSingleton<App>
         }
         catch (Exception error)
         {
-            LuaErrorReport.Write("start-up", error);
+            LuaErrorReport.Write("start-up (" + startUpStep + ")", error);
             return;
         }
         // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
@@ -66,14 +66,23 @@ public sealed partial class App : SceneSingleton<App>
     public void InitLuaMgr()
     {
         LuaManager lua = LuaMgr;
+        startUpStep = "InitLua";
         lua.InitLua();
+        startUpStep = "Main";
         lua.InitStart();
+        startUpStep = "Logic/Game";
         lua.DoFile("Logic/Game");
+        startUpStep = "Logic/SocketManager";
         lua.DoFile("Logic/SocketManager");
         // The network manager's OnInit is exactly this call; it takes over once that manager exists.
+        startUpStep = "SocketManager.Start";
         Util.CallMethod("SocketManager", "Start");
+        startUpStep = "Game.Initialize";
         Util.CallMethod("Game", "Initialize");
     }
+
+    // The step a failed start-up stopped at, for its log line.
+    private string startUpStep = "";
 
     [LuaHidden]
     public void InitManager()

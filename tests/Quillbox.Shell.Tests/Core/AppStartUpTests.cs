@@ -27,7 +27,7 @@ public sealed class AppStartUpTests : LuaTest
         App.Instance.StartUp();
 
         string error = Assert.Single(TakeErrors());
-        Assert.Contains("Main", error);
+        Assert.StartsWith("Lua error in start-up (Main): ", error);
         Assert.False(Lua.CanUseLua());
         Assert.Equal("", Calls());
     }
@@ -41,7 +41,7 @@ public sealed class AppStartUpTests : LuaTest
         App.Instance.StartUp();
 
         string error = Assert.Single(TakeErrors());
-        Assert.StartsWith("Lua error in start-up: ", error);
+        Assert.StartsWith("Lua error in start-up (Logic/Game): ", error);
         Assert.Contains(where, error);
         Assert.True(Lua.CanUseLua());
         Assert.Equal("Main", Calls());
@@ -71,7 +71,7 @@ public sealed class AppStartUpTests : LuaTest
         App.Instance.StartUp();
 
         string error = Assert.Single(TakeErrors());
-        Assert.Contains("Logic/Game:2: panel failed", error);
+        Assert.StartsWith("Lua error in start-up (Game.Initialize): Logic/Game:2: panel failed", error);
         Assert.Contains("stack traceback", error);
         Assert.Contains("Logic/Game:3", error);
         Assert.Equal("Main,SocketManager.Start", Calls());

@@ -171,6 +171,25 @@ public sealed class LuaManagerTests : LuaTest
     }
 
     [Fact]
+    public void A_frame_listener_that_restarts_the_runtime_leaves_the_frame_loop_running()
+    {
+        WriteScript("Main", """
+            function Main()
+              FrameEvent:Add(function() if not done then done = true LuaManager.Instance:InitLua() end end)
+            end
+            """);
+        Lua.InitLua();
+        Lua.InitStart();
+        LuaState first = State;
+
+        Host.Step(2);
+        Assert.True(first.IsDisposed);
+        Assert.NotSame(first, State);
+        Assert.False(Lua.CanUseLua());
+        Assert.Empty(Lua.SceneObject.GetComponents<LuaLooper>());
+    }
+
+    [Fact]
     public void Search_folders_need_only_the_state_and_are_logged()
     {
         string extra = Path.Combine(Root, "extra");
