@@ -45,11 +45,11 @@ public sealed class JsonTests : IDisposable
     }
 
     [Theory]
-    [InlineData("cjson.encode(print)", "Cannot serialise function")]
-    [InlineData("cjson.encode(0/0)", "NaN or Infinity")]
-    [InlineData("cjson.encode({[{}] = 1})", "table key must be a number or string")]
-    [InlineData("cjson.encode({[1] = 1, [100] = 2})", "excessively sparse array")]
-    [InlineData("local t = {} t.self = t cjson.encode(t)", "excessive nesting")]
+    [InlineData("cjson.encode(print)", "cannot encode a function")]
+    [InlineData("cjson.encode(0/0)", "cannot encode NaN")]
+    [InlineData("cjson.encode({[{}] = 1})", "cannot encode a table key of type table")]
+    [InlineData("cjson.encode({[1] = 1, [100] = 2})", "cannot encode a sparse array")]
+    [InlineData("local t = {} t.self = t cjson.encode(t)", "nested deeper than 1000")]
     [InlineData("cjson.decode('{bad json}')", "cjson.decode:")]
     [InlineData("cjson.decode('[1] 2')", "cjson.decode:")]
     [InlineData("cjson.decode('')", "cjson.decode:")]

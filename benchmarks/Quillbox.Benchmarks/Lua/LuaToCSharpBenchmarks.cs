@@ -19,7 +19,7 @@ public class LuaToCSharpBenchmarks
 
     private LuaState _lua = null!;
     private GCHandle _rawCounter;
-    private LuaFunction _probe = null!, _probe2 = null!;
+    private LuaFunction _generatedStaticUnwrapped = null!;
     private LuaFunction _rawStatic = null!, _generatedStatic = null!, _rawInstance = null!, _generatedInstance = null!, _generatedWithProperty = null!;
 
     [GlobalSetup]
@@ -33,8 +33,8 @@ public class LuaToCSharpBenchmarks
         _lua.SetGlobal("counterWithProperty", new BenchCounterWithProperty());
         _rawStatic = Loop(StaticLoop, "RawAdd3");
         _generatedStatic = Loop(StaticLoop, "BenchMath.Add3");
-        _probe = Loop(StaticLoop, "(select(2, debug.getupvalue(BenchMath.Add3, 1)))");
-        _probe2 = Loop(StaticLoop, "(function(f) return function(a,b,c) return f(a,b,c) end end)(RawAdd3)");
+        // The generated C function itself, taken out of its error-raising closure: shows what the closure costs.
+        _generatedStaticUnwrapped = Loop(StaticLoop, "(select(2, debug.getupvalue(BenchMath.Add3, 1)))");
         _rawInstance = Loop(InstanceLoop, "rawCounter");
         _generatedInstance = Loop(InstanceLoop, "counter");
         _generatedWithProperty = Loop(InstanceLoop, "counterWithProperty");
@@ -62,11 +62,7 @@ public class LuaToCSharpBenchmarks
 
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("static")]
-    public double ProbeNoClosure() => _probe.Invoke<int, double>(Calls);
-
-    [Benchmark(OperationsPerInvoke = Calls)]
-    [BenchmarkCategory("static")]
-    public double ProbeRawInClosure() => _probe2.Invoke<int, double>(Calls);
+    public double GeneratedStaticWithoutClosure() => _generatedStaticUnwrapped.Invoke<int, double>(Calls);
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
     [BenchmarkCategory("instance")]

@@ -19,9 +19,9 @@ internal static unsafe class JsonDecoder
         var reader = new Utf8JsonReader(json, Options);
         try
         {
-            if (!reader.Read()) throw new JsonLuaException("Expected value but found end of text");
+            if (!reader.Read()) throw new JsonLuaException("no value in the text");
             PushValue(L, ref reader);
-            if (reader.Read()) throw new JsonLuaException($"Expected the end but found more at character {reader.TokenStartIndex + 1}");
+            if (reader.Read()) throw new JsonLuaException($"text goes on after the value, at character {reader.TokenStartIndex + 1}");
         }
         catch (JsonException e)
         {
@@ -61,7 +61,7 @@ internal static unsafe class JsonDecoder
             case JsonTokenType.True: LuaApi.lua_pushboolean(L, 1); break;
             case JsonTokenType.False: LuaApi.lua_pushboolean(L, 0); break;
             case JsonTokenType.Null: LuaApi.lua_pushlightuserdata(L, null); break;
-            default: throw new JsonLuaException($"Unexpected {reader.TokenType} at character {reader.TokenStartIndex + 1}");
+            default: throw new JsonLuaException($"unexpected {reader.TokenType} at character {reader.TokenStartIndex + 1}");
         }
     }
 

@@ -36,12 +36,12 @@ internal static unsafe class JsonEncoder
             case LuaTypes.Number: WriteNumber(L, index, writer); break;
             case LuaTypes.String:
                 try { writer.WriteStringValue(LuaStack.ReadSpan(L, index)); }
-                catch (ArgumentException) { throw new JsonLuaException("Cannot serialise string: invalid UTF-8"); }
+                catch (ArgumentException) { throw new JsonLuaException("cannot encode a string that is not UTF-8"); }
                 break;
             case LuaTypes.LightUserData when LuaApi.lua_touserdata(L, index) == null: writer.WriteNullValue(); break;
             case LuaTypes.Table: WriteTable(L, index, writer, depth + 1); break;
             default:
-                throw new JsonLuaException($"Cannot serialise {LuaTypes.NameOf(LuaApi.lua_type(L, index))}: type not supported");
+                throw new JsonLuaException($"cannot encode a {LuaTypes.NameOf(LuaApi.lua_type(L, index))}");
         }
     }
 
@@ -49,15 +49,15 @@ internal static unsafe class JsonEncoder
     {
         if (LuaApi.lua_isinteger(L, index) != 0) { LuaStack.TryInteger(L, index, out long n); writer.WriteNumberValue(n); return; }
         LuaStack.TryDouble(L, index, out double d);
-        if (!double.IsFinite(d)) throw new JsonLuaException("Cannot serialise number: must not be NaN or Infinity");
+        if (!double.IsFinite(d)) throw new JsonLuaException("cannot encode NaN or an infinity");
         if (d == Math.Floor(d) && Math.Abs(d) < 1e15) writer.WriteNumberValue((long)d);
         else writer.WriteNumberValue(d);
     }
 
     private static void WriteTable(nint L, int index, Utf8JsonWriter writer, int depth)
     {
-        if (depth > MaxDepth) throw new JsonLuaException($"Cannot serialise, excessive nesting ({depth})");
-        if (LuaApi.lua_checkstack(L, 4) == 0) throw new JsonLuaException("Cannot serialise, Lua stack exhausted");
+        if (depth > MaxDepth) throw new JsonLuaException($"cannot encode tables nested deeper than {MaxDepth} (does a table contain itself?)");
+        if (LuaApi.lua_checkstack(L, 4) == 0) throw new JsonLuaException("cannot encode: Lua stack exhausted");
         long arrayLength = ArrayLength(L, index);
         if (arrayLength > 0)
         {
@@ -99,7 +99,7 @@ internal static unsafe class JsonEncoder
                 onlyPositiveIntegers = false;
         }
         if (!onlyPositiveIntegers || count == 0) return 0;
-        if (max > count * 2 && max > 10) throw new JsonLuaException("Cannot serialise table: excessively sparse array");
+        if (max > count * 2 && max > 10) throw new JsonLuaException($"cannot encode a sparse array (largest index {max}, {count} entries)");
         return max;
     }
 
@@ -109,6 +109,6 @@ internal static unsafe class JsonEncoder
         LuaTypes.Number when LuaApi.lua_isinteger(L, index) != 0 && LuaStack.TryInteger(L, index, out long n)
             => n.ToString(CultureInfo.InvariantCulture),
         LuaTypes.Number when LuaStack.TryDouble(L, index, out double d) => d.ToString("R", CultureInfo.InvariantCulture),
-        _ => throw new JsonLuaException("Cannot serialise table: table key must be a number or string"),
+        _ => throw new JsonLuaException($"cannot encode a table key of type {LuaTypes.NameOf(LuaApi.lua_type(L, index))}"),
     };
 }

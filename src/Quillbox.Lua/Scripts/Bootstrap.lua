@@ -88,9 +88,9 @@ end
 
 -- Class tables hold static methods, constants and nested types as plain fields; static properties go
 -- through raw getters and setters. Scripts may add fields of their own.
-local function classMeta(spec)
-  local getters, setters, ctor = spec.sgetters, spec.ssetters, nil
-  if spec.ctor then ctor = binding.wrap(spec.ctor[1], spec.ctor[2]) end
+local function classMeta(desc)
+  local getters, setters, ctor = desc.sgetters, desc.ssetters, nil
+  if desc.ctor then ctor = binding.wrap(desc.ctor[1], desc.ctor[2]) end
   local meta = {}
   meta.__index = function(_, k)
     local g = getters[k]
@@ -108,25 +108,25 @@ local function classMeta(spec)
     if r == S then error(e, 2) end
   end
   if ctor then meta.__call = function(_, ...) return ctor(...) end end
-  meta.__tostring = function() return spec.name end
+  meta.__tostring = function() return desc.name end
   return meta, ctor
 end
 
 -- Builds the class table and the metatable of one exported type from the raw C functions C# collected.
-function binding.define(spec)
-  local class = wrapAll(spec.statics)
-  for name, value in pairs(spec.constants) do class[name] = value end
-  local meta, ctor = classMeta(spec)
+function binding.define(desc)
+  local class = wrapAll(desc.statics)
+  for name, value in pairs(desc.constants) do class[name] = value end
+  local meta, ctor = classMeta(desc)
   if ctor then class.New = ctor end
   setmetatable(class, meta)
 
-  local methods = wrapAll(spec.methods)
+  local methods = wrapAll(desc.methods)
   local instance = {
-    __name = spec.name,
-    __index = instanceIndex(methods, spec.getters),
+    __name = desc.name,
+    __index = instanceIndex(methods, desc.getters),
   }
   -- Value types arrive as tables of their fields, which scripts may set freely.
-  if not spec.valuetype then instance.__newindex = instanceNewIndex(spec.setters, spec.name) end
+  if not desc.valuetype then instance.__newindex = instanceNewIndex(desc.setters, desc.name) end
   return class, instance
 end
 
