@@ -17,7 +17,7 @@ namespace GameLogic
         private LuaLooper? luaLooper;
         private LuaTable? profiler;
 
-        /// <summary>The state while one exists, for the shell's own callers (tests, the call bridge).</summary>
+        /// <summary>The state while one exists (created or running), for the shell's own code and its tests.</summary>
         [LuaHidden]
         public LuaState? State => luaState;
 
