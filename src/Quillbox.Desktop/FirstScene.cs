@@ -11,14 +11,22 @@ internal static class FirstScene
 {
     public const string Name = "Boot";
 
-    public static void Register() => Scenes.Register(Name, scene =>
+    /// <param name="luaBundles">Read the scripts from the built archives instead of files.</param>
+    public static void Register(bool luaBundles) => Scenes.Register(Name, scene =>
     {
+        // Built inactive so that the switches are in place before any creation step reads them.
         var root = new SceneObject("GameSettings");
+        root.SetActive(false);
         root.AddComponent<GameSettings>().settingInfo = new SettingInfo
         {
             logLevel = (int)GameCore.LogLevel.All,
+            luaBundleMode = luaBundles,
         };
         root.AddComponent<GameStart>();
-        new SceneObject("ScriptStartUp").AddComponent<ScriptStartUp>();
+        var startUp = new SceneObject("ScriptStartUp");
+        startUp.SetActive(false);
+        startUp.AddComponent<ScriptStartUp>();
+        root.SetActive(true);
+        startUp.SetActive(true);
     });
 }

@@ -22,7 +22,7 @@ internal static class Program
         Folders.ApplyCommandLine(commandLine.Raw);
         AppConst.RefreshFolders();
         Application.IsDevelopmentRun = commandLine.Development;
-        FirstScene.Register();
+        FirstScene.Register(commandLine.LuaBundles);
 
         // There is no window backend yet: every run is headless and steps a fixed number of frames.
         int frames = commandLine.Frames ?? 300;

@@ -22,7 +22,12 @@ internal sealed class ScriptStartUp : Component
 
     private static void StartScripts()
     {
-        if (!AppConst.bundleMode)
-            App.Instance.StartUp();
+        if (AppConst.bundleMode)
+            return;
+        // Scripts in archives are found through the resources facade, which the update flow would
+        // otherwise have set up.
+        if (AppConst.luaBundleMode && !App.ResourcesReady)
+            ResourcesManager.Instance.Initialize(true);
+        App.Instance.StartUp();
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class App : SceneSingleton<App>
     /// True once the resources facade has been initialised (the update flow does it in archive mode); before
     /// that it has no loader, and a run without archives never has one.
     /// </summary>
-    internal static bool ResourcesReady =>
+    public static bool ResourcesReady =>
         global::ResMgr.ResourcesManager.HasInstance && global::ResMgr.ResourcesManager.Instance.CurrentLoader is not null;
 
     /// <summary>
