@@ -1,0 +1,87 @@
+using System.Text.RegularExpressions;
+using GameCore;
+using Quillbox.Engine;
+
+namespace Quillbox.Shell.Tests.Core;
+
+public sealed class LoggingTests : IDisposable
+{
+    private readonly LogCapture _capture = new();
+
+    public void Dispose()
+    {
+        BaseLogger.level = LogLevel.All;
+        _capture.Dispose();
+    }
+
+    [Theory]
+    [InlineData(LogLevel.All, true, true, true)]
+    [InlineData(LogLevel.Info, true, true, true)]
+    [InlineData(LogLevel.Warn, false, true, true)]
+    [InlineData(LogLevel.Error, false, false, true)]
+    [InlineData(LogLevel.Fatal, false, false, false)]
+    [InlineData(LogLevel.Off, false, false, false)]
+    public void Level_filters_by_severity_and_LogL_always_writes(LogLevel level, bool info, bool warning, bool error)
+    {
+        BaseLogger.level = level;
+        BaseLogger.Log("i");
+        BaseLogger.LogWarning("w");
+        BaseLogger.LogErrorFormat("e{0}", 1);
+        BaseLogger.LogL("always");
+
+        Assert.Equal(info ? ["i", "always"] : ["always"], _capture.Of(LogType.Log));
+        Assert.Equal(warning ? ["w"] : [], _capture.Of(LogType.Warning));
+        Assert.Equal(error ? ["e1"] : [], _capture.Of(LogType.Error));
+    }
+
+    [Fact]
+    public void Info_line_has_time_stamp_and_no_trailing_separator()
+    {
+        XDebug.Log.l("a", null, 3);
+        string line = Assert.Single(_capture.Of(LogType.Log));
+        Assert.Matches(new Regex(@"^\[\d{2}:\d{2}:\d{2}:\d{4}\] : a , \[NULL\] , 3$"), line);
+    }
+
+    [Fact]
+    public void Null_and_empty_value_lists()
+    {
+        XDebug.Log.l(null);
+        XDebug.Log.l();
+        string[] lines = _capture.Of(LogType.Log).ToArray();
+        Assert.EndsWith("] : [NULL]", lines[0]);
+        Assert.EndsWith("] : ", lines[1]);
+    }
+
+    [Fact]
+    public void Warnings_and_errors_keep_the_last_separator()
+    {
+        XDebug.Log.error("x");
+        GameLogic.Util.LogWarning("y");
+        Assert.Equal(["x , "], _capture.Of(LogType.Error));
+        Assert.Equal(["y , "], _capture.Of(LogType.Warning));
+    }
+
+    [Fact]
+    public void SetLogLevel_from_scripts_sets_the_level()
+    {
+        GameLogic.Util.SetLogLevel(3);
+        Assert.Equal(LogLevel.Warn, BaseLogger.level);
+    }
+
+    [Fact]
+    public void Errors_carry_a_stack_trace_to_listeners()
+    {
+        string? trace = null;
+        LogLineHandler handler = (_, stack, type) => { if (type == LogType.Error) trace = stack; };
+        EngineLog.LineWritten += handler;
+        try
+        {
+            BaseLogger.LogError("boom");
+        }
+        finally
+        {
+            EngineLog.LineWritten -= handler;
+        }
+        Assert.False(string.IsNullOrWhiteSpace(trace));
+    }
+}
