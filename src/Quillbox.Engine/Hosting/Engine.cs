@@ -54,9 +54,9 @@ public static class Engine
             Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
             world.RunPendingStarts();
             world.RunPhysics();
-            world.Updates.RunUpdates();
+            world.Updates.Run();
             world.Routines.ResumeFrameWaits(world.Time);
-            world.LateUpdates.RunLateUpdates();
+            world.LateUpdates.Run();
             Guarded(world.Backend, static b => b.Draw());
             world.Routines.ResumeEndOfFrame(world.Time);
             world.RunPendingDestroys();
