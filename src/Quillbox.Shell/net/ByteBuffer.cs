@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
@@ -11,6 +12,7 @@ namespace GameLogic
     /// counts and string lengths are little-endian.
     /// Not shared between threads: it belongs to whoever fills or reads it.
     /// </summary>
+    [LuaExport]
     public sealed class ByteBuffer
     {
         /// <summary>The longest string <see cref="WriteString"/> can count in its 16-bit length.</summary>

@@ -1,9 +1,12 @@
+using Quillbox.Lua;
+
 namespace GameLogic
 {
     /// <summary>
     /// One parsed server message waiting to be dispatched on the frame thread. Built on the network thread
     /// and handed over once through the socket's locked queue; never changed afterwards.
     /// </summary>
+    [LuaExport]
     public sealed class NetMsg
     {
         public readonly int msgId;

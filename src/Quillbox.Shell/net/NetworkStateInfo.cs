@@ -1,6 +1,9 @@
+using Quillbox.Lua;
+
 namespace GameLogic
 {
     /// <summary>One connection event waiting for the frame thread, with an optional reason text.</summary>
+    [LuaExport]
     public sealed class NetworkStateInfo
     {
         public readonly NetworkStateType type;

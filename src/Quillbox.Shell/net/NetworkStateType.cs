@@ -1,6 +1,9 @@
+using Quillbox.Lua;
+
 namespace GameLogic
 {
     /// <summary>Kinds of connection event a socket hands from its network thread to the frame thread.</summary>
+    [LuaExport]
     public enum NetworkStateType
     {
         Connected = 0,

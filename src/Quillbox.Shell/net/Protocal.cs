@@ -1,6 +1,9 @@
+using Quillbox.Lua;
+
 namespace GameLogic
 {
     /// <summary>Connection event codes shared with the scripts (the spelling is theirs).</summary>
+    [LuaExport]
     public static class Protocal
     {
         public const int Connect = 101;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using Quillbox.Lua;
 
 namespace GameCore
 {
@@ -9,6 +10,7 @@ namespace GameCore
     /// final value 0xFFFFFFFF) as unsigned decimal text. Computed with the vectorised hasher; the lookup
     /// table is kept for code that walks bytes itself. Safe from any thread.
     /// </summary>
+    [LuaExport]
     public static class FileToCRC32
     {
         /// <summary>Files of this size or larger are not read and get "-".</summary>

@@ -2,6 +2,7 @@ using System.Text;
 using GameCore;
 using Quillbox.Engine;
 using ResUpdate;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
@@ -9,6 +10,7 @@ namespace GameLogic
     /// The client's version record: the copy built into the package and the copy written after each
     /// resource update, which takes precedence for lookups. Main thread.
     /// </summary>
+    [LuaExport]
     public class VersionManager : Singleton<VersionManager>
     {
         /// <summary>Name of the built-in text resource holding the packaged record.</summary>

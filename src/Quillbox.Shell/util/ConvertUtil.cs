@@ -1,10 +1,12 @@
 using System.Globalization;
+using Quillbox.Lua;
 
 /// <summary>
 /// Conversions of loosely typed values that arrive from Lua or from messages. Texts are read with the
 /// current culture; in number texts (not for bytes) "_" stands for the minus sign, because some
 /// message fields and keys cannot carry a "-". A text that does not parse raises its error to the caller.
 /// </summary>
+[LuaExport]
 public static class ConvertUtil
 {
     /// <summary>The text form of <paramref name="obj"/>; the empty text for null.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameLogic;
+using Quillbox.Lua;
 
 /// <summary>
 /// Date and time helpers for the scripts: parsing and formatting, spans, leap years and the two zodiac
@@ -8,6 +9,7 @@ using GameLogic;
 /// A "millis" value is a tick count (100 ns units since 0001-01-01), not milliseconds: the name is kept
 /// because the scripts call it so. Most members are static; the scripts create an instance for the rest.
 /// </summary>
+[LuaExport]
 public partial class DateUtils
 {
     private static string s_defaultPattern = "yyyy-MM-dd HH:mm:ss";

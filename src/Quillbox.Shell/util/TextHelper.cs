@@ -1,10 +1,12 @@
 using System.Collections;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 /// <summary>
 /// Counts a number up or down on its object's text label, one step a second. One count runs at a time:
 /// starting another stops the first. Main thread only.
 /// </summary>
+[LuaExport]
 public partial class TextHelper : Component
 {
     private static readonly WaitSeconds OneSecond = new(1f);

@@ -1,5 +1,6 @@
 using System.Text;
 using GameCore;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
@@ -8,6 +9,7 @@ namespace GameLogic
     /// a restart. Loaded once at boot by <see cref="Init"/>; main thread only. Failures to read or write are
     /// logged and never thrown: the in-memory document stays usable.
     /// </summary>
+    [LuaExport]
     public class ConfigManager : Singleton<ConfigManager>
     {
         public const string FileName = "config.txt";

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
@@ -9,6 +10,7 @@ namespace GameLogic
     /// The scripts' configuration document in memory: its top-level JSON object, read by dotted paths.
     /// A text that is not a JSON object leaves <see cref="info"/> null; every lookup then gives null.
     /// </summary>
+    [LuaExport]
     public class MConfig
     {
         // Duplicate member names are refused while reading: read lazily they would fail on a later lookup instead.
