@@ -100,7 +100,8 @@ namespace Quillbox.Lua.Generator
                     return IsOpen(type) ? new ValueMarshaller(type, ValueKind.Unsupported, kindName) : new ValueMarshaller(type, ValueKind.Struct, type.Name);
                 case TypeKind.Class:
                     if (IsOpen(type)) return new ValueMarshaller(type, ValueKind.Unsupported, kindName);
-                    string full = type.ToDisplayString();
+                    // Without the annotation, so that LuaFunction? is a function parameter too.
+                    string full = type.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString();
                     if (full == "Quillbox.Lua.LuaFunction") return new ValueMarshaller(type, ValueKind.Other, "function");
                     if (full == "Quillbox.Lua.LuaTable") return new ValueMarshaller(type, ValueKind.Other, "table");
                     return new ValueMarshaller(type, ValueKind.Class, type.Name);

@@ -34,6 +34,8 @@ public sealed class WrapperTests : IDisposable
     [InlineData("return Calculator.TypeOf(Calculator())", "Calculator")]
     [InlineData("return Calculator.TypeOf(nil)", "null")]
     [InlineData("return Calculator.Sum({1, 2, 3})", 6L)]
+    [InlineData("return Calculator.MaybeCall(function(s) return s .. '!' end)", "x!")]
+    [InlineData("return Calculator.MaybeCall(nil)", "none")]
     [InlineData("return Calculator.Apply(function(x) return x * 3 end, 5)", 15L)]
     [InlineData("return Calculator.Relay(function(a, b) return b .. a end)", "ba")]
     [InlineData("local ok, half = Calculator.TryHalve(8) return tostring(ok) .. half", "true4")]

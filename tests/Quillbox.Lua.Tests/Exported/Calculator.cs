@@ -103,6 +103,9 @@ public class Calculator
 
     public static object?[] CallBack(LuaFunction function) => function.Call(1, "two");
 
+    /// <summary>An optional callback: nil arrives as null.</summary>
+    public static string MaybeCall(LuaFunction? function) => function is null ? "none" : (string)function.Call("x")[0]!;
+
     [LuaHidden]
     public static void Hidden() { }
 
