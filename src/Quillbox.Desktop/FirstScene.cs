@@ -3,17 +3,30 @@ using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
 
-/// <summary>The first scene: the build switches a desktop run starts with.</summary>
+/// <summary>
+/// The first scene: the build switches a desktop run starts with, the game's starter, and (without archives)
+/// the start of the scripts. Creation steps run before start steps, so the switches are applied first.
+/// </summary>
 internal static class FirstScene
 {
     public const string Name = "Boot";
 
-    public static void Register() => Scenes.Register(Name, scene =>
+    /// <param name="luaBundles">Read the scripts from the built archives instead of files.</param>
+    public static void Register(bool luaBundles) => Scenes.Register(Name, scene =>
     {
+        // Built inactive so that the switches are in place before any creation step reads them.
         var root = new SceneObject("GameSettings");
+        root.SetActive(false);
         root.AddComponent<GameSettings>().settingInfo = new SettingInfo
         {
             logLevel = (int)GameCore.LogLevel.All,
+            luaBundleMode = luaBundles,
         };
+        root.AddComponent<GameStart>();
+        var startUp = new SceneObject("ScriptStartUp");
+        startUp.SetActive(false);
+        startUp.AddComponent<ScriptStartUp>();
+        root.SetActive(true);
+        startUp.SetActive(true);
     });
 }

@@ -22,7 +22,7 @@ internal static class Program
         Folders.ApplyCommandLine(commandLine.Raw);
         AppConst.RefreshFolders();
         Application.IsDevelopmentRun = commandLine.Development;
-        FirstScene.Register();
+        FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);
 
@@ -32,9 +32,25 @@ internal static class Program
         int stepped = host.Step(frames);
         if (commandLine.Screenshot is { } shot)
             Screen.CaptureToPng(shot);
+        ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");
         return 0;
+    }
+
+    /// <summary>
+    /// Ends the run as an application ends: quit events first, then every object is destroyed, the frame
+    /// hub first since its destruction is the shell's exit (the scripts unload, then the runtime closes).
+    /// </summary>
+    private static void ShutDown(HeadlessHost host)
+    {
+        Application.Quit();
+        host.Step(1);
+        if (GameManager.HasInstance)
+            EngineObject.DestroyImmediate(GameManager.Instance.SceneObject);
+        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
+            foreach (SceneObject root in scene.Roots.ToArray())
+                EngineObject.DestroyImmediate(root);
     }
 }

@@ -3,7 +3,7 @@ using Quillbox.Engine;
 namespace Quillbox.Shell.Tests;
 
 /// <summary>Collects the engine log lines written while it is alive.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     private readonly List<(string Line, LogType Type)> _lines = [];
 

@@ -33,7 +33,7 @@ public abstract partial class Component
         if (m_running || m_owner is null || !m_owner.ActiveInHierarchy || !m_enabled
             || m_stage is < ComponentStage.Created or >= ComponentStage.Destroying)
             return;
-        m_running = true;
+        SetRunning(true);
         if (m_stage == ComponentStage.Created)
             MoveTo(ComponentStage.Enabled);
         if (m_stage < ComponentStage.Started && !m_startQueued)
@@ -48,8 +48,15 @@ public abstract partial class Component
     {
         if (!m_running)
             return;
-        m_running = false;
+        SetRunning(false);
         Guarded(this, static (c, _) => c.OnDisable(), false);
+    }
+
+    private void SetRunning(bool running)
+    {
+        m_running = running;
+        if (m_stage == ComponentStage.Started)
+            m_owner!.World.SetEnabledOnStepLists(this, running);
     }
 
     /// <summary>The start step, run by the frame; a component disabled meanwhile waits for its next enable.</summary>
@@ -84,13 +91,13 @@ public abstract partial class Component
         bool created = m_stage >= ComponentStage.Created;
         bool onStepLists = m_stage == ComponentStage.Started;
         MoveTo(ComponentStage.Destroying);
+        if (onStepLists)
+            m_owner!.World.RemoveFromStepLists(this);
         TryDisable();
         StopEverything();
         if (created)
             Guarded(this, static (c, _) => c.OnDestroy(), false);
         MoveTo(ComponentStage.Destroyed);
-        if (onStepLists)
-            m_owner!.World.NoteRemovedFromStepLists(this);
     }
 
     private void MoveTo(ComponentStage next)

@@ -110,7 +110,8 @@ public abstract partial class Component
         var routine = new Routine(this, body, invokeName);
         if (m_owner is null || m_stage >= ComponentStage.Destroying || !m_owner.ActiveInHierarchy)
         {
-            EngineLog.Error($"Routine not started: {GetType().Name} on '{Name}' is destroyed or its object inactive.", this);
+            string what = invokeName is null ? "Routine" : $"Invocation of '{invokeName}'";
+            EngineLog.Error($"{what} not started: {GetType().Name} on '{Name}' is destroyed or its object is inactive.", this);
             routine.MarkStoppedBeforeStart();
             return routine;
         }

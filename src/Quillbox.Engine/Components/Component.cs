@@ -14,6 +14,10 @@ public abstract partial class Component : EngineObject
     // True between the enable step and the disable step; the frame loops test only this flag.
     internal bool m_running;
     internal bool m_startQueued;
+    // Slots on the world's frame lists (-1: not on that list).
+    internal int m_updateSlot = -1;
+    internal int m_lateSlot = -1;
+    internal int m_physicsSlot = -1;
     private bool m_enabled = true;
     private ComponentStage m_stage;
 

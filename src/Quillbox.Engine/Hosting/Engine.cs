@@ -54,9 +54,9 @@ public static class Engine
             Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
             world.RunPendingStarts();
             world.RunPhysics();
-            world.Updates.RunUpdates();
+            world.Updates.Run();
             world.Routines.ResumeFrameWaits(world.Time);
-            world.LateUpdates.RunLateUpdates();
+            world.LateUpdates.Run();
             Guarded(world.Backend, static b => b.Draw());
             world.Routines.ResumeEndOfFrame(world.Time);
             world.RunPendingDestroys();
@@ -98,6 +98,7 @@ public static class Engine
     public static void ResetForTests()
     {
         MainThread.TakeCurrentThread();
+        DestroyWorld(World.Current);
         World.Replace();
         Application.ResetQuit();
         Application.IsPlaying = false;
@@ -112,6 +113,26 @@ public static class Engine
         catch (Exception ex)
         {
             EngineLog.Exception(ex, backend);
+        }
+    }
+
+    // Objects of a replaced world must test as gone, or singletons holding them would hand out
+    // objects no frame runs any more.
+    private static void DestroyWorld(World world)
+    {
+        foreach (Scene scene in world.LoadedScenes.ToArray())
+        {
+            foreach (SceneObject root in scene.Roots.ToArray())
+            {
+                try
+                {
+                    EngineObject.DestroyImmediate(root);
+                }
+                catch (Exception failure)
+                {
+                    EngineLog.Exception(failure);
+                }
+            }
         }
     }
 }

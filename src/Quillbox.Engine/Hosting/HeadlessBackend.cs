@@ -9,6 +9,8 @@ namespace Quillbox.Engine;
 public sealed class HeadlessBackend : IEngineBackend
 {
     private readonly List<Action<InputState>> m_queued = [];
+    private readonly List<Key> m_pendingRelease = [];
+    private readonly List<Key> m_releaseNow = [];
 
     public int FramesDrawn { get; private set; }
 
@@ -42,9 +44,6 @@ public sealed class HeadlessBackend : IEngineBackend
     public void TypeText(string text) => QueueInput(s => s.AddText(text));
 
     public void SetScreenSize(int width, int height) => QueueInput(s => s.SetScreenSize(width, height));
-
-    private readonly List<Key> m_pendingRelease = [];
-    private readonly List<Key> m_releaseNow = [];
 
     void IEngineBackend.PollInput(InputState input)
     {

@@ -27,9 +27,9 @@ internal sealed partial class World
     public FrameClock Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineScheduler Routines { get; } = new();
-    public StepList Updates { get; } = new();
-    public StepList LateUpdates { get; } = new();
-    public StepList PhysicsSteps { get; } = new();
+    public StepList Updates { get; } = new(StepList.Kind.Update);
+    public StepList LateUpdates { get; } = new(StepList.Kind.LateUpdate);
+    public StepList PhysicsSteps { get; } = new(StepList.Kind.PhysicsStep);
     public ShaderGlobalValues ShaderGlobals { get; } = new();
     public UIWorld UI { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
@@ -62,11 +62,18 @@ internal sealed partial class World
         if ((component.m_hooks & ComponentHooks.PhysicsStep) != 0) PhysicsSteps.Add(component);
     }
 
-    public void NoteRemovedFromStepLists(Component component)
+    public void SetEnabledOnStepLists(Component component, bool enabled)
     {
-        if ((component.m_hooks & ComponentHooks.Update) != 0) Updates.NoteRemoved();
-        if ((component.m_hooks & ComponentHooks.LateUpdate) != 0) LateUpdates.NoteRemoved();
-        if ((component.m_hooks & ComponentHooks.PhysicsStep) != 0) PhysicsSteps.NoteRemoved();
+        if (component.m_updateSlot >= 0) Updates.SetEnabled(component, enabled);
+        if (component.m_lateSlot >= 0) LateUpdates.SetEnabled(component, enabled);
+        if (component.m_physicsSlot >= 0) PhysicsSteps.SetEnabled(component, enabled);
+    }
+
+    public void RemoveFromStepLists(Component component)
+    {
+        Updates.Remove(component);
+        LateUpdates.Remove(component);
+        PhysicsSteps.Remove(component);
     }
 
     public void RequestDestroy(EngineObject target, float delaySeconds)
@@ -93,7 +100,7 @@ internal sealed partial class World
             Time.InPhysicsStep = true;
             try
             {
-                PhysicsSteps.RunPhysicsSteps();
+                PhysicsSteps.Run();
                 RaisePhysicsStepped();
             }
             finally

@@ -220,6 +220,8 @@ public sealed partial class SceneObject : EngineObject
     // Disable and destroy steps for the whole tree, top down, then every object is marked gone.
     private void DestroyTree()
     {
+        if (m_destroyed)
+            return; // a destroy step above already destroyed this branch on its own
         IsBeingDestroyed = true;
         ForEachComponent(static c => c.DestroySteps());
         foreach (Transform child in m_transform.Children.ToArray())

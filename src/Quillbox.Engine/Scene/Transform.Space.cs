@@ -132,6 +132,7 @@ public partial class Transform
     // A stale transform's descendants are all stale too, so the walk can stop at one that already is.
     internal void MarkChanged()
     {
+        MainThread.Assert();
         if (!m_worldStale)
         {
             m_worldStale = true;

@@ -1,5 +1,6 @@
 using GameCore;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
@@ -8,6 +9,7 @@ namespace GameLogic
     /// file names, endpoints, time-outs and values the scripts set. Written on the main thread only;
     /// worker threads read path fields, which do not change after the boot.
     /// </summary>
+    [LuaExport]
     public static class AppConst
     {
         public const string GameResName = "ManagedResources";

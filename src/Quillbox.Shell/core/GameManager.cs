@@ -1,9 +1,11 @@
 using GameCore;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
-    /// <summary>Per-frame callback hub and holder of the logged-in user id.</summary>
+    /// <summary>Per-frame callback hub and holder of the logged-in user id; its destruction is the application's exit.</summary>
+    [LuaExport]
     public sealed class GameManager : SceneSingleton<GameManager>
     {
         /// <summary>Run once per frame, callbacks in the order they were added.</summary>
@@ -40,5 +42,23 @@ namespace GameLogic
         protected override void OnCreate() => SceneObject.KeepAcrossLoads();
 
         protected override void OnUpdate() => UpdateAction?.Invoke();
+
+        /// <summary>The application shuts down: the scripts unload their networking, then the runtime closes.</summary>
+        protected override void OnDestroy()
+        {
+            if (!LuaManager.HasInstance)
+                return;
+            try
+            {
+                // The network manager's Unload is exactly this call; it takes over once that manager exists.
+                Util.CallMethod("SocketManager", "Unload");
+            }
+            catch (LuaScriptException error)
+            {
+                // The runtime is closed all the same.
+                LuaErrorReport.Write("SocketManager.Unload", error);
+            }
+            LuaManager.Instance.Close();
+        }
     }
 }

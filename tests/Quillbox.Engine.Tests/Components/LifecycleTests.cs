@@ -114,6 +114,36 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_component_destroyed_alone_leaves_its_object_and_the_other_components()
+    {
+        var obj = new SceneObject("a");
+        var gone = obj.AddComponent<Recorder>();
+        var stays = obj.AddComponent<Scripted>();
+        int updates = 0;
+        stays.Update = _ => updates++;
+        gone.Enabled = false; // a disabled component on the frame lists is destroyed as well
+        EngineObject.Destroy(gone);
+        Host.Step(2);
+        Assert.True(gone.IsDestroyed);
+        Assert.False(obj.IsDestroyed);
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.Equal(2, updates);
+        Assert.Equal(["a:Create", "a:Enable", "a:Disable", "a:Destroy"], Lines);
+    }
+
+    [Fact]
+    public void Destroying_a_child_from_a_destroy_step_of_its_parent_is_safe()
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent.Transform);
+        child.AddComponent<Recorder>();
+        parent.AddComponent<DestroysOnDestroy>().Target = child;
+        EngineObject.DestroyImmediate(parent);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(1, Lines.Count(l => l == "c:Destroy"));
+    }
+
+    [Fact]
     public void Exceptions_in_steps_are_logged_and_the_frame_goes_on()
     {
         var first = new SceneObject("first").AddComponent<Scripted>();
@@ -172,6 +202,12 @@ public sealed class LifecycleTests : EngineTest
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
         Assert.IsType<InvalidOperationException>(failure);
         Assert.True(obj.ActiveSelf);
+    }
+
+    private sealed class DestroysOnDestroy : Component
+    {
+        public SceneObject? Target { get; set; }
+        protected override void OnDestroy() => EngineObject.DestroyImmediate(Target);
     }
 
     private sealed class ThrowsOnCreate : Component

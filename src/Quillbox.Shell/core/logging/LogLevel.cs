@@ -1,6 +1,9 @@
+using Quillbox.Lua;
+
 namespace GameCore
 {
     /// <summary>The lowest severity that <see cref="BaseLogger"/> writes.</summary>
+    [LuaExport]
     public enum LogLevel
     {
         All = 0,

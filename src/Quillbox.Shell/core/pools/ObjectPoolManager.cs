@@ -1,9 +1,11 @@
 using GameCore;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
     /// <summary>Named scene-object pools for the scripts, plus typed object pools. Main thread only.</summary>
+    [LuaExport]
     public sealed class ObjectPoolManager : SceneSingleton<ObjectPoolManager>
     {
         private Transform? m_PoolRootObject;

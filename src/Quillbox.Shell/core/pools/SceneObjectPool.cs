@@ -1,8 +1,10 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace GameLogic
 {
     /// <summary>A named pool of scene objects for the scripts; waiting objects sit inactive under the pool root.</summary>
+    [LuaExport]
     public sealed class SceneObjectPool
     {
         public int maxSize;

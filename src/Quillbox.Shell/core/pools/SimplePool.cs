@@ -1,10 +1,12 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace GameCore
 {
     /// <summary>
     /// Scene objects cloned from one template, reused oldest-returned first. Main thread only.
     /// </summary>
+    [LuaExport]
     public sealed class SimplePool
     {
         public Action<SceneObject>? OnGetOne;

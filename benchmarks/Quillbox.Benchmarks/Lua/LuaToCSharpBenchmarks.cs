@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Quillbox.Lua;
+
+namespace Quillbox.Benchmarks.Lua;
+
+/// <summary>
+/// Lua calling C#: each benchmark runs a Lua loop of <see cref="Calls"/> calls, so the figures are per call.
+/// The loops are the same Lua code; only the function called differs.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class LuaToCSharpBenchmarks
+{
+    private const int Calls = 1000;
+    private const string StaticLoop = "local f = ... return function(n) local s = 0 for i = 1, n do s = f(i, 2, 3) end return s end";
+    private const string InstanceLoop = "local c = ... return function(n) local s = 0 for i = 1, n do s = c:Add(1) end return s end";
+
+    private LuaState _lua = null!;
+    private GCHandle _rawCounter;
+    private LuaFunction _generatedStaticUnwrapped = null!;
+    private LuaFunction _rawStatic = null!, _generatedStatic = null!, _rawInstance = null!, _generatedInstance = null!, _generatedWithProperty = null!;
+
+    [GlobalSetup]
+    public unsafe void Setup()
+    {
+        _lua = new LuaState();
+        _lua.BindExportedClasses();
+        RawWrappers.SetGlobalFunction(_lua.Handle, "RawAdd3", &RawWrappers.Add3);
+        _rawCounter = RawWrappers.PushRawCounter(_lua.Handle, new BenchCounter(), "rawCounter");
+        _lua.SetGlobal("counter", new BenchCounter());
+        _lua.SetGlobal("counterWithProperty", new BenchCounterWithProperty());
+        _rawStatic = Loop(StaticLoop, "RawAdd3");
+        _generatedStatic = Loop(StaticLoop, "BenchMath.Add3");
+        // The generated C function itself, taken out of its error-raising closure: shows what the closure costs.
+        _generatedStaticUnwrapped = Loop(StaticLoop, "(select(2, debug.getupvalue(BenchMath.Add3, 1)))");
+        _rawInstance = Loop(InstanceLoop, "rawCounter");
+        _generatedInstance = Loop(InstanceLoop, "counter");
+        _generatedWithProperty = Loop(InstanceLoop, "counterWithProperty");
+    }
+
+    private LuaFunction Loop(string source, string target)
+        => (LuaFunction)_lua.DoString($"return load({Quote(source)})({target})")[0]!;
+
+    private static string Quote(string s) => "\"" + s.Replace("\"", "\\\"") + "\"";
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _lua.Dispose();
+        _rawCounter.Free();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double RawStatic() => _rawStatic.Invoke<int, double>(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double GeneratedStatic() => _generatedStatic.Invoke<int, double>(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double GeneratedStaticWithoutClosure() => _generatedStaticUnwrapped.Invoke<int, double>(Calls);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double RawInstance() => _rawInstance.Invoke<int, double>(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double GeneratedInstance() => _generatedInstance.Invoke<int, double>(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double GeneratedInstanceWithProperty() => _generatedWithProperty.Invoke<int, double>(Calls);
+}

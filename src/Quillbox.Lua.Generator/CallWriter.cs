@@ -1,0 +1,160 @@
+using System.Collections.Generic;
+using System.Linq;
+
+namespace Quillbox.Lua.Generator
+{
+    /// <summary>Writes the wrapper of one overload group: argument count and type tests, reads, the call, results.</summary>
+    internal static class CallWriter
+    {
+        /// <summary>The Lua closure's arity code: a fixed count for a single plain overload, otherwise varargs.</summary>
+        public static string Arity(List<Callable> overloads, bool instance)
+        {
+            if (overloads.Any(c => c.HasOut)) return "LuaArity.MultipleResults";
+            if (overloads.Count == 1 && IsFixed(overloads[0])) return (overloads[0].MaxArguments + (instance ? 1 : 0)).ToString();
+            return "LuaArity.Varargs";
+        }
+
+        /// <summary>One plain signature the bootstrap has a fixed-arity closure for (at most 8 Lua arguments).</summary>
+        private static bool IsFixed(Callable c) => !c.HasOut && c.MinArguments == c.MaxArguments && c.MaxArguments + (c.IsStatic ? 0 : 1) <= 8;
+
+        public static void WriteGroup(CodeBuilder w, TypeModel model, string function, string display, List<Callable> overloads, bool instance)
+        {
+            int first = instance ? 2 : 1;
+            WrapperWriter.Begin(w, model, function, display, instance);
+            if (overloads.Count == 1 && IsFixed(overloads[0]))
+            {
+                // The fixed-arity Lua closure always passes exactly this many arguments.
+                WriteBody(w, overloads[0], first, display);
+                WrapperWriter.End(w, display);
+                return;
+            }
+            w.Line(instance ? "int n = LuaApi.lua_gettop(L) - 1;" : "int n = LuaApi.lua_gettop(L);");
+            if (overloads.Count == 1)
+            {
+                Callable c = overloads[0];
+                string expected = c.MaxArguments == int.MaxValue ? $"at least {c.MinArguments}"
+                    : c.MinArguments == c.MaxArguments ? c.MinArguments.ToString() : $"{c.MinArguments} to {c.MaxArguments}";
+                string tooMany = c.MaxArguments == int.MaxValue ? "" : $" || n > {c.MaxArguments}";
+                w.Line($"if (n < {c.MinArguments}{tooMany}) return LuaErrors.ArgumentCount(L, \"{display}\", n, \"{expected}\");");
+                WriteBody(w, c, first, display);
+            }
+            else
+            {
+                foreach (Callable c in overloads.OrderByDescending(c => c.Strictness).ThenBy(c => c.MinArguments))
+                {
+                    w.Line($"if ({Condition(c, first)})");
+                    w.Open();
+                    WriteBody(w, c, first, display);
+                    w.Close();
+                }
+                w.Line($"return LuaErrors.NoOverload(L, \"{display}\", {first});");
+            }
+            WrapperWriter.End(w, display);
+        }
+
+        private static string Condition(Callable c, int first)
+        {
+            var parts = new List<string> { $"n >= {c.MinArguments}" };
+            if (c.MaxArguments != int.MaxValue) parts.Add($"n <= {c.MaxArguments}");
+            int k = 0;
+            foreach (CallParameter p in c.Inputs)
+            {
+                if (p.IsParams) break;
+                string test = p.Marshaller.Test((first + k).ToString());
+                if (test != "true") parts.Add(k < c.MinArguments ? test : $"(n <= {k} || {test})");
+                k++;
+            }
+            return string.Join(" && ", parts);
+        }
+
+        /// <summary>Reads the arguments, calls (one call per possible count of optional arguments), pushes results.</summary>
+        private static void WriteBody(CodeBuilder w, Callable c, int first, string display)
+        {
+            var inputs = c.Inputs.ToList();
+            bool hasParams = inputs.Any(p => p.IsParams);
+            int optionalFrom = hasParams ? inputs.Count : c.MinArguments;
+            for (int k = 0; k < inputs.Count; k++)
+            {
+                CallParameter p = inputs[k];
+                string index = (first + k).ToString();
+                string fail = $"return LuaErrors.BadArgument(L, {index}, {first}, \"{p.Marshaller.Expected}\", \"{display}\");";
+                if (p.IsParams)
+                {
+                    string element = p.Marshaller.TypeName;
+                    w.Line($"var a{k} = new {element}[n > {k} ? n - {k} : 0];");
+                    w.Line($"for (int i = 0; i < a{k}.Length; i++)");
+                    w.Open();
+                    string itemFail = $"return LuaErrors.BadArgument(L, {first + k} + i, {first}, \"{p.Marshaller.Expected}\", \"{display}\");";
+                    w.Line(p.Marshaller.Read("item", $"{first + k} + i", itemFail));
+                    w.Line($"a{k}[i] = item;");
+                    w.Close();
+                }
+                else if (k >= optionalFrom)
+                {
+                    // Read only when given; the call below leaves it out otherwise.
+                    w.Line($"{p.Marshaller.TypeName} a{k} = default;");
+                    w.Line($"if (n > {k})");
+                    w.Open();
+                    w.Line(p.Marshaller.Read($"v{k}", index, fail));
+                    w.Line($"a{k} = v{k};");
+                    w.Close();
+                }
+                else
+                {
+                    w.Line(p.Marshaller.Read($"a{k}", index, fail));
+                }
+            }
+            if (optionalFrom >= inputs.Count)
+            {
+                WriteCall(w, c, inputs.Count);
+                return;
+            }
+            for (int given = optionalFrom; given <= inputs.Count; given++)
+            {
+                w.Line(given < inputs.Count ? $"if (n == {given})" : "");
+                w.Open();
+                WriteCall(w, c, given);
+                w.Close();
+            }
+        }
+
+        /// <summary>The call with the first <paramref name="given"/> inputs (named, so omitted ones take their defaults).</summary>
+        private static void WriteCall(CodeBuilder w, Callable c, int given)
+        {
+            var arguments = new List<string>();
+            int k = 0, outs = 0;
+            foreach (CallParameter p in c.Parameters)
+            {
+                string name = "@" + p.Symbol.Name;
+                if (p.IsOut)
+                {
+                    arguments.Add($"{name}: out var o{outs++}");
+                    continue;
+                }
+                if (k < given) arguments.Add($"{name}: a{k}");
+                k++;
+            }
+            string call = $"{c.Invocation}({string.Join(", ", arguments)})";
+            int results = 0;
+            bool constructor = c.Method.MethodKind == Microsoft.CodeAnalysis.MethodKind.Constructor;
+            if (c.Method.ReturnsVoid && !constructor)
+            {
+                w.Line(call + ";");
+            }
+            else
+            {
+                w.Line($"var r = {call};");
+                var marshaller = constructor ? ValueMarshaller.For(c.Method.ContainingType) : ValueMarshaller.For(c.Method.ReturnType);
+                w.Line(marshaller.Push("r"));
+                results = 1;
+            }
+            int j = 0;
+            foreach (CallParameter p in c.Parameters.Where(p => p.IsOut))
+            {
+                w.Line(ValueMarshaller.For(p.Symbol.Type).Push("o" + j++));
+                results++;
+            }
+            w.Line($"return {results};");
+        }
+    }
+}

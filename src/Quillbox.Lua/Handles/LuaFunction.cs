@@ -1,0 +1,54 @@
+using Quillbox.Lua.Binding;
+using Quillbox.Lua.Native;
+
+namespace Quillbox.Lua;
+
+/// <summary>
+/// A Lua function held by C#. Calls go through lua_pcall with the traceback handler; a Lua error comes back
+/// as a <see cref="LuaScriptException"/>. Calling a disposed handle throws <see cref="ObjectDisposedException"/>
+/// and never reaches Lua. The typed overloads convert without boxing; <see cref="Call(object?[])"/> converts
+/// each value by its runtime type.
+/// </summary>
+public sealed partial class LuaFunction : LuaRef
+{
+    internal LuaFunction(LuaState state, int reference) : base(state, reference) { }
+
+    /// <summary>Calls with any arguments and returns all results.</summary>
+    public object?[] Call(params object?[]? args)
+    {
+        args ??= [];
+        nint L = Begin(args.Length, out int top);
+        try
+        {
+            foreach (object? arg in args) LuaMarshal.PushObject(L, arg);
+            int count = State.CallProtected(L, args.Length, LuaApi.MultipleResults);
+            return LuaState.PopResults(L, top, count);
+        }
+        finally { LuaApi.lua_settop(L, top); }
+    }
+
+    /// <summary>Checks the handle and the thread, makes room and pushes the function.</summary>
+    private nint Begin(int argumentCount, out int top)
+    {
+        ThrowIfDisposed();
+        State.Enter();
+        nint L = State.Handle;
+        top = LuaApi.lua_gettop(L);
+        if (LuaApi.lua_checkstack(L, argumentCount + 4) == 0)
+            throw new InvalidOperationException("Lua stack overflow: too many arguments.");
+        Push(L);
+        return L;
+    }
+
+    // The callers restore the stack top in their finally blocks.
+    private void CallNoResult(nint L, int nargs, int top) => State.CallProtected(L, nargs, 0);
+
+    private TResult? CallOneResult<TResult>(nint L, int nargs, int top)
+    {
+        State.CallProtected(L, nargs, 1);
+        if (!LuaMarshal.TryRead(L, -1, out TResult? result))
+            throw new InvalidCastException(
+                $"Lua function returned {LuaTypes.NameOf(LuaApi.lua_type(L, -1))}, which does not convert to {typeof(TResult).Name}.");
+        return result;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Text;
+using Quillbox.Lua.Binding;
+using Quillbox.Lua.Native;
+
+namespace Quillbox.Lua;
+
+/// <summary>
+/// One Lua 5.4 state with the standard libraries, the binding layer's helpers and the objects it has handed
+/// to Lua. Created, used and disposed on one thread (the frame thread); handles released on other threads
+/// (finalizers) are queued and freed on that thread at the next call into the state.
+/// Keep the instance referenced for the state's whole life.
+/// </summary>
+public sealed unsafe partial class LuaState : IDisposable
+{
+    private readonly NativeStateHolder _holder;
+    private readonly int _ownerThread;
+    private readonly ConcurrentQueue<int> _pendingReleases = new();
+    private int _bindingRef;
+    private int _handlerRef;
+    private bool _disposed;
+
+    public LuaState()
+    {
+        _ownerThread = Environment.CurrentManagedThreadId;
+        _holder = new NativeStateHolder(this) { Encoding = Encoding.UTF8 };
+        Handle = _holder.Handle;
+        InitialiseObjects();
+        RunBootstrap();
+        InstallModuleLoader();
+        RegisterGlobalHelpers();
+        Profiler = new LuaProfiler(this);
+    }
+
+    /// <summary>The main thread's native pointer.</summary>
+    public nint Handle { get; }
+
+    /// <summary>KeraLua's view of the same state, for uses off the hot paths.</summary>
+    public KeraLua.Lua Native => _holder;
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>The reader that <c>require</c>, <see cref="DoFile"/> and <see cref="Start"/> use: the state's own
+    /// if set, otherwise the process-wide current reader.</summary>
+    public ILuaScriptReader? Reader
+    {
+        get => _reader ?? LuaFileReader.Current;
+        set => _reader = value;
+    }
+
+    private ILuaScriptReader? _reader;
+
+    public LuaProfiler Profiler { get; }
+
+    /// <summary>The state a wrapper runs in, from the pointer Lua passed it (main thread or coroutine).</summary>
+    public static LuaState FromPointer(nint L)
+    {
+        nint slot = *(nint*)(L - sizeof(nint));
+        return ((NativeStateHolder)GCHandle.FromIntPtr(slot).Target!).Owner;
+    }
+
+    /// <summary>Sets the stack top of the main thread (0 empties it).</summary>
+    public void SetTop(int top)
+    {
+        Enter();
+        LuaApi.lua_settop(Handle, top);
+    }
+
+    public int GetTop()
+    {
+        Enter();
+        return LuaApi.lua_gettop(Handle);
+    }
+
+    /// <summary>A full garbage collection of the state.</summary>
+    public void Collect()
+    {
+        Enter();
+        LuaApi.lua_gc(Handle, LuaGcOptions.Collect, 0);
+    }
+
+    /// <summary>Memory the state uses, in bytes.</summary>
+    public long MemoryInUse
+    {
+        get
+        {
+            Enter();
+            return LuaApi.lua_gc(Handle, LuaGcOptions.Count, 0) * 1024L + LuaApi.lua_gc(Handle, LuaGcOptions.CountBytes, 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        CheckThread();
+        Profiler.Stop();
+        Routines?.Dispose();
+        _disposed = true;
+        // Closing runs every pending __gc, which frees the object handles through this instance.
+        _holder.Close();
+        FreeRemainingHandles();
+        _holder.Dispose();
+    }
+
+    /// <summary>Every public operation starts here: right thread, state open, queued releases done.</summary>
+    internal void Enter()
+    {
+        CheckThread();
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_pendingReleases.IsEmpty) ReleasePending();
+    }
+
+    internal void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _ownerThread)
+            throw new InvalidOperationException("A Lua state may only be used on the thread that created it.");
+    }
+
+    internal bool IsOwnerThread => Environment.CurrentManagedThreadId == _ownerThread;
+
+    /// <summary>Frees a registry reference now on the owner thread, or later from any other thread.</summary>
+    internal void Release(int reference)
+    {
+        if (reference <= 0 || _disposed) return;
+        if (IsOwnerThread) LuaApi.luaL_unref(Handle, LuaApi.RegistryIndex, reference);
+        else _pendingReleases.Enqueue(reference);
+    }
+
+    private void ReleasePending()
+    {
+        while (_pendingReleases.TryDequeue(out int reference))
+            LuaApi.luaL_unref(Handle, LuaApi.RegistryIndex, reference);
+    }
+
+    /// <summary>Pops the top value into a new registry reference.</summary>
+    internal int Reference(nint L) => LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+
+    internal void PushReference(nint L, int reference) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, reference);
+
+    /// <summary>Pushes the message handler that adds Lua's traceback to errors.</summary>
+    internal void PushHandler(nint L) => PushReference(L, _handlerRef);
+
+    internal void PushBinding(nint L) => PushReference(L, _bindingRef);
+
+    private void RunBootstrap()
+    {
+        nint L = Handle;
+        LoadChunk(L, EmbeddedScripts.Read("Bootstrap.lua"), "=bootstrap");
+        LuaApi.lua_pushlightuserdata(L, LuaErrors.Sentinel);
+        // No handler yet: the bootstrap is ours and a failure here is a build fault, reported as it is.
+        if (LuaApi.lua_pcall(L, 1, 1, 0) != LuaStatus.Ok)
+            throw new LuaScriptException("binding bootstrap failed: " + LuaStack.ReadString(L, -1));
+        LuaApi.lua_pushvalue(L, -1);
+        _bindingRef = Reference(L);
+        GetField(L, -1, "handler"u8);
+        _handlerRef = Reference(L);
+        LuaApi.lua_settop(L, 0);
+    }
+
+    /// <summary>Raw field read of the table at <paramref name="index"/>; pushes the value.</summary>
+    internal static int GetField(nint L, int index, ReadOnlySpan<byte> key)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        LuaStack.PushUtf8(L, key);
+        return LuaApi.lua_rawget(L, index);
+    }
+
+    /// <summary>Raw field write: pops the value and stores it under <paramref name="key"/>.</summary>
+    internal static void SetField(nint L, int index, string key)
+    {
+        index = LuaApi.lua_absindex(L, index);
+        LuaStack.PushString(L, key);
+        LuaApi.lua_rotate(L, -2, 1);
+        LuaApi.lua_rawset(L, index);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Collections;
+using GameCore;
+using Quillbox.Engine;
+using Quillbox.Lua;
+
+public sealed partial class App
+{
+    /// <summary>
+    /// Raised at the end of the restart routine, where the update flow takes over again. A development run
+    /// without archives has no update flow to call <see cref="StartUp"/>; its first scene listens here instead.
+    /// </summary>
+    [LuaHidden]
+    public static event Action? Restarted;
+
+    /// <summary>
+    /// Unloads the resources, closes the Lua runtime, resets the managers and runs the update flow again.
+    /// The managers themselves live on; the configuration and the version record stay as loaded.
+    /// </summary>
+    public void ReStart()
+    {
+        try
+        {
+            StartRoutine(RestartRoutine());
+        }
+        catch (Exception error)
+        {
+            BaseLogger.LogError(error);
+        }
+    }
+
+    private IEnumerator RestartRoutine()
+    {
+        if (ResourcesReady)
+            ResMgr.UnLoadAll();
+        yield return WaitEndOfFrame.Instance;
+        LuaMgr.Reset();
+        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the
+        // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
+        Restarted?.Invoke();
+    }
+}

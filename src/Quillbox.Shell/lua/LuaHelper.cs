@@ -1,0 +1,32 @@
+using GameCore;
+using Quillbox.Lua;
+
+namespace GameLogic
+{
+    /// <summary>
+    /// Small helpers for the scripts. The Lua function parameters may be nil (null); they are declared without
+    /// "?" because the wrapper generator does not yet take an annotated LuaFunction for a Lua function.
+    /// </summary>
+    [LuaExport]
+    public static class LuaHelper
+    {
+        /// <summary>The shell's own type of that full name ("GameLogic.LuaManager", "App"), or null.</summary>
+        public static Type? GetType(string classname) => typeof(LuaHelper).Assembly.GetType(classname, throwOnError: false);
+
+        /// <summary>Hands a Lua byte string to <paramref name="func"/>, then logs its length.</summary>
+        public static void OnCallLuaFunc(byte[] data, LuaFunction func)
+        {
+            if (func is not null)
+                func.Call(data);
+            BaseLogger.LogWarning("OnCallLuaFunc length:>>" + data.Length);
+        }
+
+        /// <summary>Logs a JSON text and its length, then hands it to <paramref name="func"/>.</summary>
+        public static void OnJsonCallFunc(string data, LuaFunction func)
+        {
+            BaseLogger.LogWarning("OnJsonCallback data:>>" + data + " lenght:>>" + data.Length);
+            if (func is not null)
+                func.Call(data);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using KeraLua;
+using Quillbox.Lua;
+
+namespace GameLogic
+{
+    public sealed partial class LuaManager
+    {
+        // States closed while their own code was still running (a script that closes or restarts the runtime
+        // from inside a call); they are disposed once that code has returned.
+        private readonly List<LuaState> retiredStates = [];
+
+        private void Retire(LuaState state)
+        {
+            if (IsExecuting(state))
+                retiredStates.Add(state);
+            else
+                state.Dispose();
+        }
+
+        /// <summary>True while a Lua function of the state is on its main thread's call stack.</summary>
+        private static bool IsExecuting(LuaState state)
+        {
+            var frame = new LuaDebug();
+            return state.Native.GetStack(0, ref frame) != 0;
+        }
+
+        private void DisposeRetired(bool evenIfRunning)
+        {
+            for (int i = retiredStates.Count - 1; i >= 0; i--)
+            {
+                LuaState state = retiredStates[i];
+                if (!evenIfRunning && IsExecuting(state))
+                    continue;
+                retiredStates.RemoveAt(i);
+                state.Dispose();
+            }
+        }
+
+        protected override void OnLateUpdate()
+        {
+            if (retiredStates.Count > 0)
+                DisposeRetired(evenIfRunning: false);
+        }
+
+        // The state dies with its manager even when nothing closed it first.
+        protected override void OnDestroy()
+        {
+            Close();
+            DisposeRetired(evenIfRunning: true);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using GameCore;
+using Quillbox.Engine;
+using Quillbox.Lua;
+
+namespace GameLogic
+{
+    /// <summary>
+    /// Owns the one Lua state of the process, the script reader and the per-frame looper. The runtime is
+    /// usable (<see cref="CanUseLua"/>) from the end of <see cref="InitStart"/> until <see cref="Close"/>.
+    /// Main thread only.
+    /// </summary>
+    [LuaExport]
+    public sealed partial class LuaManager : SceneSingleton<LuaManager>
+    {
+        private LuaState? luaState;
+        private LuaLoader? luaLoader;
+        private LuaLooper? luaLooper;
+        private LuaTable? profiler;
+
+        /// <summary>The state while one exists (created or running), for the shell's own code and its tests.</summary>
+        [LuaHidden]
+        public LuaState? State => luaState;
+
+        /// <summary>Creates the reader and a new state, opens the native libraries and binds the exported classes.</summary>
+        public void InitLua()
+        {
+            // A runtime that is still open would otherwise be dropped with its native state unreleased.
+            if (luaState is not null)
+                Close();
+            luaLoader = new LuaLoader();
+            luaState = new LuaState();
+            luaState.OpenNativeLibraries();
+            luaState.SetTop(0);
+            // The generated wrappers register their delegate factories when their assembly loads, so binding
+            // also makes every callback parameter accept a Lua function.
+            luaState.BindExportedClasses();
+            luaState.RegisterRoutineHost(this);
+        }
+
+        /// <summary>
+        /// Adds the development search folder, starts the state, runs "Main.lua" and its <c>Main</c>, and
+        /// attaches the looper. A missing script, a missing <c>Main</c> or a Lua error throws and leaves the
+        /// runtime not usable.
+        /// </summary>
+        public void InitStart()
+        {
+            LuaState state = luaState ?? throw new InvalidOperationException("InitStart needs InitLua first.");
+            if (!AppConst.luaBundleMode)
+                AddSearchPath(AppConst.GameResRealPath + "/~Lua");
+            state.Start();
+            StartMain(state);
+            AttachLooper(state);
+        }
+
+        private static void StartMain(LuaState state)
+        {
+            state.DoFile("Main.lua");
+            using LuaFunction main = state.GetFunction("Main")
+                ?? throw new LuaScriptException("Main.lua defines no global function Main");
+            main.Call();
+        }
+
+        private void AttachLooper(LuaState state)
+        {
+            if (SceneObject.GetComponent<LuaLooper>() is { } stale)
+                DestroyImmediate(stale);
+            luaLooper = SceneObject.AddComponent<LuaLooper>();
+            luaLooper.State = state;
+        }
+
+        public bool CanUseLua() => luaLooper is not null && luaState is not null && luaLoader is not null;
+
+        public void DoFile(string fileName)
+        {
+            if (CanUseLua())
+                luaState!.DoFile(fileName);
+        }
+
+        /// <summary>
+        /// Calls the global function a dotted name names and returns all its results; null, without calling,
+        /// when the runtime is not usable or there is no such function. Lua errors reach the caller.
+        /// </summary>
+        public object?[]? CallFunction(string funcName, params object?[] args)
+            => CanUseLua() ? luaState!.CallFunction(funcName, args) : null;
+
+        /// <summary>Runs <paramref name="file"/>, then calls its global <paramref name="funcName"/>, which must exist.</summary>
+        public void CallLuaFunction(string file, string funcName)
+        {
+            LuaState state = luaState ?? throw new InvalidOperationException("There is no Lua state.");
+            state.DoFile(file);
+            using LuaFunction function = state.GetFunction(funcName)
+                ?? throw new LuaScriptException($"Lua function {funcName} does not exist");
+            function.Call();
+        }
+
+        [LuaHidden]
+        public T? DoString<T>(string chunk, string? chunkName = null)
+            => CanUseLua() ? luaState!.DoString<T>(chunk, chunkName) : default;
+
+        public void LuaGC()
+        {
+            if (CanUseLua())
+                luaState!.Collect();
+        }
+
+        public void AddSearchPath(string fullPath)
+        {
+            if (luaState is null)
+                return;
+            luaState.AddSearchPath(fullPath);
+            BaseLogger.Log(string.Format("AddSearchPath:{0}", fullPath));
+        }
+
+        public void RemoveSearchPath(string fullPath)
+        {
+            if (luaState is null)
+                return;
+            luaState.RemoveSearchPath(fullPath);
+            BaseLogger.Log(string.Format("RemoveSearchPath:{0}", fullPath));
+        }
+
+        /// <summary>Destroys the looper, disposes the state and the reader. Does nothing when there is no runtime.</summary>
+        public void Close()
+        {
+            if (luaLooper is not null)
+                DestroyImmediate(luaLooper);
+            if (luaState is not null)
+                Retire(luaState);
+            luaLoader?.Dispose();
+            luaState = null;
+            luaLooper = null;
+            luaLoader = null;
+        }
+
+        public void Reset() => Close();
+    }
+}

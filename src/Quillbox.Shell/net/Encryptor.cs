@@ -1,0 +1,89 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace GameLogic
+{
+    /// <summary>
+    /// Triple DES in ECB mode with PKCS #7 padding. Encoding pads into one fixed work buffer, so a message
+    /// (after padding) is at most <see cref="WorkBufferSize"/> bytes, and concurrent <see cref="Encode"/> calls
+    /// are not safe.
+    /// </summary>
+    public sealed class Encryptor
+    {
+        public const int WorkBufferSize = 65536;
+        private const int BlockSize = 8;
+
+        private TripleDES? m_service;
+        private ICryptoTransform? m_Encrypt;
+        private ICryptoTransform? m_Decrypt;
+        private byte[] m_OriginalBuff = [];
+        private bool m_bValid;
+
+        /// <summary>Sets up the cipher with a 16- or 24-byte key.</summary>
+        public void Init(byte[] key)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            m_Encrypt?.Dispose();
+            m_Decrypt?.Dispose();
+            m_service?.Dispose();
+            m_bValid = false;
+
+            m_service = TripleDES.Create();
+            m_service.KeySize = 192;
+            m_service.Padding = PaddingMode.PKCS7;
+            m_service.Key = key;
+            m_service.Mode = CipherMode.ECB;
+            m_Encrypt = m_service.CreateEncryptor();
+            m_Decrypt = m_service.CreateDecryptor();
+            m_OriginalBuff = new byte[WorkBufferSize];
+            m_bValid = true;
+        }
+
+        /// <summary>Sets up the cipher with the UTF-8 bytes of <paramref name="key"/>.</summary>
+        public void Init(string key)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            Init(Encoding.UTF8.GetBytes(key));
+        }
+
+        /// <summary>
+        /// Copies <paramref name="n"/> bytes of <paramref name="data"/> into the work buffer and pads them (PKCS #7:
+        /// one to eight bytes, a whole block when <paramref name="n"/> is a multiple of 8). Returns the padded length.
+        /// </summary>
+        public int FixEncryDataBlock(byte[] data, int n)
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            int end = n / BlockSize * BlockSize + BlockSize;
+            if (n < 0 || n > data.Length || end > m_OriginalBuff.Length)
+                throw new ArgumentException(
+                    $"{n} bytes do not fit the {m_OriginalBuff.Length}-byte work buffer once padded (at most {WorkBufferSize - 1}).");
+            Buffer.BlockCopy(data, 0, m_OriginalBuff, 0, n);
+            m_OriginalBuff.AsSpan(n, end - n).Fill((byte)(end - n));
+            return end;
+        }
+
+        public byte[] Encode(byte[] data)
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            ICryptoTransform encrypt = m_Encrypt ?? throw NotInitialised();
+            int end = FixEncryDataBlock(data, data.Length);
+            var result = new byte[end];
+            encrypt.TransformBlock(m_OriginalBuff, 0, end, result, 0);
+            return result;
+        }
+
+        /// <summary>Deciphers whole blocks and checks and strips the PKCS #7 padding.</summary>
+        public byte[] Decode(byte[] data)
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            ICryptoTransform decrypt = m_Decrypt ?? throw NotInitialised();
+            return decrypt.TransformFinalBlock(data, 0, data.Length);
+        }
+
+        public bool IsValid() => m_bValid;
+
+        public void SetValid(bool valid) => m_bValid = valid;
+
+        private static InvalidOperationException NotInitialised() => new("The Triple DES cipher has no key yet: call Init first.");
+    }
+}

@@ -1,0 +1,4 @@
+Game = {}
+function Game.Initialize()
+  print("[script] Game.Initialize")
+end

@@ -1,0 +1,3 @@
+function Main()
+  print("[script] Main")
+end

@@ -1,0 +1,44 @@
+using Quillbox.Engine;
+
+namespace Quillbox.Lua.Tests;
+
+/// <summary>A fresh state with every exported type bound, for one test.</summary>
+internal static class TestLua
+{
+    static TestLua() => EngineLog.ConsoleOutput = false;
+
+    public static LuaState Create(ILuaScriptReader? reader = null)
+    {
+        var state = new LuaState { Reader = reader ?? new MemoryReader() };
+        state.BindExportedClasses();
+        return state;
+    }
+
+    /// <summary>Runs a chunk and returns its first result.</summary>
+    public static object? Eval(this LuaState state, string chunk)
+    {
+        object?[] results = state.DoString(chunk);
+        return results.Length == 0 ? null : results[0];
+    }
+}
+
+/// <summary>Scripts held in memory, by name without extension.</summary>
+internal sealed class MemoryReader : ILuaScriptReader
+{
+    public Dictionary<string, string> Scripts { get; } = new(StringComparer.Ordinal);
+
+    public List<string> Requested { get; } = [];
+
+    public MemoryReader Add(string name, string source)
+    {
+        Scripts[name] = source;
+        return this;
+    }
+
+    public byte[]? ReadFile(string fileName)
+    {
+        string name = LuaFileReader.StripExtension(fileName);
+        Requested.Add(name);
+        return Scripts.TryGetValue(name, out string? source) ? System.Text.Encoding.UTF8.GetBytes(source) : null;
+    }
+}

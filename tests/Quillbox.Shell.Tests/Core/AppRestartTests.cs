@@ -1,0 +1,62 @@
+using GameLogic;
+using Quillbox.Lua;
+using Quillbox.Shell.Tests.Lua;
+
+namespace Quillbox.Shell.Tests.Core;
+
+public sealed class AppRestartTests : LuaTest
+{
+    private int _restarts;
+
+    private void CountRestart() => _restarts++;
+
+    private void StartOnRestart() => App.Instance.StartUp();
+
+    [Fact]
+    public void A_restart_from_the_scripts_closes_the_runtime_at_the_end_of_the_frame_and_keeps_the_uid()
+    {
+        WriteGameScripts(game: "Game = { Initialize = function() end } function Game.Restart() App.Instance:ReStart() end");
+        App.Instance.StartUp();
+        GameManager.Instance.SetUid("10086");
+        LuaState state = State;
+        App.Restarted += CountRestart;
+        try
+        {
+            Lua.CallFunction("Game.Restart");
+            Assert.True(Lua.CanUseLua());
+            Assert.Equal(0, _restarts);
+
+            Host.Step(1);
+            Assert.False(Lua.CanUseLua());
+            Assert.True(state.IsDisposed);
+            Assert.Equal(1, _restarts);
+            Assert.Equal("10086", GameManager.Instance.GetUid());
+        }
+        finally
+        {
+            App.Restarted -= CountRestart;
+        }
+    }
+
+    [Fact]
+    public void When_the_restart_hands_over_to_a_new_start_up_the_scripts_run_again_in_a_new_state()
+    {
+        WriteGameScripts();
+        App.Instance.StartUp();
+        State.DoString("leftover = 1");
+        App.Restarted += StartOnRestart;
+        try
+        {
+            App.Instance.ReStart();
+            Host.Step(1);
+
+            Assert.True(Lua.CanUseLua());
+            Assert.Null(State.GetGlobal("leftover"));
+            Assert.Equal("Main,SocketManager.Start,Game.Initialize", Calls());
+        }
+        finally
+        {
+            App.Restarted -= StartOnRestart;
+        }
+    }
+}

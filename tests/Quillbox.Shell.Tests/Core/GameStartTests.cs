@@ -1,0 +1,86 @@
+using GameLogic;
+using Quillbox.Engine;
+
+namespace Quillbox.Shell.Tests.Core;
+
+public sealed class GameStartTests : ShellTest
+{
+    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "qb-start-" + Guid.NewGuid().ToString("N"));
+    private readonly string _streaming = Path.Combine(Path.GetTempPath(), "qb-stream-" + Guid.NewGuid().ToString("N"));
+
+    public GameStartTests()
+    {
+        Folders.PersistentDataPath = _persistent;
+        Folders.StreamingAssetsPath = _streaming;
+        AppConst.RefreshFolders();
+        PlayerSettings.Reload();
+        // The configuration store and the version record that App.Initialize loads.
+        Directory.CreateDirectory(Path.Combine(_streaming, "BuiltIn"));
+        File.WriteAllText(Path.Combine(_streaming, "BuiltIn", "version.txt"), """{"version":"1.0.0"}""");
+    }
+
+    private static int StartGate => PlayerSettings.GetInt(GameStart.StartGateKey, -1);
+
+    private void Boot(bool development, bool bundleMode, bool isUpdate = false, bool isSDKLogin = false)
+    {
+        Application.IsDevelopmentRun = development;
+        AppConst.bundleMode = bundleMode;
+        AppConst.isUpdate = isUpdate;
+        AppConst.isSDKLogin = isSDKLogin;
+        new SceneObject("Boot").AddComponent<GameStart>();
+        Host.Step(1);
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void The_start_gate_opens_in_a_development_run_and_in_a_device_run_without_SDK_login(bool development, bool bundleMode, bool isSDKLogin)
+    {
+        Boot(development, bundleMode, isSDKLogin: isSDKLogin);
+        Assert.Equal(GameStart.StartGateOpen, StartGate);
+        Assert.Contains("### GameStart", Log.Of(LogType.Log));
+        Assert.Equal(1.5f, ShaderGlobals.GetFloat("SceneScale"));
+        Assert.Equal("1.0.0", VersionManager.Instance.GetLocalVersion());
+    }
+
+    [Fact]
+    public void With_SDK_login_the_gate_waits_for_the_SDK()
+    {
+        Boot(development: false, bundleMode: true, isSDKLogin: true);
+        Assert.Equal(-1, StartGate);
+    }
+
+    [Fact]
+    public void A_device_run_without_archives_starts_nothing()
+    {
+        Boot(development: false, bundleMode: false);
+        Assert.Equal(-1, StartGate);
+        Assert.False(App.HasInstance);
+    }
+
+    [Fact]
+    public void A_development_run_that_wants_archives_stops_when_the_packaged_content_is_missing()
+    {
+        Boot(development: true, bundleMode: true, isUpdate: true);
+        Assert.Equal(["还未打包平台资源，移放到StreamAssets目录"], TakeErrors());
+        Assert.Equal(-1, StartGate);
+
+        Directory.CreateDirectory(Util.AppContentPath());
+        Boot(development: true, bundleMode: true, isUpdate: true);
+        Assert.Equal(GameStart.StartGateOpen, StartGate);
+    }
+
+    public override void Dispose()
+    {
+        Application.IsDevelopmentRun = false;
+        AppConst.bundleMode = AppConst.isUpdate = AppConst.isSDKLogin = false;
+        Folders.Reset();
+        AppConst.RefreshFolders();
+        PlayerSettings.Reload();
+        foreach (string folder in new[] { _persistent, _streaming })
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+}

@@ -1,0 +1,127 @@
+using System.IO.Hashing;
+using System.Text;
+using System.Text.Json.Nodes;
+using Quillbox.Engine;
+
+namespace Quillbox.ContentBuilder;
+
+/// <summary>
+/// One build of the packaged folder: &lt;out&gt;/&lt;platform&gt;/ gets one archive per content folder, the
+/// resource path configuration archive and the file list; &lt;out&gt;/BuiltIn/ gets the built-in records.
+/// Nothing depends on time or file order, so unchanged content gives byte-identical output.
+/// </summary>
+internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
+{
+    public BuildReport Run()
+    {
+        List<ArchivePlan> plans = ContentScanner.Scan(options.ContentDir, progress);
+        Dictionary<string, ArchivePlan> archiveOfResource = MapResources(plans);
+        DependencyGraph.Resolve(plans, archiveOfResource);
+
+        var platform = new OutputFolder(Path.Combine(options.OutDir, options.Platform));
+        int assets = 0;
+        for (int i = 0; i < plans.Count; i++)
+        {
+            ArchivePlan plan = plans[i];
+            platform.Write(plan.ArchiveName, ArchiveBuilder.Build(plan, options.LeadingBlockLength));
+            assets += plan.Assets.Count;
+            string deps = plan.Dependencies.Count == 0 ? "" : ", needs " + string.Join(", ", plan.Dependencies);
+            progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.ArchiveName}: {plan.Assets.Count} assets{deps}");
+        }
+
+        byte[] config = StoredJson.Serialize(ResourcePathConfigBuilder.Build(plans));
+        platform.Write(ContentRules.ConfigArchiveName,
+            ArchiveBuilder.DataArchive(ContentRules.ConfigAssetName, "ResourcePathConfig", config, options.LeadingBlockLength));
+        progress.WriteLine($"{ContentRules.ConfigArchiveName}: {archiveOfResource.Count} resources");
+
+        string resVersion = WriteBuiltIn();
+        StoredResourceFiles list = FileList(platform, resVersion);
+        // The file list is the one archive without a leading block.
+        platform.Write(ContentRules.FileListName,
+            ArchiveBuilder.DataArchive(ContentRules.FileListAssetName, "ResourceFiles", StoredJson.Serialize(list), 0));
+        progress.WriteLine($"{ContentRules.FileListName}: {list.files.Count} files");
+
+        foreach (string stale in platform.RemoveStale())
+            progress.WriteLine($"removed stale {options.Platform}/{stale}");
+        return new BuildReport(plans.Count + 1, assets, list.files.Count);
+    }
+
+    private static Dictionary<string, ArchivePlan> MapResources(List<ArchivePlan> plans)
+    {
+        var map = new Dictionary<string, ArchivePlan>(StringComparer.Ordinal);
+        foreach (ArchivePlan plan in plans)
+        {
+            foreach (SourceAsset asset in plan.Assets)
+            {
+                if (map.TryGetValue(asset.Name, out ArchivePlan? other))
+                {
+                    string where = other == plan ? $"twice in '{plan.Folder}'" : $"in both '{other.Folder}' and '{plan.Folder}'";
+                    throw new ContentBuildException($"The resource name '{asset.Name}' appears {where}; resource names must be unique.");
+                }
+                map.Add(asset.Name, plan);
+            }
+        }
+        return map;
+    }
+
+    private static StoredResourceFiles FileList(OutputFolder platform, string version)
+    {
+        var list = new StoredResourceFiles { version = version };
+        int id = 0;
+        foreach ((string name, long size) in platform.Written)
+        {
+            if (name == ContentRules.FileListName)
+                continue;
+            byte[] bytes = File.ReadAllBytes(Path.Combine(platform.Root, name));
+            list.files.Add(new StoredResourceFile
+            {
+                id = id++,
+                fileName = name,
+                crc = Crc32.HashToUInt32(bytes).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                size = size,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>Copies content/BuiltIn and makes sure a version record is there; gives the resource version.</summary>
+    private string WriteBuiltIn()
+    {
+        var builtIn = new OutputFolder(Path.Combine(options.OutDir, ContentRules.BuiltInFolder));
+        string source = Path.Combine(options.ContentDir, ContentRules.BuiltInFolder);
+        string? versionText = null;
+        if (Directory.Exists(source))
+        {
+            foreach (string file in Directory.EnumerateFiles(source).Order(StringComparer.Ordinal))
+            {
+                string name = Path.GetFileName(file);
+                if (name.StartsWith('.'))
+                    continue;
+                byte[] bytes = File.ReadAllBytes(file);
+                builtIn.Write(name, bytes);
+                if (Path.GetFileNameWithoutExtension(name) == "version")
+                    versionText = Encoding.UTF8.GetString(bytes);
+            }
+        }
+        if (versionText is null)
+        {
+            var record = new JsonObject
+            {
+                ["version"] = options.ResVersion,
+                ["packageVersion"] = options.PackageVersion,
+            };
+            versionText = record.ToJsonString(StoredJson.Options);
+            builtIn.Write("version.txt", Encoding.UTF8.GetBytes(versionText));
+        }
+        foreach (string stale in builtIn.RemoveStale())
+            progress.WriteLine($"removed stale {ContentRules.BuiltInFolder}/{stale}");
+        try
+        {
+            return JsonNode.Parse(versionText)?["version"]?.GetValue<string>() ?? options.ResVersion;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            throw new ContentBuildException($"The built-in version record is not a JSON object with a string \"version\": {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Quillbox.Engine;
+
+namespace Quillbox.ContentBuilder;
+
+/// <summary>Groups the content files into archive plans, refusing names that would be unsafe or ambiguous.</summary>
+internal static class ContentScanner
+{
+    public static List<ArchivePlan> Scan(string contentDir, TextWriter progress)
+    {
+        string root = Path.GetFullPath(contentDir).TrimEnd(Path.DirectorySeparatorChar);
+        if (!Directory.Exists(root))
+            throw new ContentBuildException($"Content folder not found: {contentDir}");
+        var plans = new SortedDictionary<string, ArchivePlan>(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Select(f => (Full: f, Relative: Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/')))
+            .OrderBy(f => f.Relative, StringComparer.Ordinal);
+        foreach ((string full, string relative) in files)
+        {
+            if (relative.Split('/').Any(segment => segment.StartsWith('.')))
+                continue;
+            int slash = relative.LastIndexOf('/');
+            if (slash < 0)
+            {
+                progress.WriteLine($"skipped {relative}: files directly in the content folder belong to no archive");
+                continue;
+            }
+            string folder = relative[..slash];
+            if (folder == ContentRules.BuiltInFolder || folder.StartsWith(ContentRules.BuiltInFolder + "/", StringComparison.Ordinal))
+                continue;
+            if (!ArchiveFormat.IsSafeEntryName(relative) || relative.Contains('%'))
+                throw new ContentBuildException($"Unsafe content path '{relative}': names may not leave their folder or contain '\\', ':', '%' or control characters.");
+            string archiveName = ContentRules.ArchiveName(folder);
+            if (archiveName == ContentRules.ConfigArchiveName)
+                throw new ContentBuildException($"The folder '{folder}' is reserved for the resource path configuration.");
+            if (!plans.TryGetValue(archiveName, out ArchivePlan? plan))
+            {
+                plan = new ArchivePlan { Folder = folder, ArchiveName = archiveName };
+                plans.Add(archiveName, plan);
+            }
+            else if (plan.Folder != folder)
+            {
+                throw new ContentBuildException($"Folders '{plan.Folder}' and '{folder}' differ only in letter case; both would be archive '{archiveName}'.");
+            }
+            string? luaModuleFolder = ContentRules.IsLuaFolder(folder)
+                ? folder.Length == ContentRules.LuaFolder.Length ? "" : folder[(ContentRules.LuaFolder.Length + 1)..]
+                : null;
+            plan.Assets.Add(SourceAsset.From(full, luaModuleFolder));
+        }
+        return [.. plans.Values];
+    }
+}

@@ -1,0 +1,50 @@
+using System.CommandLine;
+
+namespace Quillbox.ContentBuilder;
+
+internal static class Program
+{
+    // dotnet run --project tools/Quillbox.ContentBuilder -- build content out/packaged
+    internal static int Main(string[] args)
+    {
+        var contentDir = new Argument<DirectoryInfo>("content-dir") { Description = "The content folder to pack." };
+        var outDir = new Argument<DirectoryInfo>("out-dir") { Description = "The packaged folder to write (used as the streaming-assets root)." };
+        var resVersion = new Option<string>("--res-version")
+        {
+            Description = "Resource version for a generated version record (when content has no BuiltIn/version).",
+            DefaultValueFactory = _ => "1.0.0",
+        };
+        var packageVersion = new Option<string>("--package-version")
+        {
+            Description = "Package version for a generated version record.",
+            DefaultValueFactory = _ => "1.0.0",
+        };
+        var build = new Command("build", "Packs a content folder into archives, the resource path configuration, the file list and the built-in records.")
+        {
+            contentDir, outDir, resVersion, packageVersion,
+        };
+        build.SetAction(parsed =>
+        {
+            var options = new BuildOptions
+            {
+                ContentDir = parsed.GetValue(contentDir)!.FullName,
+                OutDir = parsed.GetValue(outDir)!.FullName,
+                ResVersion = parsed.GetValue(resVersion)!,
+                PackageVersion = parsed.GetValue(packageVersion)!,
+            };
+            try
+            {
+                BuildReport report = new ContentBuild(options, Console.Out).Run();
+                Console.Out.WriteLine($"Done: {report.Archives} archives, {report.Assets} assets, {report.Files} files listed.");
+                return 0;
+            }
+            catch (ContentBuildException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 1;
+            }
+        });
+        var root = new RootCommand("Builds Quillbox content.") { build };
+        return root.Parse(args).Invoke();
+    }
+}
