@@ -140,6 +140,16 @@ public class UIText : Graphic
             mesh.AddRect(c.Min, c.Max, c.Uv, color);
             m_quadTextures.Add(c.Texture);
         }
+        // Empty quads (spaces, line feeds) draw nothing whatever their texture: giving them their neighbour's keeps
+        // a line in one run instead of breaking it at every space.
+        Texture2D? last = m_quadTextures.Find(t => t is not null);
+        for (int i = 0; i < m_quadTextures.Count; i++)
+        {
+            if (m_quadTextures[i] is { } texture)
+                last = texture;
+            else
+                m_quadTextures[i] = last;
+        }
     }
 
     internal override void AppendTo(DrawList list, Rect? clip, float alpha, float screenHeight)
