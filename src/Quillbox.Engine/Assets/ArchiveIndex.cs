@@ -72,6 +72,11 @@ public sealed class ArchiveIndexEntry
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public float[]? Pivot { get; set; }
 
+    /// <summary>Sprite: nine-slice borders in pixels (left, bottom, right, top); absent for none.</summary>
+    [JsonPropertyName("border")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float[]? Border { get; set; }
+
     /// <summary>Audio: "wav" or "ogg".</summary>
     [JsonPropertyName("format")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
@@ -98,6 +103,8 @@ public static class AssetKinds
     public const string Material = "material";
     public const string Template = "template";
     public const string Data = "data";
+    public const string SpriteAnimation = "spriteanimation";
+    public const string AudioMixer = "mixer";
 }
 
 [JsonSerializable(typeof(ArchiveIndex))]

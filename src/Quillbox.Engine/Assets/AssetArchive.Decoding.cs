@@ -15,7 +15,8 @@ public sealed partial class AssetArchive
     };
 
     private static bool IsKnownKind(string kind) => kind is AssetKinds.Text or AssetKinds.Texture or AssetKinds.Sprite
-        or AssetKinds.Audio or AssetKinds.Material or AssetKinds.Template or AssetKinds.Data;
+        or AssetKinds.Audio or AssetKinds.Material or AssetKinds.Template or AssetKinds.Data
+        or AssetKinds.SpriteAnimation or AssetKinds.AudioMixer;
 
     private static Type? KindType(ArchiveIndexEntry record) => record.Kind switch
     {
@@ -25,6 +26,8 @@ public sealed partial class AssetArchive
         AssetKinds.Audio => typeof(AudioClip),
         AssetKinds.Material => typeof(Material),
         AssetKinds.Template => typeof(ObjectTemplate),
+        AssetKinds.SpriteAnimation => typeof(SpriteAnimationClip),
+        AssetKinds.AudioMixer => typeof(AudioMixer),
         AssetKinds.Data => record.Type is { } typeName ? TypeCatalog.Find(typeName) : null,
         _ => null,
     };
@@ -78,6 +81,8 @@ public sealed partial class AssetArchive
                 return ObjectTemplate.Parse(record.Name, EntryBytes(record));
             case AssetKinds.Data:
                 return DecodeData(record);
+            case AssetKinds.AudioMixer:
+                return AudioMixer.Parse(record.Name, EntryBytes(record));
             default:
                 return null;
         }
@@ -88,11 +93,24 @@ public sealed partial class AssetArchive
         string textureName = record.Texture ?? record.Name;
         Texture2D texture = LoadTexture(textureName)
             ?? throw new InvalidDataException($"its texture '{textureName}' is not in the archive");
-        SpriteRect rect = record.Rect is [float x, float y, float w, float h]
-            ? new SpriteRect(x, y, w, h)
-            : new SpriteRect(0, 0, texture.Width, texture.Height);
+        SpriteRect rect = record.Rect switch
+        {
+            null => new SpriteRect(0, 0, texture.Width, texture.Height),
+            [float x, float y, float w, float h] => new SpriteRect(x, y, w, h),
+            _ => throw new InvalidDataException("its rectangle is not four numbers"),
+        };
         Vector2 pivot = record.Pivot is [float px, float py] ? new Vector2(px, py) : new Vector2(0.5f, 0.5f);
-        return new Sprite(record.Name, texture, rect, pivot);
+        Vector4 border = record.Border switch
+        {
+            null => default,
+            [float l, float b, float r, float t] => new Vector4(l, b, r, t),
+            _ => throw new InvalidDataException("its borders are not four numbers"),
+        };
+        if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y))
+            throw new InvalidDataException("its pivot is not finite");
+        if (Sprite.CheckGeometry(rect, border, texture.Width, texture.Height) is { } problem)
+            throw new InvalidDataException(problem);
+        return new Sprite(record.Name, texture, rect, pivot, border);
     }
 
     private Texture2D? LoadTexture(string name)

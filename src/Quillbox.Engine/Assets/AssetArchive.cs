@@ -76,6 +76,7 @@ public sealed partial class AssetArchive
     /// <summary>The first asset of that name whose kind is assignable to <paramref name="type"/>; null when absent.</summary>
     public Asset? LoadAsset(string name, Type type)
     {
+        int clip = -1;
         lock (_lock)
         {
             if (_zip is null || !_firstByName.TryGetValue(name, out int i))
@@ -83,11 +84,15 @@ public sealed partial class AssetArchive
             for (; i >= 0; i = _nextSameName[i])
             {
                 Type? kindType = KindType(_records[i]);
-                if (kindType is not null && type.IsAssignableFrom(kindType))
+                if (kindType is null || !type.IsAssignableFrom(kindType))
+                    continue;
+                if (_records[i].Kind != AssetKinds.SpriteAnimation)
                     return Load(i);
+                clip = i;
+                break;
             }
-            return null;
         }
+        return clip < 0 ? null : LoadSpriteAnimation(clip);
     }
 
     /// <summary>Loads on a worker thread; poll the request from the frame.</summary>
@@ -102,19 +107,32 @@ public sealed partial class AssetArchive
     /// <summary>Every asset whose kind is <typeparamref name="T"/> or derives from it; null once unloaded.</summary>
     public T[]? LoadAllAssets<T>() where T : Asset
     {
+        List<(int Index, T? Asset)> clips;
         lock (_lock)
         {
             if (_zip is null)
                 return null;
-            var found = new List<T>();
+            var found = new List<(int Index, T? Asset)>();
             for (int i = 0; i < _records.Length; i++)
             {
                 Type? kindType = KindType(_records[i]);
-                if (kindType is not null && typeof(T).IsAssignableFrom(kindType) && Load(i) is T asset)
-                    found.Add(asset);
+                if (kindType is null || !typeof(T).IsAssignableFrom(kindType))
+                    continue;
+                if (_records[i].Kind == AssetKinds.SpriteAnimation)
+                    found.Add((i, null));
+                else if (Load(i) is T asset)
+                    found.Add((i, asset));
             }
-            return [.. found];
+            clips = found;
         }
+        // Clips resolve sprites across archives, which must happen outside this archive's lock.
+        var all = new List<T>(clips.Count);
+        foreach ((int index, T? asset) in clips)
+        {
+            if ((asset ?? LoadSpriteAnimation(index) as T) is { } loaded)
+                all.Add(loaded);
+        }
+        return [.. all];
     }
 
     /// <summary>The names in the index, in order (a name appears once per asset that has it).</summary>

@@ -18,6 +18,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>The mixer group the source plays through; its volumes scale the source's (applied each frame).</summary>
+    public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
+
     /// <summary>Whether <see cref="Play"/> repeats the clip; takes effect at the next play.</summary>
     public bool Loop { get; set; }
 
@@ -91,7 +94,8 @@ public sealed class AudioSource : Component
             yield return voice;
     }
 
-    private float EffectiveVolume(float scale) => Mute ? 0f : m_volume * scale * AudioListener.Volume;
+    private float EffectiveVolume(float scale) =>
+        Mute ? 0f : m_volume * scale * AudioListener.Volume * (OutputAudioMixerGroup?.EffectiveVolume ?? 1f);
 
     private void ApplyVolume()
     {
