@@ -19,14 +19,29 @@ internal static class ArchiveBuilder
                     ImageInfo info = ReadImageInfo(asset, bytes);
                     writer.AddEntry(asset.FileName, bytes);
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = AssetKinds.Texture, Entry = asset.FileName });
-                    writer.AddAsset(new ArchiveIndexEntry
+                    if (asset.Sprites.Count == 0)
                     {
-                        Name = asset.Name,
-                        Kind = AssetKinds.Sprite,
-                        Texture = asset.Name,
-                        Rect = [0, 0, info.Width, info.Height],
-                        Pivot = [0.5f, 0.5f],
-                    });
+                        writer.AddAsset(new ArchiveIndexEntry
+                        {
+                            Name = asset.Name,
+                            Kind = AssetKinds.Sprite,
+                            Texture = asset.Name,
+                            Rect = [0, 0, info.Width, info.Height],
+                            Pivot = [0.5f, 0.5f],
+                        });
+                    }
+                    foreach (SheetSprite sprite in asset.Sprites)
+                        writer.AddAsset(sprite.ToRecord(asset.Name));
+                    break;
+                case AssetKinds.SpriteAnimation:
+                    Check(asset, () => SpriteAnimationClip.ParseSpriteNames(bytes));
+                    writer.AddEntry(asset.FileName, bytes);
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
+                    break;
+                case AssetKinds.AudioMixer:
+                    Check(asset, () => AudioMixer.Parse(asset.Name, bytes));
+                    writer.AddEntry(asset.FileName, bytes);
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
                     break;
                 case AssetKinds.Audio:
                     writer.AddEntry(asset.FileName, bytes);
@@ -73,6 +88,19 @@ internal static class ArchiveBuilder
         writer.AddEntry(entry, json);
         writer.AddAsset(new ArchiveIndexEntry { Name = assetName, Kind = AssetKinds.Data, Entry = entry, Type = typeName });
         return writer.ToArray(leadingBlockLength);
+    }
+
+    /// <summary>Runs the engine's own reader over a file, so that content the client would refuse is refused here.</summary>
+    internal static void Check(SourceAsset asset, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentBuildException($"{asset.FullPath}: {e.Message}.");
+        }
     }
 
     private static ImageInfo ReadImageInfo(SourceAsset asset, byte[] bytes)

@@ -51,14 +51,14 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
         var map = new Dictionary<string, ArchivePlan>(StringComparer.Ordinal);
         foreach (ArchivePlan plan in plans)
         {
-            foreach (SourceAsset asset in plan.Assets)
+            foreach (string name in plan.Assets.SelectMany(a => a.ResourceNames))
             {
-                if (map.TryGetValue(asset.Name, out ArchivePlan? other))
+                if (map.TryGetValue(name, out ArchivePlan? other))
                 {
                     string where = other == plan ? $"twice in '{plan.Folder}'" : $"in both '{other.Folder}' and '{plan.Folder}'";
-                    throw new ContentBuildException($"The resource name '{asset.Name}' appears {where}; resource names must be unique.");
+                    throw new ContentBuildException($"The resource name '{name}' appears {where}; resource names must be unique.");
                 }
-                map.Add(asset.Name, plan);
+                map.Add(name, plan);
             }
         }
         return map;

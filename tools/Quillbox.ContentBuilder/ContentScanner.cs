@@ -46,6 +46,23 @@ internal static class ContentScanner
                 : null;
             plan.Assets.Add(SourceAsset.From(full, luaModuleFolder));
         }
+        foreach (ArchivePlan plan in plans.Values)
+            AttachSidecars(plan);
         return [.. plans.Values];
+    }
+
+    /// <summary>Folds every "name.sprite.json" into the picture "name.png" (or .jpg/.jpeg) of the same folder.</summary>
+    private static void AttachSidecars(ArchivePlan plan)
+    {
+        foreach (SourceAsset sidecar in plan.Assets.Where(a => a.Kind == SourceAsset.SidecarKind).ToList())
+        {
+            SourceAsset picture = plan.Assets.FirstOrDefault(a => a.Kind == AssetKinds.Texture && a.Name == sidecar.Name)
+                ?? throw new ContentBuildException($"{sidecar.FullPath}: no picture '{sidecar.Name}.png' (or .jpg, .jpeg) lies beside it.");
+            using var stream = File.OpenRead(picture.FullPath);
+            StbImageSharp.ImageInfo info = StbImageSharp.ImageInfo.FromStream(stream)
+                ?? throw new ContentBuildException($"{picture.FullPath}: not a PNG or JPEG picture.");
+            picture.Sprites.AddRange(SpriteSheet.Read(sidecar.FullPath, picture.Name, info.Width, info.Height));
+            plan.Assets.Remove(sidecar);
+        }
     }
 }

@@ -3,18 +3,37 @@ using Quillbox.Engine;
 namespace Quillbox.ContentBuilder;
 
 /// <summary>
-/// Archive dependencies from the asset references of object templates: an archive depends on every
-/// other archive holding an asset its templates name, and on what those depend on, deepest first.
+/// Archive dependencies from the asset references of object templates and the sprites of sprite animation
+/// clips: an archive depends on every other archive holding an asset they name, and on what those depend
+/// on, deepest first.
 /// </summary>
 internal static class DependencyGraph
 {
     /// <summary>Fills <see cref="ArchivePlan.Dependencies"/>; refuses unknown references and cycles.</summary>
     public static void Resolve(IReadOnlyList<ArchivePlan> plans, IReadOnlyDictionary<string, ArchivePlan> archiveOfResource)
     {
+        var spriteHolders = new Dictionary<string, ArchivePlan>(StringComparer.Ordinal);
+        foreach (ArchivePlan plan in plans)
+        {
+            foreach (string sprite in plan.Assets.SelectMany(a => a.SpriteNames))
+                spriteHolders[sprite] = plan;
+        }
         var direct = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (ArchivePlan plan in plans)
         {
             var set = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (SourceAsset asset in plan.Assets.Where(a => a.Kind == AssetKinds.SpriteAnimation))
+            {
+                string[][] clips = [];
+                ArchiveBuilder.Check(asset, () => clips = SpriteAnimationClip.ParseSpriteNames(File.ReadAllBytes(asset.FullPath)));
+                foreach (string name in clips.SelectMany(c => c).Distinct())
+                {
+                    if (!spriteHolders.TryGetValue(name, out ArchivePlan? holder))
+                        throw new ContentBuildException($"Sprite animation '{asset.FullPath}' names the sprite '{name}', which no content folder holds.");
+                    if (holder != plan)
+                        set.Add(holder.ArchiveName);
+                }
+            }
             foreach (SourceAsset asset in plan.Assets.Where(a => a.Kind == AssetKinds.Template))
             {
                 ObjectTemplate template = ParseTemplate(asset);

@@ -17,12 +17,13 @@ internal static class ResourcePathConfigBuilder
             }
             int archiveIndex = config.resAbNameList.Count;
             config.resAbNameList.Add(ContentRules.ArchiveStem(plan.ArchiveName));
-            // A picture gives a texture and a sprite of one name: one resource record.
-            foreach (SourceAsset asset in plan.Assets)
+            // A picture gives a texture and a sprite of one name: one resource record. Further sprites cut from
+            // it get a record each, with the picture's extension.
+            foreach ((SourceAsset asset, string name) in plan.Assets.SelectMany(a => a.ResourceNames.Select(n => (a, n))))
             {
                 config.resInfoList.Add(new StoredResPathInfo
                 {
-                    resName = asset.Name,
+                    resName = name,
                     extension = asset.Extension,
                     resPathIndex = pathIndex,
                     resAbNameIndex = archiveIndex,

@@ -18,6 +18,18 @@ internal sealed class SourceAsset
 
     public required string Kind { get; init; }
 
+    /// <summary>Pictures: the sprites their sidecar declares, the picture's own first; empty without a sidecar.</summary>
+    public List<SheetSprite> Sprites { get; } = [];
+
+    /// <summary>Every resource name the file gives: its own and those of the further sprites cut from it.</summary>
+    public IEnumerable<string> ResourceNames => Sprites.Count == 0 ? [Name] : Sprites.Select(s => s.Name);
+
+    /// <summary>The names of the sprites the file gives (pictures only).</summary>
+    public IEnumerable<string> SpriteNames => Kind != AssetKinds.Texture ? [] : ResourceNames;
+
+    /// <summary>The kind of a picture's sprite sidecar, which is folded into its picture and never archived itself.</summary>
+    public const string SidecarKind = "sprite-sidecar";
+
     /// <summary>Reads the kind and name of a content file; <paramref name="luaModuleFolder"/> is set for scripts.</summary>
     public static SourceAsset From(string fullPath, string? luaModuleFolder)
     {
@@ -28,6 +40,9 @@ internal sealed class SourceAsset
             _ when lower.EndsWith(".template.json", StringComparison.Ordinal) => (fileName[^".template.json".Length..], AssetKinds.Template),
             _ when lower.EndsWith(".asset.json", StringComparison.Ordinal) => (fileName[^".asset.json".Length..], AssetKinds.Data),
             _ when lower.EndsWith(".material.json", StringComparison.Ordinal) => (fileName[^".material.json".Length..], AssetKinds.Material),
+            _ when lower.EndsWith(".spriteanim.json", StringComparison.Ordinal) => (fileName[^".spriteanim.json".Length..], AssetKinds.SpriteAnimation),
+            _ when lower.EndsWith(".mixer.json", StringComparison.Ordinal) => (fileName[^".mixer.json".Length..], AssetKinds.AudioMixer),
+            _ when lower.EndsWith(SpriteSheet.Suffix, StringComparison.Ordinal) => (fileName[^SpriteSheet.Suffix.Length..], SidecarKind),
             _ => (Path.GetExtension(fileName), KindOf(Path.GetExtension(lower))),
         };
         string stem = fileName[..^extension.Length];
