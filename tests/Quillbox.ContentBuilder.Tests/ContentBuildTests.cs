@@ -44,7 +44,7 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(expected, BuildFixture.Snapshot(_fixture.Out).Keys.Select(k => k.Replace('\\', '/')).Order(StringComparer.Ordinal));
         Assert.Equal(8, report.Archives);
         Assert.Equal(8, report.Files);
-        Assert.Contains("[3/7] lz4/ui.vessel: 2 assets, needs lzma/sound.vessel", _fixture.Progress.ToString());
+        Assert.Contains("[3/7] lz4/ui.vessel: 4 assets, needs lzma/sound.vessel", _fixture.Progress.ToString());
         byte[] archive = File.ReadAllBytes(Path.Combine(_fixture.Platform, "lz4/ui.vessel"));
         Assert.Equal("QUILLBOX"u8.ToArray(), archive[..8]);
         Assert.Equal(0x50, archive[128]);
@@ -93,6 +93,65 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     [Fact]
+    public void Sprite_sheets_clips_and_mixers_are_packed_and_load_resolved()
+    {
+        _fixture.Build();
+        AssetArchive ui = Open("lz4/ui.vessel");
+        Sprite sheet = ui.LoadAsset<Sprite>("sheet")!;
+        Sprite hero1 = ui.LoadAsset<Sprite>("hero_1")!;
+        Assert.Equal(new SpriteRect(0, 0, 8, 4), sheet.Rect);
+        Assert.Equal(System.Numerics.Vector2.Zero, sheet.Pivot);
+        Assert.Equal(new SpriteRect(4, 0, 4, 4), hero1.Rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0), hero1.Pivot);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 1, 1), hero1.Border);
+        Assert.Same(ui.LoadAsset<Texture2D>("sheet"), hero1.Texture);
+        Assert.Null(ui.LoadAsset<Texture2D>("hero_1"));
+        Assert.Null(ui.LoadAsset<TextAsset>("sheet"));
+
+        SpriteAnimationClip hero = ui.LoadAsset<SpriteAnimationClip>("hero")!;
+        Assert.Equal([["hero_0", "hero_1"], ["hero_1", "icon"]], hero.clips.Select(c => c.sprites.Select(s => s.Name).ToArray()));
+        Assert.Same(hero1, hero[0].sprites[1]);
+
+        AssetArchive sound = Open("lzma/sound.vessel");
+        AudioMixer mixer = sound.LoadAsset<AudioMixer>("GameAudioMixer")!;
+        Assert.Equal(["Master", "Master/Music", "Master/Effect"], mixer.Groups.Select(g => g.Path));
+        Assert.Equal(["EffectVolume", "MusicVolume"], mixer.ExposedParameters);
+        ui.Unload(true);
+        sound.Unload(true);
+
+        AssetArchive configs = Open("lzma/resconfigs.vessel");
+        ResourcePathConfig config = configs.LoadAsset<ResourcePathConfig>("ResourcePathConfig")!;
+        configs.Unload(true);
+        Assert.Equal("lz4/ui.vessel", config.GetABName("hero_0"));
+        Assert.Equal("lz4/ui.vessel", config.GetABName("hero"));
+        Assert.Equal("lzma/sound.vessel", config.GetABName("GameAudioMixer"));
+        Assert.Equal("", config.GetABName("sheet.sprite"));
+    }
+
+    [Fact]
+    public void A_clip_in_another_folder_makes_its_archive_depend_on_the_sprites_archive()
+    {
+        _fixture.AddContent("lz4/fx/spark.spriteanim.json", """{"clips":[{"sprites":["hero_0"]}]}""");
+        _fixture.Build();
+        AssetArchive configs = Open("lzma/resconfigs.vessel");
+        ResourcePathConfig config = configs.LoadAsset<ResourcePathConfig>("ResourcePathConfig")!;
+        configs.Unload(true);
+        Assert.Equal(["lzma/sound.vessel", "lz4/ui.vessel"], config.GetAllDependencies("lz4/fx.vessel"));
+
+        AssetArchive fx = Open("lz4/fx.vessel");
+        // Until the sprites' archive is open the clip cannot resolve; the fixture's own path keeps other lines out.
+        using (var log = new ErrorLines(fx.FilePath))
+        {
+            Assert.Null(fx.LoadAsset<SpriteAnimationClip>("spark"));
+            Assert.Contains("names the sprite 'hero_0', which no open archive holds", Assert.Single(log.Lines));
+        }
+        AssetArchive ui = Open("lz4/ui.vessel");
+        Assert.Same(ui.LoadAsset<Sprite>("hero_0"), fx.LoadAsset<SpriteAnimationClip>("spark")![0].sprites[0]);
+        fx.Unload(true);
+        ui.Unload(true);
+    }
+
+    [Fact]
     public void The_file_list_opens_from_byte_zero_and_checks_every_file()
     {
         _fixture.Build();
@@ -134,6 +193,17 @@ public sealed class ContentBuildTests : IDisposable
         { "lz4/UI/x.txt", "x", "differ only in letter case" },
         { "lzma/configs/NoType.asset.json", """{"Configs":[]}""", "\"$type\"" },
         { "lz4/ui/Bad.template.json", "[1]", "not a JSON object" },
+        { "lz4/ui/icon.sprite.json", """{"rect":[2,0,4,3]}""", "sprite 'icon': the rectangle (x 2, y 0, w 4, h 3) lies outside the 4x3 picture" },
+        { "lz4/ui/icon.sprite.json", """{"sprites":[{"name":"cut","rect":[0,0,2,2],"border":[2,0,1,0]}]}""", "sprite 'cut': the borders (2, 0, 1, 0) are wider" },
+        { "lz4/ui/icon.sprite.json", """{"pivto":[0,0]}""", "unknown member \"pivto\"" },
+        { "lz4/ui/icon.sprite.json", """{"sprites":[{"name":"cut"}]}""", "sprite 'cut' needs a \"rect\"" },
+        { "lz4/ui/icon.sprite.json", """{"sprites":[{"name":"LoginPanel","rect":[0,0,1,1]}]}""", "'LoginPanel' appears twice" },
+        { "lz4/ui/icon.sprite.json", """{"rect":[0,0,1,1]""", "not valid JSON" },
+        { "lz4/ui/lonely.sprite.json", """{}""", "no picture 'lonely.png'" },
+        { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["hero_0","hero_9"]}]}""", "names the sprite 'hero_9', which no content folder holds" },
+        { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["click"]}]}""", "names the sprite 'click'" },
+        { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["hero_0"]}""", "not valid JSON" },
+        { "lzma/sound/Other.mixer.json", """{"groups":[{"name":"Master"},{"name":"Music"}]}""", "'Music' needs a \"parent\"" },
     };
 
     [Theory]
