@@ -3,15 +3,15 @@ using System.Globalization;
 namespace Quillbox.Desktop;
 
 /// <summary>What the command line asks of this run.</summary>
-internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null)
+internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false)
 {
     public const string Usage =
-        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
+        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, development = false, luaBundles = false;
+        bool headless = false, development = false, luaBundles = false, showcase = false;
         int? frames = null;
         string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
@@ -21,6 +21,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                 case "--headless": headless = true; break;
                 case "--dev": development = true; break;
                 case "--lua-bundles": luaBundles = true; break;
+                case "--showcase": showcase = true; break;
                 case "--frames":
                     if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                         throw new ArgumentException("--frames needs a positive whole number");
@@ -40,6 +41,6 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                     throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new CommandLine(headless, frames, development, luaBundles, args, screenshot);
+        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase);
     }
 }

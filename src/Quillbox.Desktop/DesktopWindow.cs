@@ -3,7 +3,10 @@ using Quillbox.Engine.Raylib;
 
 namespace Quillbox.Desktop;
 
-/// <summary>A window run: the desktop backend under the real-time loop, ending after N frames or when the window closes.</summary>
+/// <summary>
+/// A window run: the desktop backend under the real-time loop, ending after N frames or when the window closes.
+/// It boots the game from the first scene, or shows the UI showcase when asked to.
+/// </summary>
 internal static class DesktopWindow
 {
     public static int Run(CommandLine commandLine)
@@ -20,14 +23,22 @@ internal static class DesktopWindow
         }
         using (backend)
         {
-            ShowcaseScene.Register();
-            Scenes.Load(ShowcaseScene.Name);
+            if (commandLine.Showcase)
+            {
+                ShowcaseScene.Register();
+                Scenes.Load(ShowcaseScene.Name);
+            }
+            else
+            {
+                Scenes.Load(FirstScene.Name);
+            }
             var stop = new SceneObject("RunLimit");
             stop.KeepAcrossLoads();
             RunLimit limit = stop.AddComponent<RunLimit>();
             limit.Frames = commandLine.Frames;
             limit.ScreenshotPath = commandLine.Screenshot;
             new RealTimeHost(backend).Run();
+            Program.DestroyEverything();
             PlayerSettings.Save();
             Console.WriteLine($"Quillbox: {GameTime.FrameCount} frames in a window, {GameTime.Time:0.00} s of game time.");
             return limit.Failed ? 1 : 0;

@@ -47,6 +47,12 @@ internal static class Program
     {
         Application.Quit();
         host.Step(1);
+        DestroyEverything();
+    }
+
+    /// <summary>After the quit events: every object goes, the frame hub first (the shell's exit).</summary>
+    internal static void DestroyEverything()
+    {
         if (GameManager.HasInstance)
             EngineObject.DestroyImmediate(GameManager.Instance.SceneObject);
         foreach (Scene scene in Scenes.LoadedScenes.ToArray())

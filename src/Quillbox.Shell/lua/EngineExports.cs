@@ -2,7 +2,9 @@ using Quillbox.Engine;
 using Quillbox.Lua;
 
 // The engine types the scripts work with: scene objects and their components, scene loads, time, input,
-// persistent player settings and the application. UI controls join this list with the UI toolkit.
+// persistent player settings, the application, the UI controls with their events and event data, and the
+// assets the controls show. Colours and rectangles are read-only records whose values do not cross as tables
+// yet, so members that take or give one are left out of the wrappers; scripts set colours through UIFactory.
 [assembly: LuaExportType(typeof(EngineObject))]
 [assembly: LuaExportType(typeof(SceneObject))]
 [assembly: LuaExportType(typeof(Component))]
@@ -17,3 +19,45 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(RuntimePlatform))]
 [assembly: LuaExportType(typeof(Routine))]
 [assembly: LuaExportType(typeof(RoutineState))]
+
+[assembly: LuaExportType(typeof(Screen))]
+[assembly: LuaExportType(typeof(Camera))]
+[assembly: LuaExportType(typeof(Asset))]
+[assembly: LuaExportType(typeof(Texture2D))]
+[assembly: LuaExportType(typeof(Sprite))]
+[assembly: LuaExportType(typeof(Material))]
+[assembly: LuaExportType(typeof(Font))]
+
+[assembly: LuaExportType(typeof(Canvas))]
+[assembly: LuaExportType(typeof(CanvasGroup))]
+[assembly: LuaExportType(typeof(RectTransform))]
+[assembly: LuaExportType(typeof(Graphic))]
+[assembly: LuaExportType(typeof(UIImage))]
+[assembly: LuaExportType(typeof(ImageType))]
+[assembly: LuaExportType(typeof(FillMethod))]
+[assembly: LuaExportType(typeof(UIText))]
+[assembly: LuaExportType(typeof(TextAnchor))]
+[assembly: LuaExportType(typeof(HorizontalWrapMode))]
+[assembly: LuaExportType(typeof(VerticalWrapMode))]
+[assembly: LuaExportType(typeof(UISelectable))]
+[assembly: LuaExportType(typeof(SelectionState))]
+[assembly: LuaExportType(typeof(UIButton))]
+[assembly: LuaExportType(typeof(UIToggle))]
+[assembly: LuaExportType(typeof(UIToggleGroup))]
+[assembly: LuaExportType(typeof(UISlider))]
+[assembly: LuaExportType(typeof(SliderDirection))]
+[assembly: LuaExportType(typeof(UIScrollbar))]
+[assembly: LuaExportType(typeof(UIInputField))]
+[assembly: LuaExportType(typeof(InputContentType))]
+[assembly: LuaExportType(typeof(UIDropdown))]
+[assembly: LuaExportType(typeof(DropdownOption))]
+[assembly: LuaExportType(typeof(UIEvent))]
+
+[assembly: LuaExportType(typeof(EventSystem))]
+[assembly: LuaExportType(typeof(EventTrigger))]
+[assembly: LuaExportType(typeof(EventTriggerType))]
+[assembly: LuaExportType(typeof(BaseEventData))]
+[assembly: LuaExportType(typeof(PointerEventData))]
+[assembly: LuaExportType(typeof(PointerButton))]
+[assembly: LuaExportType(typeof(AxisEventData))]
+[assembly: LuaExportType(typeof(MoveDirection))]

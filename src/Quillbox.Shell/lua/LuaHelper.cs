@@ -1,5 +1,6 @@
 using GameCore;
 using Quillbox.Lua;
+using Quillbox.Lua.Binding;
 
 namespace GameLogic
 {
@@ -12,6 +13,20 @@ namespace GameLogic
     {
         /// <summary>The shell's own type of that full name ("GameLogic.LuaManager", "App"), or null.</summary>
         public static Type? GetType(string classname) => typeof(LuaHelper).Assembly.GetType(classname, throwOnError: false);
+
+        /// <summary>
+        /// The exported type whose script name is <paramref name="name"/> ("UIButton", "LuaBehaviour"), or null:
+        /// what scripts hand to <c>AddComponent</c> and <c>GetComponent</c>, whose generic forms do not cross.
+        /// </summary>
+        public static Type? GetExportedType(string name)
+        {
+            foreach (LuaTypeInfo info in LuaBindings.All)
+            {
+                if (info.Type.DeclaringType is null && info.Name == name)
+                    return info.Type;
+            }
+            return null;
+        }
 
         /// <summary>Hands a Lua byte string to <paramref name="func"/>, then logs its length.</summary>
         public static void OnCallLuaFunc(byte[] data, LuaFunction func)

@@ -14,6 +14,35 @@ public partial class TextHelper : Component
     /// <summary>The running count, if any.</summary>
     private Routine? cur_Co;
 
+    /// <summary>The text label of this object, taken when the component is created; null when it has none.</summary>
+    public UIText? content;
+
+    protected override void OnCreate() => content = SceneObject.GetComponent<UIText>();
+
+    /// <summary>
+    /// While the object is active: stops a running count and, when there is a label, counts from
+    /// <paramref name="startNumber"/> to <paramref name="endNumber"/> in <paramref name="time"/> steps one second
+    /// apart, then shows <paramref name="overText"/>.
+    /// </summary>
+    public void AddNumberText(float startNumber, float endNumber, string overText, float time)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+            return;
+        Stop_Co();
+        if (content is null)
+            return;
+        UIText label = content;
+        StartCount(startNumber, endNumber, overText, time, text => label.Text = text ?? "");
+    }
+
+    /// <summary>Stops a running count and shows <paramref name="text"/>.</summary>
+    public void ResetText(string text)
+    {
+        Stop_Co();
+        if (content is not null)
+            content.Text = text ?? "";
+    }
+
     /// <summary>Stops the running count, if the object is active and one runs.</summary>
     public void Stop_Co()
     {
