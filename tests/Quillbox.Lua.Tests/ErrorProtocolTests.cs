@@ -13,7 +13,8 @@ public sealed class ErrorProtocolTests
     {
         using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
         bool built = File.Exists(Path.Combine(AppContext.BaseDirectory, "libquillbox_lua_shim.so"));
-        Assert.Equal(nativeTrampolines && built, lua.UsesNativeTrampolines);
+        bool switchedOff = string.Equals(Environment.GetEnvironmentVariable("QUILLBOX_LUA_SHIM"), "off", StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(nativeTrampolines && built && !switchedOff, lua.UsesNativeTrampolines);
     }
 
     [Theory]
