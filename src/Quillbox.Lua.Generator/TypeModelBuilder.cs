@@ -68,11 +68,16 @@ namespace Quillbox.Lua.Generator
                 AddConstructor(model, owner, method);
                 return;
             }
-            if (method.MethodKind != MethodKind.Ordinary || ObjectMembers.Contains(method.Name) || method.IsGenericMethod
+            if (method.MethodKind != MethodKind.Ordinary || ObjectMembers.Contains(method.Name)
                 || (method.IsStatic && method.IsAbstract)) return;
-            string key = (method.IsStatic ? "s:" : "i:") + method.Name + "(" +
+            string key = (method.IsStatic ? "s:" : "i:") + method.Name + "<" + method.Arity + ">(" +
                          string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString())) + ")";
             if (!seen.Add(key)) return;
+            if (method.IsGenericMethod)
+            {
+                model.Skipped.Add($"{method.Name}: generic method");
+                return;
+            }
             if (!Supported(model, method, out string? reason))
             {
                 model.Skipped.Add($"{method.Name}: {reason}");

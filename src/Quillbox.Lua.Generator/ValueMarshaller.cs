@@ -44,6 +44,8 @@ namespace Quillbox.Lua.Generator
         public int Strictness => Kind switch
         {
             ValueKind.Integer or ValueKind.Enum or ValueKind.Class => 3,
+            // A LuaFunction takes the function itself; a delegate overload would only wrap it, so it comes later.
+            ValueKind.Other when Expected == "function" => 3,
             ValueKind.Struct or ValueKind.Delegate or ValueKind.Interface => 2,
             ValueKind.Float or ValueKind.String or ValueKind.Bytes or ValueKind.Boolean or ValueKind.Array => 1,
             _ => 0,

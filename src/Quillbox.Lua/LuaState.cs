@@ -21,8 +21,15 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _handlerRef;
     private bool _disposed;
 
-    public LuaState()
+    public LuaState() : this(nativeTrampolines: true)
     {
+    }
+
+    /// <param name="nativeTrampolines">false keeps the wrappers' Lua closures even where the native
+    /// trampolines are available (both protocols stay tested).</param>
+    internal LuaState(bool nativeTrampolines)
+    {
+        UsesNativeTrampolines = nativeTrampolines && LuaTrampolines.IsAvailable;
         _ownerThread = Environment.CurrentManagedThreadId;
         _holder = new NativeStateHolder(this) { Encoding = Encoding.UTF8 };
         Handle = _holder.Handle;
@@ -40,6 +47,9 @@ public sealed unsafe partial class LuaState : IDisposable
     public KeraLua.Lua Native => _holder;
 
     public bool IsDisposed => _disposed;
+
+    /// <summary>Whether wrapper errors are raised by the native trampolines rather than by Lua closures.</summary>
+    public bool UsesNativeTrampolines { get; }
 
     /// <summary>The reader that <c>require</c>, <see cref="DoFile"/> and <see cref="Start"/> use: the state's own
     /// if set, otherwise the process-wide current reader.</summary>
@@ -148,8 +158,10 @@ public sealed unsafe partial class LuaState : IDisposable
         nint L = Handle;
         LoadChunk(L, EmbeddedScripts.Read("Bootstrap.lua"), "=bootstrap");
         LuaApi.lua_pushlightuserdata(L, LuaErrors.Sentinel);
+        if (UsesNativeTrampolines) LuaApi.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<nint, int>)LuaTrampolines.Wrap);
+        else LuaApi.lua_pushnil(L);
         // No handler yet: the bootstrap is ours and a failure here is a build fault, reported as it is.
-        if (LuaApi.lua_pcall(L, 1, 1, 0) != LuaStatus.Ok)
+        if (LuaApi.lua_pcall(L, 2, 1, 0) != LuaStatus.Ok)
             throw new LuaScriptException("binding bootstrap failed: " + LuaStack.ReadString(L, -1));
         LuaApi.lua_pushvalue(L, -1);
         _bindingRef = Reference(L);

@@ -45,10 +45,12 @@ public sealed class ReliabilityTests
         return thrown, badType, badSelf
         """;
 
-    [Fact]
-    public void A_million_failing_calls_under_forced_collections()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_million_failing_calls_under_forced_collections(bool nativeTrampolines)
     {
-        using LuaState lua = TestLua.Create();
+        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
         Faulty.ResetFinallies();
         using var stop = new CancellationTokenSource();
         int collectionsBefore = GC.CollectionCount(0);

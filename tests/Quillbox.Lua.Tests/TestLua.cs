@@ -7,9 +7,10 @@ internal static class TestLua
 {
     static TestLua() => EngineLog.ConsoleOutput = false;
 
-    public static LuaState Create(ILuaScriptReader? reader = null)
+    /// <param name="nativeTrampolines">false runs the wrappers through the bootstrap's Lua closures.</param>
+    public static LuaState Create(ILuaScriptReader? reader = null, bool nativeTrampolines = true)
     {
-        var state = new LuaState { Reader = reader ?? new MemoryReader() };
+        var state = new LuaState(nativeTrampolines) { Reader = reader ?? new MemoryReader() };
         state.BindExportedClasses();
         return state;
     }

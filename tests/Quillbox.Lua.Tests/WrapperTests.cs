@@ -44,6 +44,8 @@ public sealed class WrapperTests : IDisposable
     [InlineData("return Registry.Instance == Registry.Instance", true)]
     [InlineData("return Registry.Instance.Created", 1L)]
     [InlineData("return Calculator.Hidden", null)]
+    [InlineData("return Calculator.Take(function(x) return x end)", "function")]
+    [InlineData("return Calculator.Same", null)]
     [InlineData("local c = Calculator(2) c.Total = c.Total + 1 return c:Add(4)", 7.0)]
     [InlineData("local c = Calculator() return c.Tint", 4L)]
     [InlineData("local c = Calculator() c.Note = 'hi' return c.Note", "hi")]

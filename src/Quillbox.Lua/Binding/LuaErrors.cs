@@ -4,8 +4,8 @@ namespace Quillbox.Lua.Binding;
 
 /// <summary>
 /// The error half of the wrapper protocol. A wrapper never raises a Lua error itself (that would longjmp over
-/// its managed frame); it returns the sentinel and a message, and the Lua closure around it raises the error
-/// at the caller's position.
+/// its managed frame); it returns the sentinel and a message, and the native trampoline (or, without the native
+/// library, the Lua closure) around it raises the error at the caller's position.
 /// </summary>
 public static unsafe class LuaErrors
 {

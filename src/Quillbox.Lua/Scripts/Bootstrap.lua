@@ -1,7 +1,8 @@
--- Runs once when a state is created, before any script. The binding layer passes the error sentinel and
--- keeps the table this chunk returns. Everything here is captured as upvalues, so scripts that later
--- replace globals such as error or debug cannot break the wrappers.
-local S = ...
+-- Runs once when a state is created, before any script. The binding layer passes the error sentinel and,
+-- where the native library is present, its wrap function; it keeps the table this chunk returns.
+-- Everything here is captured as upvalues, so scripts that later replace globals such as error or debug
+-- cannot break the wrappers.
+local S, nativeWrap = ...
 local error, type, tostring, rawset, setmetatable, load, pcall, pairs, next =
   error, type, tostring, rawset, setmetatable, load, pcall, pairs, next
 local traceback = debug.traceback
@@ -18,7 +19,8 @@ function binding.handler(message)
   return traceback(message, 2)
 end
 
--- Wrappers return the sentinel and a message instead of raising. These closures raise it from Lua, at
+-- Wrappers return the sentinel and a message instead of raising. The native trampolines raise it from C;
+-- without them, these closures raise it from Lua, at
 -- the position of the script line that made the call (level 2). A wrapper of one result returns exactly
 -- one value when it succeeds, so a second value alone tells a failure (a cheaper test than comparing).
 local fixed = {}
@@ -50,6 +52,7 @@ end
 
 -- arity >= 0: that many parameters, one result; -1: any number of arguments, one result; -2: any, several.
 function binding.wrap(f, arity)
+  if nativeWrap then return nativeWrap(f, arity) end
   if arity >= 0 and fixed[arity] then return fixed[arity](f, error) end
   if arity == -2 then return multiple(f) end
   return single(f)
@@ -107,7 +110,11 @@ local function classMeta(desc)
     local r, e = s(v)
     if r == S then error(e, 2) end
   end
-  if ctor then meta.__call = function(_, ...) return ctor(...) end end
+  -- The native trampoline drops the class table itself: a Lua function in between would be the caller
+  -- that errors are reported at.
+  if ctor then
+    meta.__call = nativeWrap and nativeWrap(desc.ctor[1], desc.ctor[2], 1) or function(_, ...) return ctor(...) end
+  end
   meta.__tostring = function() return desc.name end
   return meta, ctor
 end

@@ -106,6 +106,14 @@ public class Calculator
     /// <summary>An optional callback: nil arrives as null.</summary>
     public static string MaybeCall(LuaFunction? function) => function is null ? "none" : (string)function.Call("x")[0]!;
 
+    /// <summary>A Lua function fits both; the LuaFunction overload takes it as it is.</summary>
+    public static string Take(Func<int, int> f) => "delegate " + f(1);
+
+    public static string Take(LuaFunction f) => "function";
+
+    /// <summary>Generic methods are left out of the wrappers.</summary>
+    public static T Same<T>(T value) => value;
+
     [LuaHidden]
     public static void Hidden() { }
 
