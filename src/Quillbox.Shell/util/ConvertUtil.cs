@@ -9,6 +9,9 @@ using Quillbox.Lua;
 [LuaExport]
 public static class ConvertUtil
 {
+    /// <summary><paramref name="param"/> when it is a resource update progress record, else null.</summary>
+    public static ResUpdate.ResUpdateProgress? ObjToUpdateProgress(object? param) => param as ResUpdate.ResUpdateProgress;
+
     /// <summary>The text form of <paramref name="obj"/>; the empty text for null.</summary>
     public static string ObjToString(object? obj) => Convert.ToString(obj, CultureInfo.CurrentCulture) ?? "";
 
