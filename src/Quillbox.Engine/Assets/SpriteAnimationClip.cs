@@ -30,20 +30,9 @@ public sealed class SpriteAnimationClip : Asset
     /// <exception cref="InvalidDataException">The text is not a clip: bad JSON, no sequences, or a name that is not a non-empty string.</exception>
     public static string[][] ParseSpriteNames(ReadOnlySpan<byte> utf8Json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(utf8Json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException("not valid JSON: " + e.Message, e);
-        }
-        using (document)
+        using (JsonDocument document = AuthoredJson.ParseObject(utf8Json, "a sprite animation clip"))
         {
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("a sprite animation clip must be a JSON object");
             if (!root.TryGetProperty("clips", out JsonElement clips) || clips.ValueKind != JsonValueKind.Array || clips.GetArrayLength() == 0)
                 throw new InvalidDataException("a sprite animation clip needs a non-empty array \"clips\"");
             var result = new string[clips.GetArrayLength()][];

@@ -64,20 +64,9 @@ public sealed class AudioMixer : Asset
     /// <exception cref="InvalidDataException">The text is not a mixer; the message says why.</exception>
     public static AudioMixer Parse(string name, ReadOnlySpan<byte> utf8Json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(utf8Json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException("not valid JSON: " + e.Message, e);
-        }
-        using (document)
+        using (JsonDocument document = AuthoredJson.ParseObject(utf8Json, "an audio mixer"))
         {
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("an audio mixer must be a JSON object");
             if (!root.TryGetProperty("groups", out JsonElement groups) || groups.ValueKind != JsonValueKind.Array || groups.GetArrayLength() == 0)
                 throw new InvalidDataException("an audio mixer needs a non-empty array \"groups\"");
             var mixer = new AudioMixer(name);
