@@ -110,6 +110,23 @@ public sealed unsafe partial class LuaState
         return LuaApi.lua_gettop(L) - functionIndex + 1;
     }
 
+    /// <summary>
+    /// Calls the function below <paramref name="nargs"/> arguments with the traceback handler already at
+    /// <paramref name="handlerIndex"/>, just below the function; returns the number of results above the handler.
+    /// On an error the stack is cut back to below the handler and the error is thrown.
+    /// </summary>
+    internal int CallWithHandler(nint L, int nargs, int nresults, int handlerIndex)
+    {
+        int status = LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
+        if (status != LuaStatus.Ok)
+        {
+            string text = LuaApi.lua_type(L, -1) == LuaTypes.String ? LuaStack.ReadString(L, -1) : "(error object is not a string)";
+            LuaApi.lua_settop(L, handlerIndex - 1);
+            throw LuaScriptException.FromHandlerOutput(text);
+        }
+        return LuaApi.lua_gettop(L) - handlerIndex;
+    }
+
     internal static object?[] PopResults(nint L, int top, int count)
     {
         var results = count == 0 ? [] : new object?[count];

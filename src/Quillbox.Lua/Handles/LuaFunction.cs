@@ -21,13 +21,13 @@ public sealed partial class LuaFunction : LuaRef
         try
         {
             foreach (object? arg in args) LuaMarshal.PushObject(L, arg);
-            int count = State.CallProtected(L, args.Length, LuaApi.MultipleResults);
-            return LuaState.PopResults(L, top, count);
+            int count = State.CallWithHandler(L, args.Length, LuaApi.MultipleResults, top + 1);
+            return LuaState.PopResults(L, top + 1, count);
         }
         finally { LuaApi.lua_settop(L, top); }
     }
 
-    /// <summary>Checks the handle and the thread, makes room and pushes the function.</summary>
+    /// <summary>Checks the handle and the thread, makes room and pushes the traceback handler and the function.</summary>
     private nint Begin(int argumentCount, out int top)
     {
         ThrowIfDisposed();
@@ -36,16 +36,18 @@ public sealed partial class LuaFunction : LuaRef
         top = LuaApi.lua_gettop(L);
         if (LuaApi.lua_checkstack(L, argumentCount + 4) == 0)
             throw new InvalidOperationException("Lua stack overflow: too many arguments.");
+        // The traceback handler goes below the function once, so the call needs no stack rotation.
+        State.PushHandler(L);
         Push(L);
         return L;
     }
 
     // The callers restore the stack top in their finally blocks.
-    private void CallNoResult(nint L, int nargs, int top) => State.CallProtected(L, nargs, 0);
+    private void CallNoResult(nint L, int nargs, int top) => State.CallWithHandler(L, nargs, 0, top + 1);
 
     private TResult? CallOneResult<TResult>(nint L, int nargs, int top)
     {
-        State.CallProtected(L, nargs, 1);
+        State.CallWithHandler(L, nargs, 1, top + 1);
         if (!LuaMarshal.TryRead(L, -1, out TResult? result))
             throw new InvalidCastException(
                 $"Lua function returned {LuaTypes.NameOf(LuaApi.lua_type(L, -1))}, which does not convert to {typeof(TResult).Name}.");
