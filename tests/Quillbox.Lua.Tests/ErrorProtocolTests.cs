@@ -39,6 +39,9 @@ public sealed class ErrorProtocolTests
             ("Calculator.TryHalve('x')", "Logic/Call.lua:2: bad argument #1 to 'Calculator.TryHalve' (integer expected, got string)"),
             ("local c = Calculator() c.Add(1)", "Logic/Call.lua:2: bad self to 'Calculator:Add' (Calculator expected, got number)"),
             ("Calculator({})", "Logic/Call.lua:2: no overload of 'Calculator.New' takes (table)"),
+            // A property getter fails at the line that reads the property, not inside the index function.
+            ("local t = Thermometer() t.Unplugged = true\n  local r = t.Reading", "Logic/Call.lua:3: Thermometer.Reading: InvalidOperationException: sensor unplugged"),
+            ("local t = Thermometer() t.Celsius = 'warm'", "Logic/Call.lua:2: bad argument #1 to 'Thermometer.Celsius' (number expected, got string)"),
             // Called straight from pcall (a C function): no position, as error(message, 2) gives.
             ("error(select(2, pcall(Calculator.Fail, 'direct')), 0)", "Calculator.Fail: InvalidOperationException: direct"),
         };
@@ -63,6 +66,43 @@ public sealed class ErrorProtocolTests
             }, ' ')
             """);
         Assert.Equal("1 2 6.0 4", result);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Methods_and_properties_of_a_type_with_properties_are_reached_in_both_protocols(bool nativeTrampolines)
+    {
+        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
+        object? result = lua.Eval("""
+            local t = Thermometer()
+            local warmed = t:Warm(5)
+            t.Celsius = t.Celsius + 1
+            return table.concat({
+              warmed, t.Celsius, t.Reading, tostring(t.Unplugged),
+              tostring(t.Missing),                              -- neither a method nor a property
+              type(t.Warm),
+              select('#', t.Reading),                           -- one value, as a field read gives
+            }, ' ')
+            """);
+        Assert.Equal("25.0 26.0 26.0 false nil function 1", result);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_instance_index_whose_tables_a_script_replaced_fails_with_an_error(bool nativeTrampolines)
+    {
+        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
+        object? result = lua.Eval("""
+            local t = Thermometer()
+            local index = getmetatable(t).__index
+            debug.setupvalue(index, 2, 5)
+            return tostring((pcall(function() return t.Reading end)))
+            """);
+        Assert.Equal("false", result);
+        // The state goes on; other types keep their own index.
+        Assert.Equal(2.0, lua.Eval("return Calculator(2).Total"));
     }
 
     [Theory]
