@@ -34,7 +34,7 @@ namespace ActionCustom
         {
             if (stack.Count > 0 && ReferenceEquals(stack.Peek(), element))
             {
-                EngineLog.Error(GameCore.ObjectPool<object>.DoubleReleaseMessage);
+                EngineLog.Error(GameCore.PoolStack<object>.DoubleReleaseMessage);
                 return;
             }
             stack.Push(element);
