@@ -20,7 +20,7 @@ internal static unsafe class JsonCall
             return (JsonConfig*)LuaApi.lua_touserdata(L, upvalue);
         LuaApi.lua_getupvalue(L, upvalue, 1);
         var config = (JsonConfig*)LuaApi.lua_touserdata(L, -1);
-        LuaApi.lua_pop(L, 1);
+        JsonReads.Pop(L, 1);
         return config;
     }
 

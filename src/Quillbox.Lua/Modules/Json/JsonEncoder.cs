@@ -67,17 +67,17 @@ internal static unsafe class JsonEncoder
         double max = 0;
         long items = 0;
         LuaApi.lua_pushnil(L);
-        while (LuaApi.lua_next(L, -2) != 0)
+        while (JsonReads.Next(L, -2) != 0)
         {
             double k;
             if (LuaApi.lua_type(L, -2) == LuaTypes.Number && (k = LuaApi.lua_tonumberx(L, -2, null)) != 0 && Math.Floor(k) == k && k >= 1)
             {
                 if (k > max) max = k;
                 items++;
-                LuaApi.lua_pop(L, 1);
+                JsonReads.Pop(L, 1);
                 continue;
             }
-            LuaApi.lua_pop(L, 2);
+            JsonReads.Pop(L, 2);
             return -1;
         }
         // Indexes past the 32-bit range are never an array (the standard module's count wraps there).
@@ -98,7 +98,7 @@ internal static unsafe class JsonEncoder
             if (i > 1) json.Append((byte)',');
             LuaApi.lua_rawgeti(L, -1, i);
             AppendValue(L, config, depth, ref json);
-            LuaApi.lua_pop(L, 1);
+            JsonReads.Pop(L, 1);
         }
         json.Append((byte)']');
     }
@@ -108,7 +108,7 @@ internal static unsafe class JsonEncoder
         json.Append((byte)'{');
         bool comma = false;
         LuaApi.lua_pushnil(L);
-        while (LuaApi.lua_next(L, -2) != 0)
+        while (JsonReads.Next(L, -2) != 0)
         {
             if (comma) json.Append((byte)',');
             comma = true;
@@ -127,7 +127,7 @@ internal static unsafe class JsonEncoder
                     throw Unsupported(L, -2, "table key must be a number or string");
             }
             AppendValue(L, config, depth, ref json);
-            LuaApi.lua_pop(L, 1);
+            JsonReads.Pop(L, 1);
         }
         json.Append((byte)'}');
     }
@@ -156,7 +156,7 @@ internal static unsafe class JsonEncoder
     private static void AppendString(nint L, int index, ref JsonWriter json)
     {
         nuint length;
-        byte* p = LuaApi.lua_tolstring(L, index, &length);
+        byte* p = JsonReads.StringBytes(L, index, &length);
         var text = new ReadOnlySpan<byte>(p, checked((int)length));
         json.Append((byte)'"');
         while (!text.IsEmpty)
