@@ -43,6 +43,11 @@ internal static class Program
                 Console.Error.WriteLine("error: " + e.Message);
                 return 1;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("error: the output could not be written: " + e.Message);
+                return 1;
+            }
         });
         var root = new RootCommand("Builds Quillbox content.") { build };
         return root.Parse(args).Invoke();
