@@ -227,4 +227,27 @@ public sealed class AssetBundleManagerTests : ResourceWorld
         Assert.Equal(ABLoaderState.Success, first.AbLoaderState);
         Assert.Equal("b.vessel", first.SceneObject.Name);
     }
+
+    [Theory]
+    [InlineData("other.vessel")]
+    [InlineData("a.vessel")]
+    public void Unloading_an_archive_while_it_opens_stops_the_open_and_the_reused_loader_reports_its_new_archive(string first)
+    {
+        WriteAll();
+        int openBefore = AssetArchive.OpenCount;
+        var calls = new List<string>();
+        // "other" has no dependencies, so its own open is under way at once; "a" still waits for its dependencies.
+        AssetBundleLoader opening = Bundles.LoadAssetBundleAsyn(first, l => calls.Add("first:" + l.Path), Deps);
+        Bundles.UnLoadAssetBundle(first, true);
+        AssetBundleLoader reused = Bundles.LoadAssetBundleAsyn("b.vessel", l => calls.Add("b:" + l.Path + ":" + (l.LoadAsset<TextAsset>("B") is not null)), Deps);
+        Assert.Same(opening, reused);
+
+        Assert.True(StepUntil(() => calls.Count > 0));
+        Host.Step(10);
+        Assert.Equal(["b:b.vessel:True"], calls);
+        Assert.Null(reused.LoadAsset<TextAsset>("O"));
+        Bundles.UnLoadAll();
+        Bundles.ClearFailedMap();
+        Assert.True(SpinWait.SpinUntil(() => AssetArchive.OpenCount == openBefore, TimeSpan.FromSeconds(5)));
+    }
 }
