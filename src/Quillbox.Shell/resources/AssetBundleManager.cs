@@ -40,7 +40,7 @@ namespace ResMgr
             if (!bundleMap.TryGetValue(path, out AssetBundleLoader? loader))
             {
                 loader = GetLoader(path);
-                if (loader.fullPath.Length == 0)
+                if (loader.fullPath.Length == 0 || RefuseCycle(path, manifest))
                 {
                     MarkFailed(path, loader);
                 }
@@ -80,7 +80,7 @@ namespace ResMgr
             {
                 loader = GetLoader(path);
                 loader.AddListener(action);
-                if (loader.fullPath.Length == 0)
+                if (loader.fullPath.Length == 0 || RefuseCycle(path, manifest))
                 {
                     MarkFailed(path, loader);
                     return loader;
@@ -219,6 +219,15 @@ namespace ResMgr
             loader.SceneObject.Name = path;
             loader.Init(path, fullPath);
             return loader;
+        }
+
+        /// <summary>True (with an error line) when the archive depends on itself: such a load would never end.</summary>
+        private static bool RefuseCycle(string path, ResourcePathConfig manifest)
+        {
+            if (manifest.GetDependencyCycle(path) is not { } cycle)
+                return false;
+            BaseLogger.LogError($"AssetBundle {path} depends on itself ({cycle}); it is not loaded.");
+            return true;
         }
 
         private void MarkFailed(string path, AssetBundleLoader loader)

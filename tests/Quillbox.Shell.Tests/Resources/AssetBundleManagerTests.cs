@@ -250,4 +250,30 @@ public sealed class AssetBundleManagerTests : ResourceWorld
         Bundles.ClearFailedMap();
         Assert.True(SpinWait.SpinUntil(() => AssetArchive.OpenCount == openBefore, TimeSpan.FromSeconds(5)));
     }
+
+    [Fact]
+    public void Archives_on_a_dependency_cycle_fail_with_an_error_line_and_their_dependents_still_open()
+    {
+        ResourcePathConfig cyclic = Config(
+            new() { ["a"] = ["A"], ["b"] = ["B"], ["other"] = ["O"], ["shared"] = ["S"] },
+            new() { ["a.vessel"] = ["b.vessel"], ["b.vessel"] = ["other.vessel", "a.vessel"], ["other.vessel"] = ["other.vessel"], ["shared.vessel"] = ["b.vessel"] });
+        WriteAll();
+        Assert.Equal("a.vessel → b.vessel → a.vessel", cyclic.GetDependencyCycle("a.vessel"));
+        Assert.Equal("other.vessel → other.vessel", cyclic.GetDependencyCycle("other.vessel"));
+        Assert.Null(cyclic.GetDependencyCycle("shared.vessel"));
+
+        Assert.Equal(ABLoaderState.Failed, Bundles.LoadAssetBundle("a.vessel", cyclic).AbLoaderState);
+        string? asyncState = null;
+        Bundles.LoadAssetBundleAsyn("b.vessel", l => asyncState = l.AbLoaderState.ToString(), cyclic);
+        Assert.Equal("Failed", asyncState);
+        AssetBundleLoader? dependent = null;
+        Bundles.LoadAssetBundleAsyn("shared.vessel", l => dependent = l, cyclic);
+        Assert.True(StepUntil(() => dependent is not null));
+        Assert.Equal(ABLoaderState.Success, dependent!.AbLoaderState);
+        Assert.Contains(Log.Of(LogType.Error), l => l.Contains("AssetBundle a.vessel depends on itself (a.vessel → b.vessel → a.vessel)", StringComparison.Ordinal));
+        Bundles.UnLoadAssetBundle("shared.vessel", true);
+        Assert.Equal(ABLoaderState.Failed, Bundles.LoadAssetBundle("other.vessel", cyclic).AbLoaderState);
+        Assert.Contains(Log.Of(LogType.Error), l => l.Contains("AssetBundle other.vessel depends on itself", StringComparison.Ordinal));
+        Assert.Empty(Bundles.bundleMap);
+    }
 }
