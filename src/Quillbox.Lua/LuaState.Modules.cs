@@ -22,7 +22,7 @@ public sealed unsafe partial class LuaState
         Routines = LuaRoutines.Install(this, host);
     }
 
-    /// <summary>Adds a search folder to the current reader (when it reads files).</summary>
+    /// <summary>Adds a search folder to the current reader (when it reads files); see <see cref="LuaFileReader.AddSearchPath"/>.</summary>
     public void AddSearchPath(string fullPath)
     {
         Enter();

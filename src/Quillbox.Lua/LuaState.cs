@@ -27,7 +27,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <param name="nativeTrampolines">false keeps the wrappers' Lua closures even where the native
     /// trampolines are available (both protocols stay tested).</param>
-    internal LuaState(bool nativeTrampolines)
+    /// <param name="sandboxed">false leaves the standard libraries whole (tests that tamper with the binding
+    /// through the debug library); every state of the shell is sandboxed.</param>
+    internal LuaState(bool nativeTrampolines, bool sandboxed = true)
     {
         UsesNativeTrampolines = nativeTrampolines && LuaTrampolines.IsAvailable;
         _ownerThread = Environment.CurrentManagedThreadId;
@@ -38,6 +40,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InstallModuleLoader();
         RegisterGlobalHelpers();
         Profiler = new LuaProfiler(this);
+        if (sandboxed) ApplySandbox();
     }
 
     /// <summary>The main thread's native pointer.</summary>
