@@ -103,10 +103,18 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes the state (its pending __gc finalisers run). A call made again while closing (from one of those
+    /// finalisers) does nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Script code of the state is running: its stack would be freed
+    /// under it. Close it once the call has returned.</exception>
     public void Dispose()
     {
         if (_disposed) return;
         CheckThread();
+        if (IsRunning || HasLuaFrame())
+            throw new InvalidOperationException("A Lua state cannot be closed while its scripts run; close it after the call returns.");
         Profiler.Stop();
         Routines?.Dispose();
         _disposed = true;
@@ -114,6 +122,13 @@ public sealed unsafe partial class LuaState : IDisposable
         _holder.Close();
         FreeRemainingHandles();
         _holder.Dispose();
+    }
+
+    /// <summary>A Lua function on the main thread's stack (a finaliser run by a collection step, say).</summary>
+    private bool HasLuaFrame()
+    {
+        LuaDebug frame;
+        return LuaApi.lua_getstack(Handle, 0, &frame) != 0;
     }
 
     /// <summary>Every public operation starts here: right thread, state open, queued releases done.</summary>
