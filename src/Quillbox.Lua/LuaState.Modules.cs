@@ -96,6 +96,12 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SearchReader(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
+        return LuaMemory.LeaveCallback(L, memory, SearchReaderBody(L));
+    }
+
+    private static int SearchReaderBody(nint L)
+    {
         try
         {
             if (!LuaStack.TryString(L, 1, out string? module) || module is null)

@@ -142,12 +142,15 @@ public sealed unsafe partial class LuaState
     {
         _callDepth++;
         t_scriptDepth++;
+        // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
+        int memory = LuaAllocator.EnterLua();
         try
         {
             return LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
         }
         finally
         {
+            LuaAllocator.LeaveLua(memory);
             t_scriptDepth--;
             _callDepth--;
         }

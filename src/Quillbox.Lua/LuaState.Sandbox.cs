@@ -26,6 +26,12 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ReadScriptSource(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
+        return LuaMemory.LeaveCallback(L, memory, ReadScriptSourceBody(L));
+    }
+
+    private static int ReadScriptSourceBody(nint L)
+    {
         try
         {
             if (!LuaStack.TryString(L, 1, out string? name) || name is null)

@@ -20,6 +20,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _bindingRef;
     private int _handlerRef;
     private bool _disposed;
+    private readonly LuaAllocator.Budget* _budget;
 
     public LuaState() : this(nativeTrampolines: true)
     {
@@ -35,6 +36,9 @@ public sealed unsafe partial class LuaState : IDisposable
         _ownerThread = Environment.CurrentManagedThreadId;
         _holder = new NativeStateHolder(this) { Encoding = Encoding.UTF8 };
         Handle = _holder.Handle;
+        // Blocks allocated so far came from the C library's malloc, which the allocator's free matches.
+        _budget = LuaAllocator.CreateBudget(LuaApi.lua_gc(Handle, LuaGcOptions.Count, 0) * 1024L + LuaApi.lua_gc(Handle, LuaGcOptions.CountBytes, 0));
+        LuaApi.lua_setallocf(Handle, LuaAllocator.Function, _budget);
         InitialiseObjects();
         RunBootstrap();
         InstallModuleLoader();
@@ -109,6 +113,21 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     /// <exception cref="InvalidOperationException">Script code of the state is running: its stack would be freed
     /// under it. Close it once the call has returned.</exception>
+    /// <summary>
+    /// The most memory the state may use, in bytes (0: no limit). Past it, Lua code gets Lua's memory error
+    /// ("not enough memory", which pcall catches) and so does a call into C# whose results would not fit.
+    /// </summary>
+    public long MemoryLimit
+    {
+        get => _budget->Limit;
+        set
+        {
+            Enter();
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _budget->Limit = value;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -122,6 +141,7 @@ public sealed unsafe partial class LuaState : IDisposable
         _holder.Close();
         FreeRemainingHandles();
         _holder.Dispose();
+        LuaAllocator.FreeBudget(_budget);
     }
 
     /// <summary>A Lua function on the main thread's stack (a finaliser run by a collection step, say).</summary>

@@ -11,6 +11,7 @@ string result = scenario switch
 {
     "gc-close" => Probes.FinaliserCloses("LuaManager.Instance:Close()", host),
     "gc-initlua" => Probes.FinaliserCloses("LuaManager.Instance:InitLua()", host),
+    "memory" => Probes.MemoryBudget(),
     _ => "unknown scenario " + scenario,
 };
 Console.WriteLine(result);

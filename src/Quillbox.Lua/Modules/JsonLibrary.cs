@@ -38,29 +38,41 @@ internal sealed unsafe class JsonLibrary(bool safe) : LuaLibrary(safe ? "cjson.s
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Encode(nint L)
     {
-        try { return PushEncoded(L); }
-        catch (Exception e) { return LuaErrors.Fail(L, "cjson.encode: " + e.Message); }
+        int memory = LuaMemory.EnterCallback();
+        int results;
+        try { results = PushEncoded(L); }
+        catch (Exception e) { results = LuaErrors.Fail(L, "cjson.encode: " + e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Decode(nint L)
     {
-        try { return PushDecoded(L); }
-        catch (Exception e) { return LuaErrors.Fail(L, "cjson.decode: " + e.Message); }
+        int memory = LuaMemory.EnterCallback();
+        int results;
+        try { results = PushDecoded(L); }
+        catch (Exception e) { results = LuaErrors.Fail(L, "cjson.decode: " + e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeEncode(nint L)
     {
-        try { return PushEncoded(L); }
-        catch (Exception e) { return NilAndMessage(L, e.Message); }
+        int memory = LuaMemory.EnterCallback();
+        int results;
+        try { results = PushEncoded(L); }
+        catch (Exception e) { results = NilAndMessage(L, e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeDecode(nint L)
     {
-        try { return PushDecoded(L); }
-        catch (Exception e) { return NilAndMessage(L, e.Message); }
+        int memory = LuaMemory.EnterCallback();
+        int results;
+        try { results = PushDecoded(L); }
+        catch (Exception e) { results = NilAndMessage(L, e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 
     private static int PushEncoded(nint L)
