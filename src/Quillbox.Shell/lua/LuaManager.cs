@@ -122,14 +122,19 @@ namespace GameLogic
         /// <summary>Destroys the looper, disposes the state and the reader. Does nothing when there is no runtime.</summary>
         public void Close()
         {
-            if (luaLooper is not null)
-                DestroyImmediate(luaLooper);
-            if (luaState is not null)
-                Retire(luaState);
-            luaLoader?.Dispose();
+            LuaLooper? looper = luaLooper;
+            LuaState? state = luaState;
+            LuaLoader? loader = luaLoader;
+            // Cleared before anything closes: closing runs the scripts' __gc finalisers, which may call Close or
+            // InitLua again; the nested Close then finds nothing to do, and a state InitLua makes there stays.
             luaState = null;
             luaLooper = null;
             luaLoader = null;
+            if (looper is not null)
+                DestroyImmediate(looper);
+            if (state is not null)
+                Retire(state);
+            loader?.Dispose();
         }
 
         public void Reset() => Close();

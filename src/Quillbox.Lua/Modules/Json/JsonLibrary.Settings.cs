@@ -74,8 +74,11 @@ internal sealed unsafe partial class JsonLibrary
 
     private static int Configure(nint L, delegate*<nint, JsonConfig*, int> body)
     {
-        try { return body(L, JsonCall.Config(L)); }
-        catch (Exception e) { return LuaErrors.Fail(L, e.Message); }
+        int memory = LuaMemory.EnterCallback();
+        int results;
+        try { results = body(L, JsonCall.Config(L)); }
+        catch (Exception e) { results = LuaErrors.Fail(L, e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 
     /// <summary>At most <paramref name="count"/> arguments; returns 1, the first argument's index.</summary>

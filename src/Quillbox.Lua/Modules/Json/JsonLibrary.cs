@@ -109,6 +109,12 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
     /// (argument-count errors are raised by both, as the standard module does).</summary>
     private static int Run(nint L, delegate*<nint, int> body, bool raising)
     {
+        int memory = LuaMemory.EnterCallback();
+        return LuaMemory.LeaveCallback(L, memory, RunBody(L, body, raising));
+    }
+
+    private static int RunBody(nint L, delegate*<nint, int> body, bool raising)
+    {
         try { return body(L); }
         catch (JsonArgumentException e) { return LuaErrors.Fail(L, e.Message); }
         catch (JsonLuaException e) when (!raising) { return NilAndMessage(L, e.Message); }
@@ -135,13 +141,16 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
 
     private static int NewInstance(nint L, bool safe)
     {
+        int memory = LuaMemory.EnterCallback();
+        int results;
         try
         {
             LuaApi.lua_settop(L, 0);
             PushInstance(L, safe);
-            return 1;
+            results = 1;
         }
-        catch (Exception e) { return LuaErrors.Fail(L, e.Message); }
+        catch (Exception e) { results = LuaErrors.Fail(L, e.Message); }
+        return LuaMemory.LeaveCallback(L, memory, results);
     }
 }
 
