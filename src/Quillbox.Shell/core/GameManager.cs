@@ -48,6 +48,14 @@ namespace GameLogic
         {
             if (!LuaManager.HasInstance)
                 return;
+            // Scripts whose start-up failed before SocketManager.Start have no networking to unload.
+            if (App.HasInstance && App.Instance.SocketStarted)
+                Unload();
+            LuaManager.Instance.Close();
+        }
+
+        private static void Unload()
+        {
             try
             {
                 // The network manager's Unload is exactly this call; it takes over once that manager exists.
@@ -58,7 +66,6 @@ namespace GameLogic
                 // The runtime is closed all the same.
                 LuaErrorReport.Write("SocketManager.Unload", error);
             }
-            LuaManager.Instance.Close();
         }
     }
 }

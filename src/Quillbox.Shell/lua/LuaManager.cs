@@ -108,7 +108,7 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.AddSearchPath(fullPath);
-            BaseLogger.Log(string.Format("AddSearchPath:{0}", fullPath));
+            BaseLogger.LogDebug(string.Format("AddSearchPath:{0}", fullPath));
         }
 
         public void RemoveSearchPath(string fullPath)
@@ -116,7 +116,7 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.RemoveSearchPath(fullPath);
-            BaseLogger.Log(string.Format("RemoveSearchPath:{0}", fullPath));
+            BaseLogger.LogDebug(string.Format("RemoveSearchPath:{0}", fullPath));
         }
 
         /// <summary>Destroys the looper, disposes the state and the reader. Does nothing when there is no runtime.</summary>
