@@ -39,13 +39,21 @@ namespace GameLogic
         {
         }
 
-        protected override void OnCreate() => SceneObject.KeepAcrossLoads();
+        protected override void OnCreate()
+        {
+            SceneObject.KeepAcrossLoads();
+            LuaManager.StateClosing += DropCallbacksOf;
+        }
+
+        // Callbacks the scripts of a closing state added would otherwise run (as no-ops) in every later run.
+        private void DropCallbacksOf(Quillbox.Lua.LuaState state) => UpdateAction = LuaCallbacks.Without(UpdateAction, state);
 
         protected override void OnUpdate() => UpdateAction?.Invoke();
 
         /// <summary>The application shuts down: the scripts unload their networking, then the runtime closes.</summary>
         protected override void OnDestroy()
         {
+            LuaManager.StateClosing -= DropCallbacksOf;
             if (!LuaManager.HasInstance)
                 return;
             // Scripts whose start-up failed before SocketManager.Start have no networking to unload.

@@ -119,13 +119,29 @@ namespace GameLogic
             BaseLogger.LogDebug(string.Format("RemoveSearchPath:{0}", fullPath));
         }
 
-        /// <summary>Destroys the looper, disposes the state and the reader. Does nothing when there is no runtime.</summary>
+        /// <summary>
+        /// Raised on the main thread when a state is about to close (a restart, a new start-up, the exit), while
+        /// it is still open: holders of its Lua functions drop them, so nothing of an old run is called in a new one.
+        /// </summary>
+        [LuaHidden]
+        public static event Action<LuaState>? StateClosing;
+
+        /// <summary>
+        /// Destroys the looper, drops the profiler, lets the holders of the state's functions drop them, then
+        /// disposes the state and the reader. Does nothing when there is no runtime.
+        /// </summary>
         public void Close()
         {
             if (luaLooper is not null)
                 DestroyImmediate(luaLooper);
+            // The profiler's module table belongs to this state; a later AttachProfiler starts a new one.
+            profiler?.Dispose();
+            profiler = null;
             if (luaState is not null)
+            {
+                StateClosing?.Invoke(luaState);
                 Retire(luaState);
+            }
             luaLoader?.Dispose();
             luaState = null;
             luaLooper = null;
