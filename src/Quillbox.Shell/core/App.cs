@@ -25,8 +25,10 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
+    public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
+
     // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
-    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
+    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager).
 
     /// <summary>Loads the configuration store, then the version record.</summary>
     public void Initialize()
@@ -58,7 +60,7 @@ public sealed partial class App : SceneSingleton<App>
             LuaErrorReport.Write("start-up (" + startUpStep + ")", error);
             return;
         }
-        // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
+        SendLogToServer.Instance.Init();
     }
 
     /// <summary>Creates and starts the runtime, runs the game's entry scripts and calls <c>Game.Initialize</c>.</summary>
