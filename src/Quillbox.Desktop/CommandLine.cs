@@ -3,17 +3,17 @@ using System.Globalization;
 namespace Quillbox.Desktop;
 
 /// <summary>What the command line asks of this run.</summary>
-internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false)
+internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false, string? SdkSettings = null)
 {
     public const string Usage =
-        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
+        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--sdk-settings FILE] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, development = false, luaBundles = false, showcase = false;
         int? frames = null;
-        string? screenshot = null;
+        string? screenshot = null, sdkSettings = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +32,11 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                         throw new ArgumentException("--screenshot needs a file path");
                     screenshot = args[++i];
                     break;
+                case "--sdk-settings":
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0)
+                        throw new ArgumentException("--sdk-settings needs a file path");
+                    sdkSettings = args[++i];
+                    break;
                 case "--data-path" or "--persistent-path" or "--streaming-path":
                     if (i + 1 >= args.Length)
                         throw new ArgumentException(args[i] + " needs a folder");
@@ -41,6 +46,6 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                     throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase);
+        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase, sdkSettings);
     }
 }

@@ -1,4 +1,5 @@
 using GameLogic;
+using Quillbox.Desktop.Platform;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
@@ -22,6 +23,16 @@ internal static class Program
         Folders.ApplyCommandLine(commandLine.Raw);
         AppConst.RefreshFolders();
         Application.IsDevelopmentRun = commandLine.Development;
+        try
+        {
+            DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);
+            DesktopPlatform.Register(sdkSettings, interactive: !commandLine.Headless, Folders.PersistentDataPath);
+        }
+        catch (Exception bad) when (bad is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
+            return 2;
+        }
         FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);
