@@ -64,7 +64,7 @@ internal static class JavaInvoker
     public static T? ConvertResult<T>(string className, string member, object? value)
     {
         if (typeof(T) == typeof(JavaObject))
-            return value is null ? default : (T)(object)(value as JavaObject ?? new JavaObject(className + "." + member, value));
+            return value is null ? default : (T)(object)(value as JavaObject ?? JavaObject.Wrap(className + "." + member, value));
         if (value is null)
         {
             if (default(T) is null)

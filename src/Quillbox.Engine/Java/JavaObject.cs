@@ -24,11 +24,16 @@ public sealed class JavaObject
         }
     }
 
-    internal JavaObject(string className, object target)
+    // The bool only tells this constructor apart from the public one, whose arguments may be any objects.
+    private JavaObject(string className, object target, bool wrapping)
     {
+        _ = wrapping;
         ClassName = className;
         Target = target;
     }
+
+    /// <summary>A Java object for a platform object that a call answered.</summary>
+    internal static JavaObject Wrap(string className, object target) => new(className, target, wrapping: true);
 
     /// <summary>The class this object was built from, or the member that answered it.</summary>
     public string ClassName { get; }

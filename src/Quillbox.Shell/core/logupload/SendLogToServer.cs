@@ -60,7 +60,8 @@ public sealed class SendLogToServer
         }
         catch (JavaException failure)
         {
-            BaseLogger.LogError("SendLogToServer.SetAnalytics: no device id: " + failure.Message);
+            // A platform without the device class still reports the step, without a device.
+            BaseLogger.LogWarning("SendLogToServer.SetAnalytics: no device id: " + failure.Message);
             deviceId = "";
         }
         string url = AnalyticsUrl(deviceId, channel, step ?? "");
