@@ -19,12 +19,12 @@ namespace SDK
 
         private string channelType = "";
 
-        public SDKChannelConfigManager()
-        {
+        public SDKChannelConfigManager() => ReadChannel();
+
+        /// <summary>Reads the built-in channel text again (tests that change the built-in resources).</summary>
+        internal void ReadChannel() =>
             // The whole text, unchanged: a trailing line break stays part of the channel.
-            if (BuiltInResources.Load(ResourceName) is { } resource)
-                channelType = resource.text;
-        }
+            channelType = BuiltInResources.Load(ResourceName)?.text ?? "";
 
         public string ChannelType
         {
