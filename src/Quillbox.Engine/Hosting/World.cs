@@ -33,6 +33,7 @@ internal sealed partial class World
     public ShaderGlobalValues ShaderGlobals { get; } = new();
     public UIWorld UI { get; } = new();
     public PendingMessages Messages { get; } = new();
+    public WebRequestPump Web { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
     public bool IsStepping { get; set; }
 
