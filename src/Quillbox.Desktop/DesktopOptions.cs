@@ -80,9 +80,15 @@ internal static class DesktopOptions
         },
     };
 
+    public static readonly Option<string?> SdkSettings = new("--sdk-settings")
+    {
+        Description = "Read the desktop SDK's scripted answers (login, payment, delays) from FILE.",
+        HelpName = "FILE",
+    };
+
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, SdkSettings, DataPath, PersistentPath, StreamingPath,
     ];
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using GameCore;
 using GameLogic;
+using Quillbox.Desktop.Platform;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
@@ -88,6 +89,16 @@ internal static class Program
     private static int RunGame(CommandLine commandLine)
     {
         RunOutcome.Watch();
+        try
+        {
+            DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);
+            DesktopPlatform.Register(sdkSettings, interactive: !commandLine.Headless, Folders.PersistentDataPath);
+        }
+        catch (Exception bad) when (bad is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
+            return BadSettingsExitCode;
+        }
         FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);

@@ -25,11 +25,13 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
+    public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
+
     /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
     // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
-    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
+    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager).
 
     /// <summary>
     /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store
@@ -94,7 +96,7 @@ public sealed partial class App : SceneSingleton<App>
             startingUp = false;
         }
         StartUpSucceeded?.Invoke();
-        // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
+        SendLogToServer.Instance.Init();
     }
 
     /// <summary>Creates and starts the runtime, runs the game's entry scripts and calls <c>Game.Initialize</c>.</summary>
