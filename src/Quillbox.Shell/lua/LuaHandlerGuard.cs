@@ -10,7 +10,8 @@ namespace GameLogic
     internal static class LuaHandlerGuard
     {
         // Finds a name for a function the way a script writer knows it: a global, or a field of a global table
-        // ("SamplePanel.OnRestartClick"); otherwise where it was defined. Raw access only, so no metamethod runs.
+        // ("SamplePanel.OnRestartClick"); otherwise nil, and the caller names where it was defined. Raw access
+        // only, so no metamethod runs.
         private const string NameFinder = """
             local f = ...
             for name, value in next, _G do
@@ -21,8 +22,7 @@ namespace GameLogic
                 end
               end
             end
-            local info = debug.getinfo(f, "S")
-            return "function at " .. info.short_src .. ":" .. info.linedefined
+            return nil
             """;
 
         /// <summary>Calls <paramref name="call"/>; a Lua error becomes "Lua error in {what} {name}: traceback".</summary>
@@ -46,7 +46,7 @@ namespace GameLogic
             try
             {
                 using LuaFunction? finder = function.State.DoString<LuaFunction>("return function(...) " + NameFinder + " end", "=handler name");
-                return finder?.Call(function) is [string name, ..] ? name : "(unnamed function)";
+                return finder?.Call(function) is [string name, ..] ? name : "function at " + function.DefinedAt();
             }
             catch (Exception e) when (e is LuaScriptException or InvalidCastException or ObjectDisposedException)
             {
