@@ -12,8 +12,10 @@ namespace GameLogic
         public SettingInfo? settingInfo;
 
         /// <summary>
-        /// Reads the channel type of the SDK channel configuration; set by the SDK layer. Until then the
-        /// channel type is left as it is.
+        /// The hook through which the SDK channel configuration (the packaged text "SDKChannelConfig") gives the
+        /// channel type. The SDK layer sets it when it comes up, before the first scene applies the switches;
+        /// every application then copies its answer into <see cref="AppConst.ChannelType"/>. While it is unset the
+        /// channel type is left as it is (null in a build without that layer).
         /// </summary>
         public static Func<string?>? ChannelTypeSource { get; set; }
 
