@@ -12,12 +12,9 @@ namespace GameLogic
         public SettingInfo? settingInfo;
 
         /// <summary>
-        /// The hook through which the SDK channel configuration (the packaged text "SDKChannelConfig") gives the
-        /// channel type. The SDK layer sets it when it comes up, before the first scene applies the switches;
-        /// every application then copies its answer into <see cref="AppConst.ChannelType"/>. While it is unset the
-        /// channel type is left as it is (null in a build without that layer).
+        /// Reads the channel type: by default the SDK channel configuration's; null leaves the channel type as it is.
         /// </summary>
-        public static Func<string?>? ChannelTypeSource { get; set; }
+        public static Func<string?>? ChannelTypeSource { get; set; } = static () => SDK.SDKChannelConfigManager.Instance.ChannelType;
 
         public void InitGameSettings()
         {

@@ -7,12 +7,13 @@ namespace Quillbox.Shell.Tests.Core;
 public sealed class GameSettingsTests : ShellTest
 {
     private readonly int _savedFrameRate = AppConst.GameFrameRate;
+    private readonly Func<string?>? _savedChannelSource = GameSettings.ChannelTypeSource;
 
     public override void Dispose()
     {
         AppConst.GameFrameRate = _savedFrameRate;
         AppConst.ChannelType = null;
-        GameSettings.ChannelTypeSource = null;
+        GameSettings.ChannelTypeSource = _savedChannelSource;
         AppConst.bundleMode = false;
         AppConst.isOpenTLog = false;
         AppConst.originLan = 0;
@@ -28,6 +29,7 @@ public sealed class GameSettingsTests : ShellTest
         AppConst.GameFrameRate = 47;
         AppConst.bundleMode = true;
         AppConst.originLan = 5;
+        AppConst.ChannelType = null;
         GameSettings.ChannelTypeSource = () => "never-read";
         new SceneObject("First").AddComponent<GameSettings>();
         Assert.Equal(47, Application.TargetFrameRate);
@@ -41,6 +43,7 @@ public sealed class GameSettingsTests : ShellTest
     {
         var settings = new SceneObject("First").AddComponent<GameSettings>();
         settings.settingInfo = new SettingInfo();
+        GameSettings.ChannelTypeSource = null;
         AppConst.ChannelType = "kept";
         settings.InitGameSettings();
         Assert.Equal("kept", AppConst.ChannelType);

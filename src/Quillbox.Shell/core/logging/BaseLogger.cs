@@ -15,6 +15,13 @@ namespace GameCore
         /// <summary>The lowest severity written; LogL lines ignore it.</summary>
         public static LogLevel level = LogLevel.All;
 
+        /// <summary>A developer trace: written at level Debug or below, and printed only when traces are shown.</summary>
+        public static void LogDebug(object? content)
+        {
+            if (level <= LogLevel.Debug)
+                EngineLog.Debug(content);
+        }
+
         public static void Log(object? content)
         {
             if (level <= LogLevel.Info)
