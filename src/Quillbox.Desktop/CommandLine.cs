@@ -29,6 +29,12 @@ internal sealed class CommandLine
 
     public bool Verbose => Get(DesktopOptions.Verbose);
 
+    /// <summary>The server the client talks to instead of an embedded DevServer (a folder address).</summary>
+    public Uri? Server => Get(DesktopOptions.Server);
+
+    /// <summary>The desktop SDK's settings file, when one is named.</summary>
+    public string? SdkSettings => Get(DesktopOptions.SdkSettings);
+
     /// <summary>The program's command: every option, the checks between them, and <paramref name="run"/> as its action.</summary>
     public static RootCommand CreateRootCommand(Func<CommandLine, int> run)
     {

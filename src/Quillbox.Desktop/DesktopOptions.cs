@@ -63,9 +63,32 @@ internal static class DesktopOptions
         HelpName = "DIR",
     };
 
+    public static readonly Option<Uri?> Server = new("--server")
+    {
+        Description = "Use the resource CDN and servers at URL (http or https) instead of the DevServer a development run embeds.",
+        HelpName = "URL",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (!Uri.TryCreate(text, UriKind.Absolute, out Uri? server) || server.Scheme is not ("http" or "https"))
+            {
+                result.AddError("--server needs an http:// or https:// address.");
+                return null;
+            }
+            // Every client address is made relative to this one, so it names a folder.
+            return server.AbsolutePath.EndsWith('/') ? server : new Uri(server + "/");
+        },
+    };
+
+    public static readonly Option<string?> SdkSettings = new("--sdk-settings")
+    {
+        Description = "Read the desktop SDK's scripted answers (login, payment, delays) from FILE.",
+        HelpName = "FILE",
+    };
+
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, SdkSettings, DataPath, PersistentPath, StreamingPath,
     ];
 }

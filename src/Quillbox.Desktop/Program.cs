@@ -1,6 +1,7 @@
 using System.CommandLine;
 using GameCore;
 using GameLogic;
+using Quillbox.Desktop.Platform;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
@@ -42,7 +43,62 @@ internal static class Program
         AppConst.RefreshFolders();
         EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;
+        EmbeddedServer? embedded;
+        try
+        {
+            embedded = ConnectServer(commandLine);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Quillbox: " + e.Message);
+            return 1;
+        }
+        using (embedded)
+            return RunGame(commandLine);
+    }
+
+    /// <summary>
+    /// Points the client at "--server URL"; a development run without one gets the DevServer in this
+    /// process; any other run keeps the addresses it was built with.
+    /// </summary>
+    private static EmbeddedServer? ConnectServer(CommandLine commandLine)
+    {
+        EmbeddedServer? embedded = null;
+        Uri? server = commandLine.Server;
+        if (server is null && commandLine.Development)
+        {
+            embedded = EmbeddedServer.Start();
+            server = embedded.BaseAddress;
+            Console.WriteLine($"Quillbox: DevServer at {server}");
+        }
+        else if (server is not null)
+            Console.WriteLine($"Quillbox: server {server}");
+        try
+        {
+            if (server is not null)
+                new ClientAddresses(server).Apply();
+        }
+        catch
+        {
+            embedded?.Dispose();
+            throw;
+        }
+        return embedded;
+    }
+
+    private static int RunGame(CommandLine commandLine)
+    {
         RunOutcome.Watch();
+        try
+        {
+            DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);
+            DesktopPlatform.Register(sdkSettings, interactive: !commandLine.Headless, Folders.PersistentDataPath);
+        }
+        catch (Exception bad) when (bad is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
+            return BadSettingsExitCode;
+        }
         FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);

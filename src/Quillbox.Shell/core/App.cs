@@ -25,14 +25,34 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
-    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
-    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
+    public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
 
-    /// <summary>Loads the configuration store, then the version record.</summary>
+    /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+
+    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
+    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager).
+
+    /// <summary>
+    /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store
+    /// and the version record.
+    /// </summary>
     public void Initialize()
     {
+        RemoveStaleTemporaries();
         ConfigMgr.Init();
         VersionMgr.Initialize();
+    }
+
+    /// <summary>The player settings' folder and the configuration store's folder.</summary>
+    internal static void RemoveStaleTemporaries()
+    {
+        foreach (string folder in new[] { Folders.PersistentDataPath, AppConst.PersistentDataPath })
+        {
+            int removed = AtomicFile.RemoveStaleTemporaries(folder, StaleTemporaryAge);
+            if (removed > 0)
+                BaseLogger.Log($"Removed {removed} temporary files of interrupted writes from {folder}");
+        }
     }
 
     /// <summary>
@@ -76,7 +96,7 @@ public sealed partial class App : SceneSingleton<App>
             startingUp = false;
         }
         StartUpSucceeded?.Invoke();
-        // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
+        SendLogToServer.Instance.Init();
     }
 
     /// <summary>Creates and starts the runtime, runs the game's entry scripts and calls <c>Game.Initialize</c>.</summary>

@@ -38,6 +38,12 @@ namespace GameCore
         /// <summary>Largest server frame body the socket accepts before it treats the stream as broken.</summary>
         public int MaxServerFrameBytes { get; init; } = 16 * 1024 * 1024;
 
+        /// <summary>
+        /// Largest output <see cref="GameLogic.Crypto.Decode"/> inflates to; a message that would grow past it
+        /// is refused. The default is the largest body the protocol carries.
+        /// </summary>
+        public int MaxCryptoDecodedBytes { get; init; } = 16 * 1024 * 1024;
+
         private static readonly Lazy<BuildSettings> s_current = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
         private static BuildSettings? s_override;
 

@@ -132,20 +132,26 @@ namespace GameLogic
         /// </summary>
         public void Close()
         {
-            if (luaLooper is not null)
-                DestroyImmediate(luaLooper);
-            // The profiler's module table belongs to this state; a later AttachProfiler starts a new one.
-            profiler?.Dispose();
-            profiler = null;
-            if (luaState is not null)
-            {
-                StateClosing?.Invoke(luaState);
-                Retire(luaState);
-            }
-            luaLoader?.Dispose();
+            LuaLooper? looper = luaLooper;
+            LuaState? state = luaState;
+            LuaLoader? loader = luaLoader;
+            var closingProfiler = profiler;
+            // Cleared before anything closes: closing runs the scripts' __gc finalisers, which may call Close or
+            // InitLua again; the nested Close then finds nothing to do, and a state InitLua makes there stays.
             luaState = null;
             luaLooper = null;
             luaLoader = null;
+            // The profiler's module table belongs to this state; a later AttachProfiler starts a new one.
+            profiler = null;
+            if (looper is not null)
+                DestroyImmediate(looper);
+            closingProfiler?.Dispose();
+            if (state is not null)
+            {
+                StateClosing?.Invoke(state);
+                Retire(state);
+            }
+            loader?.Dispose();
         }
 
         public void Reset() => Close();
