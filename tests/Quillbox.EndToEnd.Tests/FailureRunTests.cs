@@ -132,7 +132,7 @@ public sealed class FailureRunTests : IDisposable
 
         Assert.Equal(0, quiet.ExitCode);
         Assert.Contains("[script] Game.Initialize", quiet.Output);
-        foreach (string trace in new[] { "### GameStart", "AddSearchPath:", "was destroy!", "Lua wrappers raise" })
+        foreach (string trace in new[] { "### GameStart", "AddSearchPath:", "was destroy!", "Lua wrappers raise", "[VNSDK] PopMessage", "Helper : ", "设备信息初始化" })
             Assert.DoesNotContain(trace, quiet.Output);
         Assert.Contains("### GameStart", verbose.Output);
         Assert.Contains("was destroy!", verbose.Output);
