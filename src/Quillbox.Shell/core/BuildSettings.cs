@@ -127,6 +127,8 @@ namespace GameCore
                 return "TripleDesKey must be 16 or 24 bytes of UTF-8 text";
             if (MaxServerFrameBytes <= 0)
                 return "MaxServerFrameBytes must be a positive number of bytes";
+            if (MaxCryptoDecodedBytes <= 0)
+                return "MaxCryptoDecodedBytes must be a positive number of bytes";
             return null;
         }
 
