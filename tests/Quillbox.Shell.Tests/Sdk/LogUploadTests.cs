@@ -150,7 +150,7 @@ public sealed class LogUploadTests : SdkTest
         SendLogToServer.Instance.Stop();
         while (Queue.TryPeek(out var record))
             Queue.RemoveOldest(record);
-        SendLogToServer.Transport = null;
+        SendLogToServer.Transport = new WebRequestLogTransport();
         Folders.Reset();
         AppConst.RefreshFolders();
         Directory.Delete(_streaming, recursive: true);

@@ -1,3 +1,4 @@
+using GameCore;
 using GameLogic;
 using Quillbox.Engine;
 using SDK;
@@ -69,7 +70,7 @@ public sealed class SdkBootTests : SdkTest
 
     public override void Dispose()
     {
-        SendLogToServer.Transport = null;
+        SendLogToServer.Transport = new WebRequestLogTransport();
         Application.IsDevelopmentRun = false;
         AppConst.bundleMode = false;
         Folders.Reset();
