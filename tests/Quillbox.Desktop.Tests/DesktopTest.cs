@@ -26,6 +26,7 @@ public abstract class DesktopTest : IDisposable
         AppConst.RefreshFolders();
         PlayerSettings.Reload();
         ResetPlatform();
+        SendLogToServer.Instance.Queue.Clear();
         Host = new HeadlessHost(1.0 / 30);
     }
 
@@ -91,6 +92,7 @@ public abstract class DesktopTest : IDisposable
             EngineObject.DestroyImmediate(GameManager.Instance.SceneObject);
         Host.Dispose();
         SendLogToServer.Instance.Stop();
+        SendLogToServer.Instance.Queue.Clear();
         SendLogToServer.Transport = new WebRequestLogTransport();
         ResetPlatform();
         AppConst.isSDKLogin = false;

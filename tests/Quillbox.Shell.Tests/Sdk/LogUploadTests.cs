@@ -148,8 +148,7 @@ public sealed class LogUploadTests : SdkTest
     public override void Dispose()
     {
         SendLogToServer.Instance.Stop();
-        while (Queue.TryPeek(out var record))
-            Queue.RemoveOldest(record);
+        Queue.Clear();
         SendLogToServer.Transport = new WebRequestLogTransport();
         Folders.Reset();
         AppConst.RefreshFolders();

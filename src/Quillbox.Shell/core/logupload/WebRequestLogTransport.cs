@@ -32,8 +32,9 @@ namespace GameCore
             request.TimeoutSeconds = TimeoutSeconds;
             request.Completed += finished =>
             {
-                // A failing analytics GET is an error line, forwarded like any other once the player has logged in.
-                if (finished.Result != WebRequestResult.Success)
+                // A failing analytics GET is an error line, forwarded like any other once the player has logged in;
+                // one the program stopped itself (shutting down, a replaced world) is no failure of the collector.
+                if (finished.Result is not (WebRequestResult.Success or WebRequestResult.Aborted))
                     BaseLogger.LogError($"SendAndroidData failed: {url}: {finished.Error}");
             };
             request.Send();
