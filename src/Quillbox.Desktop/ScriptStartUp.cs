@@ -5,8 +5,8 @@ namespace Quillbox.Desktop;
 
 /// <summary>
 /// Starts the Lua game logic in a run without archives, where no update flow exists to hand over to it:
-/// at its start step, and again after every restart the scripts ask for. Its object survives scene loads so
-/// that a restart after a scene change still finds it.
+/// at its start step, and again after every restart the scripts ask for. With SDK login on it brings the SDK
+/// manager up at its creation step. Its object survives scene loads so that a restart after a scene change still finds it.
 /// </summary>
 internal sealed class ScriptStartUp : Component
 {
@@ -14,6 +14,10 @@ internal sealed class ScriptStartUp : Component
     {
         SceneObject.KeepAcrossLoads();
         App.Restarted += StartScripts;
+        // A run without the update flow still has the desktop SDK: it comes up before any start step, as the phone
+        // build's first scene brings its SDK up, so the activation event and the scripts' login reach it.
+        if (AppConst.isSDKLogin && !AppConst.bundleMode && !SDK.SDKManager.Instance.IsInit)
+            SDK.SDKManager.Instance.Initialize();
     }
 
     protected override void OnStart() => StartScripts();
