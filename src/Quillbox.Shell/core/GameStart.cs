@@ -18,7 +18,7 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ShaderGlobals.SetFloat("SceneScale", 1.5f);
-        BaseLogger.Log("### GameStart");
+        BaseLogger.LogDebug("### GameStart");
         if (Application.IsDevelopmentRun)
         {
             if (!StartDevelopmentRun())

@@ -70,13 +70,13 @@ public sealed class SdkBootTests : SdkTest
     }
 
     [Fact]
-    public void An_activation_before_the_SDK_is_up_is_reported_and_dropped()
+    public void An_activation_before_the_SDK_is_up_is_dropped()
     {
         Application.IsDevelopmentRun = true;
         new SceneObject("Boot").AddComponent<GameStart>();
         Host.Step(1);
         Assert.Empty(Activity.Calls);
-        Assert.Contains("SDKManager.CustomEvent was called before SDKManager.Initialize; it is ignored.", Log.Of(LogType.Warning));
+        Assert.Empty(Log.Of(LogType.Warning));
     }
 
     public override void Dispose()
