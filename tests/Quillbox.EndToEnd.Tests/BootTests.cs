@@ -44,7 +44,8 @@ public sealed class BootTests : IDisposable
         File.WriteAllText(path, settings);
         var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "5", "--sdk-settings", path,
             "--persistent-path", Path.Combine(_work, "user"));
-        Assert.Equal(2, run.ExitCode);
+        // The exit code of a settings file that cannot be used.
+        Assert.Equal(3, run.ExitCode);
         Assert.Contains("The desktop SDK settings could not be read: " + path, run.Errors);
         Assert.Contains(message, run.Errors);
     }
