@@ -25,7 +25,9 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
-    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
+    public NetworkManager NetWorkMgr => NetworkManager.Instance;
+
+    // Not here yet, each with the manager it would hand out: CompressMgr
     // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
 
     /// <summary>Loads the configuration store, then the version record.</summary>
@@ -74,9 +76,8 @@ public sealed partial class App : SceneSingleton<App>
         lua.DoFile("Logic/Game");
         startUpStep = "Logic/SocketManager";
         lua.DoFile("Logic/SocketManager");
-        // The network manager's OnInit is exactly this call; it takes over once that manager exists.
         startUpStep = "SocketManager.Start";
-        Util.CallMethod("SocketManager", "Start");
+        NetWorkMgr.OnInit();
         startUpStep = "Game.Initialize";
         Util.CallMethod("Game", "Initialize");
     }

@@ -50,8 +50,8 @@ namespace GameLogic
                 return;
             try
             {
-                // The network manager's Unload is exactly this call; it takes over once that manager exists.
-                Util.CallMethod("SocketManager", "Unload");
+                if (NetworkManager.HasInstance)
+                    NetworkManager.Instance.Unload();
             }
             catch (LuaScriptException error)
             {
