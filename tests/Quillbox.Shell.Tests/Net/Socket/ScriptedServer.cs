@@ -118,6 +118,13 @@ internal sealed class ScriptedServer : IAsyncDisposable
         public Task SendMessageAsync(int msgId, int sid, int result, byte[] payload) =>
             SendAsync(NetTestData.Message(Cipher, msgId, sid, result, payload));
 
+        /// <summary>Reads and records requests until the client closes or the server stops.</summary>
+        public async Task ReadAllAsync()
+        {
+            while (true)
+                await ReadAsync();
+        }
+
         /// <summary>Waits until the client closes or the server stops, reading and dropping whatever comes.</summary>
         public async Task DrainAsync()
         {
