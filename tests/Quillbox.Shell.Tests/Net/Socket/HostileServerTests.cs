@@ -76,7 +76,8 @@ public sealed class HostileServerTests : SocketTest
                 await peer.SendAsync(chunk);
             await peer.DrainAsync();
         });
-        SocketClient socket = Connected("127.0.0.1", server.Port);
+        SocketClient socket = NetMgr.AddSocket("127.0.0.1", server.Port);
+        socket.TryConnect();
         PumpUntil(() => Saw("OnDisconnect"), "the drop");
         Assert.StartsWith("Network Read Exception: ", Assert.Single(TakeErrors()));
         Assert.Equal(0, socket.CurMemoryStream.Length);
@@ -159,7 +160,8 @@ public sealed class HostileServerTests : SocketTest
             peer.Client.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
             await peer.DrainAsync();
         });
-        SocketClient socket = Connected("127.0.0.1", server.Port);
+        SocketClient socket = NetMgr.AddSocket("127.0.0.1", server.Port);
+        socket.TryConnect();
         PumpUntil(() => Saw("OnDisconnect"), "the drop");
 
         Assert.False(socket.SendMessage(2005, StringBuffer("x")));
