@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Quillbox.Desktop;
 
 /// <summary>What the command line asks of this run.</summary>
-internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false, Uri? Server = null)
+internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false, Uri? Server = null, string? GameServer = null, bool RealTime = false)
 {
     public const string Usage =
-        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--server URL] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
+        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--server URL] [--game-server HOST:PORT] [--realtime] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
     public static CommandLine Parse(string[] args)
@@ -15,6 +15,8 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
         int? frames = null;
         string? screenshot = null;
         Uri? server = null;
+        string? gameServer = null;
+        bool realTime = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,6 +43,12 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                     if (!server.AbsolutePath.EndsWith('/'))
                         server = new Uri(server + "/");
                     break;
+                case "--game-server":
+                    if (i + 1 >= args.Length || !GameServerAddress.TryParse(args[i + 1], out _, out _))
+                        throw new ArgumentException("--game-server needs HOST:PORT (a bracketed [IPv6]:PORT too)");
+                    gameServer = args[++i];
+                    break;
+                case "--realtime": realTime = true; break;
                 case "--data-path" or "--persistent-path" or "--streaming-path":
                     if (i + 1 >= args.Length)
                         throw new ArgumentException(args[i] + " needs a folder");
@@ -50,6 +58,6 @@ internal sealed record CommandLine(bool Headless, int? Frames, bool Development,
                     throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase, server);
+        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase, server, gameServer, realTime);
     }
 }

@@ -10,7 +10,7 @@ namespace Quillbox.DevServer.Game;
 /// player data, echo and chat, a push every few seconds that expects its acknowledgement, an error result).
 /// It shares no code with the client: it is an independent peer and checks what the client sends.
 /// </summary>
-internal sealed class GameServer : IAsyncDisposable
+public sealed class GameServer : IAsyncDisposable
 {
     private readonly GameServerOptions _options;
     private readonly CancellationTokenSource _stop = new();

@@ -3,7 +3,7 @@ using System.Net;
 namespace Quillbox.DevServer.Game;
 
 /// <summary>What a game server listens on and how it behaves; the defaults suit the development run.</summary>
-internal sealed record GameServerOptions
+public sealed record GameServerOptions
 {
     /// <summary>Address to listen on: loopback unless told otherwise.</summary>
     public IPAddress Address { get; init; } = IPAddress.Loopback;
