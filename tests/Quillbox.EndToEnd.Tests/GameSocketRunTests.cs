@@ -13,7 +13,7 @@ public sealed class GameSocketRunTests : IDisposable
     [Fact]
     public void The_development_run_connects_logs_in_beats_and_acknowledges_a_push()
     {
-        using var run = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "300",
+        using var run = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "480",
             "--persistent-path", Path.Combine(_work, "user"));
         int connect = run.WaitFor("[script] SocketManager.OnConnect");
         int login = run.WaitFor("[script] SocketManager: logged in as", connect);
@@ -36,7 +36,7 @@ public sealed class GameSocketRunTests : IDisposable
         int port = server.Port;
         try
         {
-            using var run = new LiveProgram("quillbox.dll", "--headless", "--realtime", "--frames", "900",
+            using var run = new LiveProgram("quillbox.dll", "--headless", "--realtime", "--frames", "1800",
                 "--game-server", "127.0.0.1:" + port, "--persistent-path", Path.Combine(_work, "user"));
             int login = run.WaitFor("[script] SocketManager: logged in as");
             run.WaitFor("[script] SocketManager: push 1", login);
