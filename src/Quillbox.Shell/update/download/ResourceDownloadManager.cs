@@ -17,10 +17,8 @@ namespace ResUpdate
         private readonly List<ThreadDownloader> downloadRequestList = [];
         private readonly Dictionary<string, bool> finishedRequest = [];
         private int curDownloadingCount;
+        /// <summary>The last reachability seen: 0 none, 1 carrier data network, 2 local area network.</summary>
         private int curNetworkStatus;
-
-        /// <summary>Where the reachability comes from: 0 none, 1 carrier data network, 2 local area network.</summary>
-        internal static Func<int> ReachabilityProbe = static () => 2;
 
         /// <summary>Time-out of each new download's waits (tests shorten it).</summary>
         internal static TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
@@ -112,7 +110,7 @@ namespace ResUpdate
 
         private void CheckNetwork()
         {
-            int status = ReachabilityProbe();
+            int status = (int)Reachability.Current;
             if (status == curNetworkStatus)
                 return;
             curNetworkStatus = status;

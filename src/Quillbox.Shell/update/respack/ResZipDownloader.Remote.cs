@@ -24,10 +24,11 @@ namespace Veltmark
             if (s_ResBaseUrl is not null)
                 yield break;
             string path = Folders.StreamingAssetsPath + "/" + RES_CDN_FILE;
-            ResZipRequest request = ResZipRequest.GetText(path, TimeSpan.FromSeconds(15));
-            yield return request;
-            if (request.Error is { } error)
-                ResZipLog.Warning(F("读 {0} 失败: {1}", path, error));
+            using WebRequest request = WebRequest.Get(path);
+            request.TimeoutSeconds = 15;
+            yield return request.Send();
+            if (request.Result != WebRequestResult.Success)
+                ResZipLog.Warning(F("读 {0} 失败: {1}", path, request.Error));
             else if (request.Text?.Trim() is { Length: > 0 } text)
                 s_ResBaseUrl = text.EndsWith('/') ? text : text + "/";
             ResZipLog.Info(F("资源根 = {0}", ResBaseUrl));
@@ -74,14 +75,15 @@ namespace Veltmark
             string error = "";
             for (int attempt = 1; attempt <= TextAttempts; attempt++)
             {
-                ResZipRequest request = ResZipRequest.GetText(url, TimeSpan.FromSeconds(30));
-                yield return request;
-                if (request.Error is null)
+                using WebRequest request = WebRequest.Get(url);
+                request.TimeoutSeconds = 30;
+                yield return request.Send();
+                if (request.Result == WebRequestResult.Success)
                 {
                     result.Text = request.Text ?? "";
                     yield break;
                 }
-                error = request.Error;
+                error = request.Error ?? request.Result.ToString();
                 ResZipLog.Warning(F("取 {0} 失败(第{1}/{2}次): {3}", url, attempt, TextAttempts, error));
                 if (attempt < TextAttempts)
                     yield return new WaitRealSeconds(TextRetryDelays[attempt - 1]);
@@ -92,14 +94,17 @@ namespace Veltmark
         /// <summary>The pack's size from a HEAD request's Content-Length; 0 when it is unknown.</summary>
         private static IEnumerator HeadSize(string url, SizeRun result)
         {
-            ResZipRequest request = ResZipRequest.Head(url, TimeSpan.FromSeconds(30));
-            yield return request;
-            if (request.Error is { } error)
+            using WebRequest request = WebRequest.Head(url);
+            request.TimeoutSeconds = 30;
+            yield return request.Send();
+            if (request.Result != WebRequestResult.Success)
             {
-                ResZipLog.Warning(F("HEAD 失败({0})，改用清单里的 SIZE", error));
+                ResZipLog.Warning(F("HEAD 失败({0})，改用清单里的 SIZE", request.Error));
                 yield break;
             }
-            result.Size = request.ContentLength ?? 0;
+            string? length = request.GetResponseHeader("Content-Length");
+            if (long.TryParse(length, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long size))
+                result.Size = size;
         }
     }
 }

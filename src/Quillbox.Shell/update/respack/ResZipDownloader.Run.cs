@@ -42,9 +42,11 @@ namespace Veltmark
             string wanted = ResZipManifest.Stamp(m_ZipCrc, m_ZipSize);
             string? local = ResZipInstallCheck.ReadStamp(cacheDir);
 
+            bool listFetched = false;
             if (local == wanted)
             {
                 yield return FetchFileList();
+                listFetched = true;
                 if (ResZipInstallCheck.IsComplete(unpackDir, m_Files.Count))
                 {
                     ResZipLog.Info(F("本地已就绪（CRC 命中 + {0} 个文件齐备），无需下载", m_Files.Count));
@@ -60,7 +62,8 @@ namespace Veltmark
                 ResZipLog.Info(F("需要下载（本地={0} 远端={1}）", local ?? "(无)", wanted));
             }
 
-            if (m_Files.Count == 0)
+            // A list kept from an earlier run in this process may belong to an older pack: fetch it again.
+            if (!listFetched)
                 yield return FetchFileList();
 
             string zipPath = cacheDir + ZIP_NAME;
