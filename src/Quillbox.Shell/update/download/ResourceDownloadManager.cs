@@ -86,6 +86,8 @@ namespace ResUpdate
                     continue;
                 }
                 finishedRequest[downloader.fileName] = downloader.isSuccess;
+                if (!downloader.isSuccess)
+                    BaseLogger.LogWarningFormat("Download failed {0}: {1}", downloader.url + downloader.fileName, downloader.errorMsg);
                 downloadRequestList.RemoveAt(index);
                 curDownloadingCount--;
                 downloader.UpdateCallBack();
