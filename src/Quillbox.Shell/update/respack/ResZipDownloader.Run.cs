@@ -50,6 +50,8 @@ namespace Veltmark
                 if (ResZipInstallCheck.IsComplete(unpackDir, m_Files.Count))
                 {
                     ResZipLog.Info(F("本地已就绪（CRC 命中 + {0} 个文件齐备），无需下载", m_Files.Count));
+                    // A launch that ended between the stamp and the clean-up left the installed pack behind.
+                    CleanUp(cacheDir);
                     Report(1, "ready", onProgress);
                     IsRunning = false;
                     onDone?.Invoke(true);
