@@ -225,13 +225,15 @@ public sealed class ResourceDownloadManagerTests : ShellTest
     [Theory]
     [InlineData("files/f1.vessel=status:503:1", "web exception")]
     [InlineData("files/f1.vessel=slow:1", "read timeout")]
-    [InlineData("files/f1.vessel=reset:5000", "read bytes exception")]
+    // Slowed down so the headers are read before the reset (a reset may drop data the client has not read yet).
+    [InlineData("files/f1.vessel=reset:5000;files/f1.vessel=slow:100000", "read bytes exception")]
     public void Server_faults_end_the_download_failed_with_their_reason(string rule, string reason)
     {
         ResourceDownloadManager.DownloadTimeout = TimeSpan.FromSeconds(0.5);
         try
         {
-            Fault(rule);
+            foreach (string one in rule.Split(';'))
+                Fault(one);
             Add("f1.vessel");
             StepUntilFinished(1);
         }

@@ -135,7 +135,7 @@ public class ResZipDownloaderTests : ShellTest
     {
         TestPack pack = s_large.Value;
         using var server = new PackServer(pack.Publish, "res.zip=ignore-range");
-        ResZipDownloader.Instance.MaxThreads = 2;
+        ResZipDownloader.Instance.MaxThreads = 1;
 
         PackRun run = PackRun.Complete(Host);
 
