@@ -22,6 +22,51 @@ internal static class Program
         Folders.ApplyCommandLine(commandLine.Raw);
         AppConst.RefreshFolders();
         Application.IsDevelopmentRun = commandLine.Development;
+        EmbeddedServer? embedded;
+        try
+        {
+            embedded = ConnectServer(commandLine);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Quillbox: " + e.Message);
+            return 1;
+        }
+        using (embedded)
+            return RunGame(commandLine);
+    }
+
+    /// <summary>
+    /// Points the client at "--server URL"; a development run without one gets the DevServer in this
+    /// process; any other run keeps the addresses it was built with.
+    /// </summary>
+    private static EmbeddedServer? ConnectServer(CommandLine commandLine)
+    {
+        EmbeddedServer? embedded = null;
+        Uri? server = commandLine.Server;
+        if (server is null && commandLine.Development)
+        {
+            embedded = EmbeddedServer.Start();
+            server = embedded.BaseAddress;
+            Console.WriteLine($"Quillbox: DevServer at {server}");
+        }
+        else if (server is not null)
+            Console.WriteLine($"Quillbox: server {server}");
+        try
+        {
+            if (server is not null)
+                new ClientAddresses(server).Apply();
+        }
+        catch
+        {
+            embedded?.Dispose();
+            throw;
+        }
+        return embedded;
+    }
+
+    private static int RunGame(CommandLine commandLine)
+    {
         FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);

@@ -42,6 +42,9 @@ public sealed class DevServerOptions
     /// </summary>
     public IList<Action<IServiceCollection, DevServerOptions>> ExtraServices { get; init; } = [];
 
+    /// <summary>The clock of time stamps and day files (tests set a fixed one).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Where the console lines go ("listening on ...", refused requests); null is silent.</summary>
     public TextWriter? Log { get; init; }
 }

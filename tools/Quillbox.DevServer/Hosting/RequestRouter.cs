@@ -8,9 +8,19 @@ namespace Quillbox.DevServer.Hosting;
 /// the few answers (configuration, app information, log collector, web utilities) sit on fixed paths and
 /// every other path is a static file of the published folder.
 /// </summary>
-internal sealed class RequestRouter(FaultTable faults, FaultControlEndpoint control, StaticFileEndpoint files, IReadOnlyList<IAnswerEndpoint> answers)
+internal sealed class RequestRouter(FaultTable faults, FaultControlEndpoint control, StaticFileEndpoint files, IReadOnlyList<IAnswerEndpoint> answers, TextWriter? log)
 {
+    private readonly TextWriter? _log = log is null ? null : TextWriter.Synchronized(log);
+
     public async Task HandleAsync(HttpContext context)
+    {
+        await DispatchAsync(context);
+        // Refusals are the interesting lines of a development server: a path that is not there, a body too large.
+        if (_log is not null && context.Response.StatusCode >= 400)
+            _log.WriteLine($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode}");
+    }
+
+    private async Task DispatchAsync(HttpContext context)
     {
         string path = context.Request.Path.Value ?? "/";
         if (path == FaultControlEndpoint.Path)
@@ -36,12 +46,4 @@ internal sealed class RequestRouter(FaultTable faults, FaultControlEndpoint cont
         }
         await files.ServeAsync(context, requestFaults);
     }
-}
-
-/// <summary>One of the small answers on a fixed path and method.</summary>
-internal interface IAnswerEndpoint
-{
-    bool Handles(HttpRequest request);
-
-    Task HandleAsync(HttpContext context);
 }
