@@ -21,37 +21,52 @@ namespace Veltmark
             public bool Ok;
         }
 
-        /// <summary>Merges the ranges on a worker thread; the frame loop keeps running meanwhile.</summary>
+        /// <summary>
+        /// Merges the ranges on a worker thread, which also deletes the old pack before and the range files after
+        /// (deleting hundreds of megabytes can take longer than a frame); the frame loop keeps running meanwhile.
+        /// </summary>
         private IEnumerator MergeRanges(string cacheDir, MergeRun result)
         {
             string zipPath = cacheDir + ZIP_NAME;
-            try
-            {
-                File.Delete(zipPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                ResZipLog.Error("合并异常: " + e.Message);
-                yield break;
-            }
             var plan = new ResZipRangePlan(TotalBytes, MaxThreads);
             uint crc = 0;
-            ResZipWorker worker = ResZipWorker.Start("res.zip merge", w => crc = ResZipMerger.Merge(cacheDir, plan, w));
+            ResZipWorker worker = ResZipWorker.Start("res.zip merge", w =>
+            {
+                try
+                {
+                    File.Delete(zipPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ResZipMergeStartException(e);
+                }
+                crc = ResZipMerger.Merge(cacheDir, plan, w);
+                if (File.Exists(zipPath))
+                    DeleteRangeFiles(cacheDir);
+            });
             yield return worker;
-            if (worker.Failure is ResZipMergeException failed)
+            switch (worker.Failure)
             {
-                ResZipLog.Error(F("合并片{0} 失败: {1}", failed.Index, failed.Message));
-                yield break;
+                case null:
+                    if (File.Exists(zipPath))
+                        result.Crc = crc;
+                    break;
+                case ResZipMergeException failed:
+                    ResZipLog.Error(F("合并片{0} 失败: {1}", failed.Index, failed.Message));
+                    break;
+                default:
+                    ResZipLog.Error("合并异常: " + worker.Failure.Message);
+                    break;
             }
-            if (worker.Failure is { } other)
-            {
-                ResZipLog.Error("合并异常: " + other.Message);
-                yield break;
-            }
-            if (!File.Exists(zipPath))
-                yield break;
-            DeleteRangeFiles(cacheDir);
-            result.Crc = crc;
+        }
+
+        /// <summary>Runs file work that may take longer than a frame (deleting the pack, writing the stamp) on a worker.</summary>
+        private static IEnumerator OffTheFrame(string name, Action job)
+        {
+            ResZipWorker worker = ResZipWorker.Start(name, _ => job());
+            yield return worker;
+            if (worker.Failure is { } failure)
+                ResZipLog.Warning(name + ": " + failure.Message);
         }
 
         /// <summary>The pack's CRC-32 on a worker thread; 0 with an error line when the file cannot be read.</summary>

@@ -51,7 +51,8 @@ namespace Veltmark
                 {
                     ResZipLog.Info(F("本地已就绪（CRC 命中 + {0} 个文件齐备），无需下载", m_Files.Count));
                     // A launch that ended between the stamp and the clean-up left the installed pack behind.
-                    CleanUp(cacheDir);
+                    if (File.Exists(cacheDir + ZIP_NAME))
+                        yield return OffTheFrame("clean-up", () => CleanUp(cacheDir));
                     Report(1, "ready", onProgress);
                     IsRunning = false;
                     onDone?.Invoke(true);
@@ -109,7 +110,7 @@ namespace Veltmark
             if (check.Crc != m_ZipCrc)
             {
                 ResZipLog.Error(F("整包 CRC 不符！期望 {0:X8} 实际 {1:X8} —— 删除重下", m_ZipCrc, check.Crc ?? 0));
-                CleanUp(cacheDir);
+                yield return OffTheFrame("clean-up", () => CleanUp(cacheDir));
                 Fail(onDone);
                 yield break;
             }
@@ -124,9 +125,12 @@ namespace Veltmark
                 yield break;
             }
 
-            if (!ResZipInstallCheck.WriteStamp(cacheDir, wanted))
-                ResZipLog.Warning("写安装标记失败: " + cacheDir + ResZipInstallCheck.StampFile);
-            CleanUp(cacheDir);
+            yield return OffTheFrame("stamp and clean-up", () =>
+            {
+                if (!ResZipInstallCheck.WriteStamp(cacheDir, wanted))
+                    ResZipLog.Warning("写安装标记失败: " + cacheDir + ResZipInstallCheck.StampFile);
+                CleanUp(cacheDir);
+            });
             Report(1, "ready", onProgress);
             ResZipLog.Info("完成 ✓");
             IsRunning = false;

@@ -52,6 +52,9 @@ namespace Veltmark
         }
     }
 
+    /// <summary>The old pack could not be deleted before the merge.</summary>
+    internal sealed class ResZipMergeStartException(Exception inner) : Exception(inner.Message, inner);
+
     /// <summary>Appending range <see cref="Index"/> failed.</summary>
     internal sealed class ResZipMergeException(int index, Exception inner) : Exception(inner.Message, inner)
     {
