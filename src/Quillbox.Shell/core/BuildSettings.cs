@@ -35,6 +35,9 @@ namespace GameCore
         /// <summary>The Triple DES key text (16 or 24 UTF-8 bytes).</summary>
         public string TripleDesKey { get; init; } = "";
 
+        /// <summary>Host name of the resource CDN that serves the resource pack when no other address is configured.</summary>
+        public string ResCdnHost { get; init; } = "res.quillbox.invalid";
+
         /// <summary>Largest server frame body the socket accepts before it treats the stream as broken.</summary>
         public int MaxServerFrameBytes { get; init; } = 16 * 1024 * 1024;
 
