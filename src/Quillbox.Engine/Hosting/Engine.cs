@@ -34,7 +34,8 @@ public static class Engine
 
     /// <summary>
     /// One frame, advanced by <paramref name="realDelta"/> seconds of real time:
-    /// a requested scene load; 1 time; 2 input; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
+    /// a requested scene load; 1 time; 2 input, then web requests whose transfer ended become done, then the platform's
+    /// queued named calls; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
     /// 6 routines in start order; 7 late steps; 8 drawing; 9 end-of-frame routines; 10 deferred destroys.
     /// </summary>
     public static void Step(double realDelta)
@@ -52,6 +53,8 @@ public static class Engine
             world.Time.Advance(realDelta);
             world.Input.BeginFrame();
             Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
+            world.Web.Poll();
+            Messaging.DeliverPending(world);
             world.RunPendingStarts();
             world.RunPhysics();
             world.Updates.Run();
@@ -120,6 +123,7 @@ public static class Engine
     // objects no frame runs any more.
     private static void DestroyWorld(World world)
     {
+        world.Web.AbortAll();
         foreach (Scene scene in world.LoadedScenes.ToArray())
         {
             foreach (SceneObject root in scene.Roots.ToArray())
