@@ -68,8 +68,6 @@ public sealed partial class LuaApiDefinitionTests
         int members = 0;
         foreach (LuaTypeInfo info in LuaBindings.All)
         {
-            if (info.Type.Assembly != typeof(App).Assembly && info.Type.Assembly != typeof(LuaState).Assembly)
-                continue;
             string path = PathOf(info);
             if (!defined.Members.ContainsKey(path))
             {
