@@ -28,6 +28,8 @@
 ---@field GameLuaSearchPath string
 ---@field GameResPath string
 ---@field GameResRealPath string
+---@field GameServerHost string The game server the sample scripts connect to ("" when none is configured).
+---@field GameServerPort integer Port of GameServerHost; 0 when none is configured.
 ---@field HttpTimeout number
 ---@field IsLocalServer boolean
 ---@field IsMaintenance boolean
@@ -54,6 +56,7 @@
 ---@field Session string
 ---@field SessionPlatform integer
 ---@field ShowDebug boolean
+---@field SocketReplyTimeout number Seconds of real time a reply callback of the game socket waits for its reply before it is given up and reported to SocketManager.OnReplyTimeout; 0 or less waits for ever.
 ---@field StreamPath string
 ---@field TimerInterval integer
 ---@field ToServerAddr string
@@ -552,6 +555,11 @@ LuaHelper = {}
 ---@return userdata?
 function LuaHelper.GetExportedType(name) end
 
+---The shell's own type of that full name ("GameLogic.LuaManager", "App"), or null.
+---@param classname string
+---@return userdata?
+function LuaHelper.GetType(classname) end
+
 ---Hands a Lua byte string to func, then logs its length.
 ---@param data string
 ---@param func function
@@ -691,6 +699,79 @@ NetMsg = {}
 ---@param msg ByteBuffer
 ---@return NetMsg
 function NetMsg.New(msgId, sid, result, msg) end
+
+---The application's network component: owns the game sockets and steps each once per frame, closes them all on reset, quit and destruction, tells the Lua module "SocketManager" when networking starts and unloads, and runs the HTTP requests of the scripts. Main thread only.
+---@class NetworkManager : Component
+---@overload fun(): NetworkManager
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance NetworkManager (read-only)
+---@field SocketCount integer (read-only)
+NetworkManager = {}
+
+---@return NetworkManager
+function NetworkManager.New() end
+
+---A socket for that server, owned and stepped by this manager; not connected yet.
+---@param ipAddress string
+---@param port integer
+---@return SocketClient
+function NetworkManager:AddSocket(ipAddress, port) end
+
+---The POST routine: UTF-8 body with "Content-Type: application/json" and "charset: utf-8"; given up after HttpTimeout seconds of game time (judged from the frame after the start).
+---@param url string
+---@param data string
+---@param callback function?
+---@param shellFunc (fun(obj: string))?
+---@param errorAction (fun())?
+---@param errorLuaFunc function?
+---@return userdata
+function NetworkManager:HttpPost_Co(url, data, callback, shellFunc, errorAction, errorLuaFunc) end
+
+---Calls SocketManager.Start; the application facade calls it once the Lua runtime is ready.
+function NetworkManager:OnInit() end
+
+---Closes every socket in order and forgets them all.
+function NetworkManager:Reset() end
+
+---An analytics GET whose answer is read and dropped.
+---@param url string
+function NetworkManager:SendAndroidData(url) end
+
+---GET of url: the body (whatever the status) goes to callback then shellFunc; without a response only errorAction is called; an empty url calls both error functions. Every slot may be empty.
+---@param url string
+---@param callback function
+---@param shellFunc (fun(obj: string))?
+---@param errorAction (fun())?
+---@param errorLuaFunc function
+function NetworkManager:SendGetHttp(url, callback, shellFunc, errorAction, errorLuaFunc) end
+
+---POST of "name;value;name;value" turned into a JSON object of text values; an odd count or a repeated name fails before sending.
+---@param url string
+---@param data string
+---@param callback function
+---@param errorLuaFunc function
+function NetworkManager:SendHttpPost_Json_Lua(url, data, callback, errorLuaFunc) end
+
+---@param url string
+---@param data string
+---@param shellFunc (fun(obj: string))?
+---@param errorAction (fun())?
+function NetworkManager:SendHttpPost_Json_Shell(url, data, shellFunc, errorAction) end
+
+---@param url string
+---@param data string
+---@param callback function
+---@param errorLuaFunc function
+function NetworkManager:SendHttpPost_Raw_Lua(url, data, callback, errorLuaFunc) end
+
+---@param url string
+---@param data string
+---@param shellFunc (fun(obj: string))?
+---@param errorAction (fun())?
+function NetworkManager:SendHttpPost_Raw_Shell(url, data, shellFunc, errorAction) end
+
+---Calls SocketManager.Unload; called when the application shuts down.
+function NetworkManager:Unload() end
 
 ---One connection event waiting for the frame thread, with an optional reason text.
 ---@class NetworkStateInfo
@@ -921,6 +1002,97 @@ function SceneObjectPool:NextAvailableObject(isActive) end
 ---@param pool string
 ---@param po SceneObject
 function SceneObjectPool:ReturnObjectToPool(pool, po) end
+
+---One TCP connection to a game server: connects and reconnects under a time-out, reads on the network thread, hands the parsed messages once per frame to registered handlers, one-shot reply callbacks or the Lua module "SocketManager", and writes client frames. Connection events are queued by the network threads and reported on the frame thread, one per frame, newest first. The scripts decide when to connect, reconnect and send heartbeats; the socket keeps no timer or retry loop of its own. Thread use: every public member runs on the frame thread. Network threads touch only the current connection's queue (under its lock) and the event stack (under its lock).
+---@class SocketClient
+---@overload fun(ipAddress: string, port: integer): SocketClient
+---@field CurMemoryStream userdata The accumulation stream of incoming bytes, created on first use after Close. (read-only)
+---@field CurReader userdata A reader over CurMemoryStream, created on first use after Close. (read-only)
+---@field HeaderSize integer
+---@field IpAddress string (read-only)
+---@field IsConnecting boolean Whether a connect or reconnect routine is waiting out its time-out. (read-only)
+---@field PendingReplyCount integer Message ids with a reply callback still waiting. (read-only)
+---@field Port integer (read-only)
+---@field SerialId integer The serial number the next reply-callback request carries. (read-only)
+---@field netMgr NetworkManager? The network manager whose scene object runs the connect routines.
+---@field INDICATION_ERROR_CODE integer (constant)
+---@field INDICATION_RESPONSE integer (constant)
+---@field MAX_READ integer (constant)
+SocketClient = {}
+
+---@param ipAddress string
+---@param port integer
+---@return SocketClient
+function SocketClient.New(ipAddress, port) end
+
+---@param type NetworkStateType
+---@param msg string?
+function SocketClient:AddStateInfo(type, msg) end
+
+---Ends the connection and forgets everything of it: queued messages and events, reply callbacks (never run), and every handler (the scripts register theirs again after "OnConnect" or "OnReconnect").
+function SocketClient:Close() end
+
+---One immediate attempt, without the time-out routine; closes the current connection first.
+function SocketClient:Connect() end
+
+---Closes, then tells the scripts through SocketManager.OnDisconnect.
+function SocketClient:Disconnect() end
+
+---The address family to connect with: IPv6 only when the host resolves to IPv6 addresses and no IPv4 one; an empty answer or a resolver failure gives IPv4. Resolves on the calling thread.
+---@param host string
+---@return integer
+function SocketClient:GetIPAddressType(host) end
+
+---True when a connection stands and its socket reports connected.
+---@return boolean
+function SocketClient:IsConnected() end
+
+function SocketClient:OnConnectFail() end
+
+function SocketClient:OnReconnectFail() end
+
+---One immediate reconnect attempt, without the time-out routine.
+function SocketClient:Reconnect() end
+
+---@param msgId integer
+---@param handler fun(obj: ByteBuffer)
+function SocketClient:RegistNetMessage(msgId, handler) end
+
+---Sends the heartbeat request (user id, token, 1000; no serial number). False when not connected.
+---@return boolean
+function SocketClient:SendHeartBeat() end
+
+---Sends a request with the next serial number. Returns false, with a warning, when no connection stands or the frame cannot be sent; the caller's buffer is then left open. On success the buffer is consumed.
+---@param msgId integer
+---@param buffer ByteBuffer?
+---@return boolean
+function SocketClient:SendMessage(msgId, buffer) end
+
+---Sends a request whose reply (message receiveMsgId) goes to callback once. A callback for that reply id already waiting keeps its place (this one is dropped; the request still goes out). A reply that does not come within SocketReplyTimeout seconds is reported to SocketManager.OnReplyTimeout(socket, receiveMsgId) and the callback is released unrun. Returns false when nothing was sent.
+---@param msgId integer
+---@param receiveMsgId integer
+---@param buffer ByteBuffer?
+---@param callback function
+---@return boolean
+function SocketClient:SendMessageWithCallBack(msgId, receiveMsgId, buffer, callback) end
+
+---Stores a new address; ignored while connected. Restarts the serial numbers at 1.
+---@param ipAddress string
+---@param port integer
+function SocketClient:SetIpAddress(ipAddress, port) end
+
+---Connects under ConnectTimeout: on a connected socket the scripts get "OnConnect" again; while an attempt waits out its time-out nothing new starts.
+function SocketClient:TryConnect() end
+
+---Like TryConnect, with the reconnect events ("OnReconnect", "OnReconnectFail").
+function SocketClient:TryReconnect() end
+
+---@param msgId integer
+---@param handler fun(obj: ByteBuffer)
+function SocketClient:UnregistNetMessage(msgId, handler) end
+
+---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
+function SocketClient:Update() end
 
 ---Builds UI objects for scripts that have no object template to instantiate (a run without archives, quick tool panels). Every object is placed by its centre, in canvas units relative to its parent's centre. Colours are given as four channels because colour values do not cross to Lua as tables. Main thread only.
 ---@class UIFactory

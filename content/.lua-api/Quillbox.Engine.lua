@@ -50,6 +50,7 @@ function BaseEventData:Use() end
 ---@class Camera : Component
 ---@overload fun(): Camera
 ---@field BackgroundColor userdata
+---@field CullingMask integer
 ---@field Main Camera? (read-only)
 ---@field OrthographicSize number
 ---@field PixelsPerUnit number (read-only)
@@ -57,6 +58,10 @@ Camera = {}
 
 ---@return Camera
 function Camera.New() end
+
+---@param layer integer
+---@return boolean
+function Camera:Draws(layer) end
 
 ---@param screen Vector2
 ---@return Vector3
@@ -640,6 +645,7 @@ Scene = {}
 ---@field ActiveSelf boolean (read-only)
 ---@field Components userdata (read-only)
 ---@field IsDestroyed boolean (read-only)
+---@field Layer integer
 ---@field Name string
 ---@field Scene Scene (read-only)
 ---@field Transform Transform (read-only)

@@ -1,6 +1,22 @@
 ---@meta
 -- Definitions of the exported C# types of ResUpdate for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---What one download has done so far; handed to its progress callback on the main thread.
+---@class DownLoadProgress
+---@overload fun(): DownLoadProgress
+---@field LoadSpeed number KiB per second since the request began.
+---@field Progress number Size over TotalSize within [0, 1]; 1 when the total is 0. (read-only)
+---@field Size integer Bytes so far, those already on disk before a resumed request included.
+---@field SizeKB number (read-only)
+---@field SizeMB number (read-only)
+---@field TotalSize integer
+---@field TotalSizeKB number (read-only)
+---@field TotalSizeMB number (read-only)
+DownLoadProgress = {}
+
+---@return DownLoadProgress
+function DownLoadProgress.New() end
+
 ---Progress of one resource update run: file counts, bytes and speed. One record is reused by every run; the update screen and the scripts read it from the progress state.
 ---@class ResUpdateProgress
 ---@overload fun(): ResUpdateProgress

@@ -153,6 +153,11 @@ function Vector2.Dot(value1, value2) end
 
 ---@param left Vector2
 ---@param right Vector2
+---@return Vector2
+function Vector2.Equals(left, right) end
+
+---@param left Vector2
+---@param right Vector2
 ---@return boolean
 function Vector2.EqualsAll(left, right) end
 
@@ -636,6 +641,11 @@ function Vector3.Divide(left, right) end
 ---@param vector2 Vector3
 ---@return number
 function Vector3.Dot(vector1, vector2) end
+
+---@param left Vector3
+---@param right Vector3
+---@return Vector3
+function Vector3.Equals(left, right) end
 
 ---@param left Vector3
 ---@param right Vector3

@@ -10,6 +10,7 @@
 ---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
 ---@field Instance App (read-only)
 ---@field LuaMgr LuaManager (read-only)
+---@field NetWorkMgr NetworkManager (read-only)
 ---@field ObjectPoolMgr ObjectPoolManager (read-only)
 ---@field ResMgr ResourcesManager (read-only)
 ---@field ResourcesReady boolean True once the resources facade has been initialised (the update flow does it in archive mode); before that it has no loader, and a run without archives never has one. (read-only)
@@ -198,6 +199,12 @@ function GlobalExtension.HideByXScale(gameObj) end
 ---@param gameObj SceneObject
 ---@param isShow boolean
 function GlobalExtension.SetActiveByScale(gameObj, isShow) end
+
+---Puts gameObj and every object below it, inactive ones included, on layer layer.
+---@param gameObj SceneObject
+---@param layer integer
+---@overload fun(gameObj: SceneObject, layerName: string)
+function GlobalExtension.SetLayer(gameObj, layer) end
 
 ---@param gameObj SceneObject
 function GlobalExtension.ShowByXScale(gameObj) end

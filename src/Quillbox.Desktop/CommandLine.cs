@@ -32,6 +32,12 @@ internal sealed class CommandLine
     /// <summary>The server the client talks to instead of an embedded DevServer (a folder address).</summary>
     public Uri? Server => Get(DesktopOptions.Server);
 
+    /// <summary>"HOST:PORT" of the game server the sample scripts connect to, instead of the embedded one.</summary>
+    public string? GameServer => Get(DesktopOptions.GameServer);
+
+    /// <summary>A headless run paces its frames by the clock.</summary>
+    public bool RealTime => Get(DesktopOptions.RealTime);
+
     /// <summary>The desktop SDK's settings file, when one is named.</summary>
     public string? SdkSettings => Get(DesktopOptions.SdkSettings);
 

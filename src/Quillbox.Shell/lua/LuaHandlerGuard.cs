@@ -10,8 +10,8 @@ namespace GameLogic
     internal static class LuaHandlerGuard
     {
         // Finds a name for a function the way a script writer knows it: a global, or a field of a global table
-        // ("SamplePanel.OnRestartClick"); otherwise nil, and the caller names where it was defined. Raw access
-        // only, so no metamethod runs.
+        // ("SamplePanel.OnRestartClick"). Raw access only, so no metamethod runs. An unnamed function is found
+        // from the traceback, which starts at the line that failed.
         private const string NameFinder = """
             local f = ...
             for name, value in next, _G do
@@ -40,13 +40,13 @@ namespace GameLogic
             }
         }
 
-        /// <summary>The name a script writer knows <paramref name="function"/> by (see <see cref="NameFinder"/>).</summary>
+        /// <summary>The name a script writer knows <paramref name="function"/> by (see <see cref="NameFinder"/>), or "(unnamed function)".</summary>
         public static string NameOf(LuaFunction function)
         {
             try
             {
                 using LuaFunction? finder = function.State.DoString<LuaFunction>("return function(...) " + NameFinder + " end", "=handler name");
-                return finder?.Call(function) is [string name, ..] ? name : "function at " + function.DefinedAt();
+                return finder?.Call(function) is [string name, ..] ? name : "(unnamed function)";
             }
             catch (Exception e) when (e is LuaScriptException or InvalidCastException or ObjectDisposedException)
             {

@@ -106,7 +106,7 @@ namespace SDK
                 return;
             if (current.PopMessage() is not { } message)
                 return;
-            BaseLogger.LogFormat("[VNSDK] PopMessage - this: {0}, msgId: {1}, data: {2}", GetHashCode(), message.msgId,
+            BaseLogger.LogTraceFormat("[VNSDK] PopMessage - this: {0}, msgId: {1}, data: {2}", GetHashCode(), message.msgId,
                 SecretRedactor.Redact(message.data));
             Deliver(message);
         }
