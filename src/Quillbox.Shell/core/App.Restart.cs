@@ -34,8 +34,9 @@ public sealed partial class App
             ResMgr.UnLoadAll();
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
-        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the
-        // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
+        GameLogic.Util.m_lan = 0;
+        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads) and
+        // UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }
 }
