@@ -35,8 +35,8 @@ public sealed partial class App
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
         NetWorkMgr.Reset();
-        // Not here yet: ImageDownloadMgr.Reset() (image downloads), the
-        // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
+        GameLogic.Util.m_lan = 0;
+        // Not here yet: ImageDownloadMgr.Reset() (image downloads) and UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }
 }
