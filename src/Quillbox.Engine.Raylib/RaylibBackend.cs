@@ -29,7 +29,9 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(options.LibraryMessages ? TraceLogLevel.Info : TraceLogLevel.Error);
+        if (!options.LibraryMessages)
+            SoundLibraryMessages.Silence();
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())

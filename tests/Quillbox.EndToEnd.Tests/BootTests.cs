@@ -21,7 +21,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void Development_run_reads_the_scripts_from_files()
     {
-        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "60", "--verbose", "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.Contains("AddSearchPath:", run.Output);
     }
@@ -33,7 +33,7 @@ public sealed class BootTests : IDisposable
         var build = ProgramRun.Run("quillbox-content.dll", "build", ProgramRun.ContentFolder(), packaged);
         Assert.True(build.ExitCode == 0, build.Output + build.Errors);
 
-        var run = ProgramRun.Run("quillbox.dll", "--headless", "--frames", "60", "--lua-bundles",
+        var run = ProgramRun.Run("quillbox.dll", "--headless", "--frames", "60", "--lua-bundles", "--verbose",
             "--streaming-path", packaged, "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.DoesNotContain("AddSearchPath:", run.Output);

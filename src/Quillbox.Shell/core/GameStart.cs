@@ -17,7 +17,7 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ShaderGlobals.SetFloat("SceneScale", 1.5f);
-        BaseLogger.Log("### GameStart");
+        BaseLogger.LogDebug("### GameStart");
         if (Application.IsDevelopmentRun)
             StartDevelopmentRun();
         else if (AppConst.bundleMode)

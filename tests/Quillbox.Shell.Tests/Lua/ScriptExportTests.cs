@@ -136,6 +136,25 @@ public sealed class ScriptExportTests : LuaTest
     }
 
     [Fact]
+    public void A_negative_leading_block_length_from_a_script_is_an_error_and_changes_nothing()
+    {
+        ulong saved = AppConst.EncyptBytesLength;
+        try
+        {
+            object?[] results = State.DoString("return pcall(function() AppConst.EncyptBytesLength = -1 end)");
+            Assert.Equal(false, results[0]);
+            Assert.Equal(saved, AppConst.EncyptBytesLength);
+            State.DoString("AppConst.EncyptBytesLength = 256");
+            Assert.Equal(256UL, AppConst.EncyptBytesLength);
+            Assert.Equal(256L, Eval("AppConst.EncyptBytesLength"));
+        }
+        finally
+        {
+            AppConst.EncyptBytesLength = saved;
+        }
+    }
+
+    [Fact]
     public void Messages_and_connection_events_reach_scripts_as_readable_objects()
     {
         var payload = new ByteBuffer();
