@@ -34,7 +34,10 @@ public sealed partial class App
             ResMgr.UnLoadAll();
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
-        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the
+        // A manager never asked for has nothing to reset; asking here would only create it.
+        if (GameLogic.ImageDownloadManager.HasInstance)
+            ImageDownloadMgr.Reset();
+        // Not here yet: NetWorkMgr.Reset() (network manager), the
         // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }
