@@ -15,6 +15,8 @@ public abstract class ShellTest : IDisposable
     protected ShellTest()
     {
         Quillbox.Engine.Engine.ResetForTests();
+        // A test that points the built-in records elsewhere must not leave the next one reading there.
+        BuiltInResources.Reset();
         XDebug.Log.ResetGestureHook();
         BaseLogger.level = LogLevel.All;
         Host = new HeadlessHost(0.1);
