@@ -70,8 +70,16 @@ namespace Quillbox.Lua.Generator
         /// <summary>Opens the wrapper body: the try block and, for instance members, the receiver.</summary>
         internal static void Begin(CodeBuilder w, TypeModel model, string function, string display, bool instance)
         {
+            // The entry point only brackets the body for the allocator: inside it no allocation may fail (a
+            // memory error would longjmp over the managed frames), an overrun comes back as the error.
             w.Line(Attribute);
             w.Line($"private static int {function}(nint L)");
+            w.Open();
+            w.Line("int memory = LuaMemory.EnterCallback();");
+            w.Line($"return LuaMemory.LeaveCallback(L, memory, Body_{function}(L));");
+            w.Close();
+            w.Line();
+            w.Line($"private static int Body_{function}(nint L)");
             w.Open();
             w.Line("try");
             w.Open();

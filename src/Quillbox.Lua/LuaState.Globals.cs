@@ -26,6 +26,7 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ReportErrorFunction(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
         try
         {
             LuaStack.TryString(L, 1, out string? where);
@@ -36,6 +37,7 @@ public sealed unsafe partial class LuaState
         {
             // Reporting must not fail towards Lua.
         }
+        LuaMemory.LeaveQuietly(memory);
         return 0;
     }
 

@@ -22,7 +22,7 @@ public sealed unsafe partial class LuaState
         Routines = LuaRoutines.Install(this, host);
     }
 
-    /// <summary>Adds a search folder to the current reader (when it reads files).</summary>
+    /// <summary>Adds a search folder to the current reader (when it reads files); see <see cref="LuaFileReader.AddSearchPath"/>.</summary>
     public void AddSearchPath(string fullPath)
     {
         Enter();
@@ -95,6 +95,12 @@ public sealed unsafe partial class LuaState
     /// <summary>The searcher behind <c>require</c>: "a.b" is read as "a/b" through the state's reader.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SearchReader(nint L)
+    {
+        int memory = LuaMemory.EnterCallback();
+        return LuaMemory.LeaveCallback(L, memory, SearchReaderBody(L));
+    }
+
+    private static int SearchReaderBody(nint L)
     {
         try
         {

@@ -99,7 +99,7 @@ public sealed unsafe partial class LuaState
         int functionIndex = LuaApi.lua_gettop(L) - nargs;
         PushHandler(L);
         LuaApi.lua_insert(L, functionIndex);
-        int status = LuaApi.lua_pcall(L, nargs, nresults, functionIndex);
+        int status = Pcall(L, nargs, nresults, functionIndex);
         if (status != LuaStatus.Ok)
         {
             string text = LuaApi.lua_type(L, -1) == LuaTypes.String ? LuaStack.ReadString(L, -1) : "(error object is not a string)";
@@ -117,7 +117,7 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal int CallWithHandler(nint L, int nargs, int nresults, int handlerIndex)
     {
-        int status = LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
+        int status = Pcall(L, nargs, nresults, handlerIndex);
         if (status != LuaStatus.Ok)
         {
             string text = LuaApi.lua_type(L, -1) == LuaTypes.String ? LuaStack.ReadString(L, -1) : "(error object is not a string)";
@@ -125,6 +125,35 @@ public sealed unsafe partial class LuaState
             throw LuaScriptException.FromHandlerOutput(text);
         }
         return LuaApi.lua_gettop(L) - handlerIndex;
+    }
+
+    private int _callDepth;
+
+    [ThreadStatic] private static int t_scriptDepth;
+
+    /// <summary>True while script code of this state runs (a call from C# has not returned yet).</summary>
+    public bool IsRunning => _callDepth > 0;
+
+    /// <summary>True while script code of any state runs on the calling thread: C# reached from a script.</summary>
+    public static bool ScriptsRunOnThisThread => t_scriptDepth > 0;
+
+    /// <summary>The one place C# enters Lua: lua_pcall, counted so that nested calls are known.</summary>
+    private int Pcall(nint L, int nargs, int nresults, int handlerIndex)
+    {
+        _callDepth++;
+        t_scriptDepth++;
+        // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
+        int memory = LuaAllocator.EnterLua();
+        try
+        {
+            return LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
+        }
+        finally
+        {
+            LuaAllocator.LeaveLua(memory);
+            t_scriptDepth--;
+            _callDepth--;
+        }
     }
 
     internal static object?[] PopResults(nint L, int top, int count)

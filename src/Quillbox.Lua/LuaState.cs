@@ -20,6 +20,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _bindingRef;
     private int _handlerRef;
     private bool _disposed;
+    private readonly LuaAllocator.Budget* _budget;
 
     public LuaState() : this(nativeTrampolines: true)
     {
@@ -27,17 +28,23 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <param name="nativeTrampolines">false keeps the wrappers' Lua closures even where the native
     /// trampolines are available (both protocols stay tested).</param>
-    internal LuaState(bool nativeTrampolines)
+    /// <param name="sandboxed">false leaves the standard libraries whole (tests that tamper with the binding
+    /// through the debug library); every state of the shell is sandboxed.</param>
+    internal LuaState(bool nativeTrampolines, bool sandboxed = true)
     {
         UsesNativeTrampolines = nativeTrampolines && LuaTrampolines.IsAvailable;
         _ownerThread = Environment.CurrentManagedThreadId;
         _holder = new NativeStateHolder(this) { Encoding = Encoding.UTF8 };
         Handle = _holder.Handle;
+        // Blocks allocated so far came from the C library's malloc, which the allocator's free matches.
+        _budget = LuaAllocator.CreateBudget(LuaApi.lua_gc(Handle, LuaGcOptions.Count, 0) * 1024L + LuaApi.lua_gc(Handle, LuaGcOptions.CountBytes, 0));
+        LuaApi.lua_setallocf(Handle, LuaAllocator.Function, _budget);
         InitialiseObjects();
         RunBootstrap();
         InstallModuleLoader();
         RegisterGlobalHelpers();
         Profiler = new LuaProfiler(this);
+        if (sandboxed) ApplySandbox();
     }
 
     /// <summary>The main thread's native pointer.</summary>
@@ -100,10 +107,33 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes the state (its pending __gc finalisers run). A call made again while closing (from one of those
+    /// finalisers) does nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Script code of the state is running: its stack would be freed
+    /// under it. Close it once the call has returned.</exception>
+    /// <summary>
+    /// The most memory the state may use, in bytes (0: no limit). Past it, Lua code gets Lua's memory error
+    /// ("not enough memory", which pcall catches) and so does a call into C# whose results would not fit.
+    /// </summary>
+    public long MemoryLimit
+    {
+        get => _budget->Limit;
+        set
+        {
+            Enter();
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _budget->Limit = value;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         CheckThread();
+        if (IsRunning || HasLuaFrame())
+            throw new InvalidOperationException("A Lua state cannot be closed while its scripts run; close it after the call returns.");
         Profiler.Stop();
         Routines?.Dispose();
         _disposed = true;
@@ -111,6 +141,14 @@ public sealed unsafe partial class LuaState : IDisposable
         _holder.Close();
         FreeRemainingHandles();
         _holder.Dispose();
+        LuaAllocator.FreeBudget(_budget);
+    }
+
+    /// <summary>A Lua function on the main thread's stack (a finaliser run by a collection step, say).</summary>
+    private bool HasLuaFrame()
+    {
+        LuaDebug frame;
+        return LuaApi.lua_getstack(Handle, 0, &frame) != 0;
     }
 
     /// <summary>Every public operation starts here: right thread, state open, queued releases done.</summary>

@@ -93,7 +93,7 @@ public sealed class ErrorProtocolTests
     [InlineData(false)]
     public void An_instance_index_whose_tables_a_script_replaced_fails_with_an_error(bool nativeTrampolines)
     {
-        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
+        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines, sandboxed: false);
         object? result = lua.Eval("""
             local t = Thermometer()
             local index = getmetatable(t).__index
@@ -110,7 +110,7 @@ public sealed class ErrorProtocolTests
     [InlineData(false)]
     public void A_wrapper_whose_function_a_script_replaced_fails_with_an_error(bool nativeTrampolines)
     {
-        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
+        using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines, sandboxed: false);
         object? result = lua.Eval("""
             debug.setupvalue(Calculator.Add3, 1, 5)
             local ok = pcall(Calculator.Add3, 1, 2, 3)

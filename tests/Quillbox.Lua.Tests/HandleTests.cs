@@ -3,7 +3,8 @@ namespace Quillbox.Lua.Tests;
 /// <summary>Function and table handles held by C#.</summary>
 public sealed class HandleTests : IDisposable
 {
-    private readonly LuaState _lua = TestLua.Create();
+    // Whole debug library: the registry is counted through debug.getregistry.
+    private readonly LuaState _lua = TestLua.Create(sandboxed: false);
 
     public void Dispose() => _lua.Dispose();
 

@@ -8,9 +8,10 @@ internal static class TestLua
     static TestLua() => EngineLog.ConsoleOutput = false;
 
     /// <param name="nativeTrampolines">false runs the wrappers through the bootstrap's Lua closures.</param>
-    public static LuaState Create(ILuaScriptReader? reader = null, bool nativeTrampolines = true)
+    /// <param name="sandboxed">false keeps the whole debug library, for tests that tamper with the binding.</param>
+    public static LuaState Create(ILuaScriptReader? reader = null, bool nativeTrampolines = true, bool sandboxed = true)
     {
-        var state = new LuaState(nativeTrampolines) { Reader = reader ?? new MemoryReader() };
+        var state = new LuaState(nativeTrampolines, sandboxed) { Reader = reader ?? new MemoryReader() };
         state.BindExportedClasses();
         return state;
     }

@@ -44,6 +44,11 @@ internal static class Program
                 Console.Error.WriteLine("error: " + e.Message);
                 return 1;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("error: the output could not be written: " + e.Message);
+                return 1;
+            }
         });
         var publishContent = new Argument<DirectoryInfo>("content-dir") { Description = "The content folder to publish." };
         var publishOut = new Argument<DirectoryInfo>("out-dir") { Description = "Gets packaged/ (what build writes) and cdn/ (the folder a server serves)." };

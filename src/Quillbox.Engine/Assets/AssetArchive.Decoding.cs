@@ -142,6 +142,6 @@ public sealed partial class AssetArchive
     {
         ZipArchiveEntry entry = _zip!.GetEntry(record.Entry ?? "")
             ?? throw new InvalidDataException($"entry '{record.Entry}' is missing");
-        return ReadEntry(entry);
+        return ReadEntry(entry, _containerLength);
     }
 }

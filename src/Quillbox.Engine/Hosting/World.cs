@@ -32,6 +32,7 @@ internal sealed partial class World
     public StepList PhysicsSteps { get; } = new(StepList.Kind.PhysicsStep);
     public ShaderGlobalValues ShaderGlobals { get; } = new();
     public UIWorld UI { get; } = new();
+    public PendingMessages Messages { get; } = new();
     public WebRequestPump Web { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
     public bool IsStepping { get; set; }

@@ -12,7 +12,7 @@ internal static class LocalAddress
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
             // "file:///c:/x" and "file:///home/x" are URIs; a sloppy "file://" + "/home/x" is one too.
-            return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.IsFile ? uri.LocalPath : url["file:".Length..].TrimStart('/');
+            return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.IsFile ? uri.LocalPath : url["file:".Length..];
         }
         if (url.Contains("://", StringComparison.Ordinal))
             return null;

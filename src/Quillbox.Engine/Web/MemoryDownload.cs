@@ -16,7 +16,10 @@ public class MemoryDownload : DownloadTarget
     private byte[]? _bytes;
     private string? _text;
 
-    /// <summary>The whole body once the request is done; null before, after a failure or for HEAD.</summary>
+    /// <summary>
+    /// The whole body once it arrived (also when a later step such as decoding failed); null before, when it did not
+    /// arrive whole, or for HEAD.
+    /// </summary>
     public byte[]? Bytes => _bytes;
 
     /// <summary>The body decoded as UTF-8 (a leading byte-order mark dropped); null when <see cref="Bytes"/> is.</summary>
@@ -50,12 +53,8 @@ public class MemoryDownload : DownloadTarget
         _buffer = [];
     }
 
-    protected internal override void OnDiscard()
-    {
-        _buffer = [];
-        _bytes = null;
-        _text = null;
-    }
+    // A body that arrived whole stays readable, so a picture that did not decode can still be looked at.
+    protected internal override void OnDiscard() => _buffer = [];
 
     private static string DecodeText(byte[] bytes)
     {

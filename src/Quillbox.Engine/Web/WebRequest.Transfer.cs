@@ -137,7 +137,7 @@ public sealed partial class WebRequest
     {
         string got = contentLength is long n ? $"{BytesReceived} of {n} bytes" : $"{BytesReceived} bytes";
         string why = cause is null ? "" : $" ({Innermost(cause).Message})";
-        return $"Connection to {Authority()} closed after {got}{why}";
+        return $"Response from {Authority()} ended after {got}{why}";
     }
 
     private string DescribeFailure(Exception e)

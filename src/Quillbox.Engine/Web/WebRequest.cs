@@ -75,6 +75,9 @@ public sealed partial class WebRequest : IAsyncOperation, IDisposable
         }
     }
 
+    /// <summary>True once <see cref="Send"/> was called.</summary>
+    public bool IsSent => Volatile.Read(ref _phase) != PhaseNotSent;
+
     /// <summary>True once the request has ended in any way. Changes on the main thread only.</summary>
     public bool IsDone => _isDone;
 
@@ -90,11 +93,17 @@ public sealed partial class WebRequest : IAsyncOperation, IDisposable
     /// <summary>True when no complete answer arrived: <see cref="WebRequestResult.ConnectionError"/> or <see cref="WebRequestResult.TimedOut"/>.</summary>
     public bool IsNetworkError => Result is WebRequestResult.ConnectionError or WebRequestResult.TimedOut;
 
-    /// <summary>The text body of a <see cref="MemoryDownload"/> target; null otherwise or before it is done.</summary>
-    public string? Text => _isDone ? (_target as MemoryDownload)?.Text : null;
+    /// <summary>
+    /// The body of a <see cref="MemoryDownload"/> target as text, once done with <see cref="WebRequestResult.Success"/>,
+    /// <see cref="WebRequestResult.HttpError"/> (the server's error page) or <see cref="WebRequestResult.ContentError"/>
+    /// (the body that did not decode); null otherwise.
+    /// </summary>
+    public string? Text => HasBody ? (_target as MemoryDownload)?.Text : null;
 
-    /// <summary>The body bytes of a <see cref="MemoryDownload"/> target; null otherwise or before it is done.</summary>
-    public byte[]? Bytes => _isDone ? (_target as MemoryDownload)?.Bytes : null;
+    /// <summary>The body bytes of a <see cref="MemoryDownload"/> target, when <see cref="Text"/> would give text.</summary>
+    public byte[]? Bytes => HasBody ? (_target as MemoryDownload)?.Bytes : null;
+
+    private bool HasBody => Result is WebRequestResult.Success or WebRequestResult.HttpError or WebRequestResult.ContentError;
 
     /// <summary>The picture of a <see cref="TextureDownload"/> target after success.</summary>
     public Texture2D? Texture => (_target as TextureDownload)?.Texture;

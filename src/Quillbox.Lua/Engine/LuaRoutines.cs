@@ -97,6 +97,12 @@ internal sealed unsafe class LuaRoutines : IDisposable
 
     private static int Run(nint L, string name, Func<LuaRoutines, long, IEnumerator?> makeWait)
     {
+        int memory = LuaMemory.EnterCallback();
+        return LuaMemory.LeaveCallback(L, memory, RunBody(L, name, makeWait));
+    }
+
+    private static int RunBody(nint L, string name, Func<LuaRoutines, long, IEnumerator?> makeWait)
+    {
         try
         {
             LuaRoutines routines = LuaState.FromPointer(L).Routines ?? throw new InvalidOperationException("no routine host is registered");

@@ -26,9 +26,16 @@ public class LuaFileReader : ILuaScriptReader, IDisposable
 
     public IReadOnlyDictionary<string, ILuaScriptArchive> Archives => _archives;
 
-    /// <summary>Adds a folder to look in, after those already added (a folder already present is not added twice).</summary>
+    /// <summary>
+    /// Adds a folder to look in, after those already added (a folder already present is not added twice).
+    /// While script code runs on this thread (a script asking, through any exported class), the folder must
+    /// lie inside the data, persistent or packaged folder.
+    /// </summary>
+    /// <exception cref="UnauthorizedAccessException">A script asked for a folder outside those.</exception>
     public void AddSearchPath(string folder)
     {
+        if (LuaState.ScriptsRunOnThisThread && !LuaState.IsScriptFolder(folder))
+            throw new UnauthorizedAccessException($"search folder outside the data, persistent and packaged folders: {folder}");
         string full = Normalise(folder);
         if (!_searchFolders.Contains(full)) _searchFolders.Add(full);
     }

@@ -122,6 +122,7 @@ public sealed unsafe class LuaProfiler
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OpenModule(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
         LuaApi.lua_createtable(L, 0, 4);
         LuaApi.lua_pushcfunction(L, &StartFunction);
         LuaState.SetField(L, -2, "start");
@@ -131,6 +132,7 @@ public sealed unsafe class LuaProfiler
         LuaState.SetField(L, -2, "clear");
         LuaApi.lua_pushcfunction(L, &ReportFunction);
         LuaState.SetField(L, -2, "report");
+        LuaMemory.LeaveQuietly(memory);
         return 1;
     }
 
@@ -147,6 +149,7 @@ public sealed unsafe class LuaProfiler
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ReportFunction(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
         var text = new StringBuilder();
         try
         {
@@ -155,6 +158,7 @@ public sealed unsafe class LuaProfiler
         }
         catch (Exception e) { text.Append("report failed: ").Append(e.Message); }
         LuaStack.PushString(L, text.ToString());
+        LuaMemory.LeaveQuietly(memory);
         return 1;
     }
 

@@ -27,6 +27,9 @@ public static unsafe partial class LuaApi
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void lua_close(nint L);
 
+    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
+    public static partial void lua_setallocf(nint L, delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> f, void* ud);
+
     // ---- stack ----
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial int lua_gettop(nint L);
@@ -167,6 +170,9 @@ public static unsafe partial class LuaApi
     // ---- debug ----
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial void lua_sethook(nint L, delegate* unmanaged[Cdecl]<nint, LuaDebug*, void> f, int mask, int count);
+
+    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
+    public static partial int lua_getstack(nint L, int level, LuaDebug* ar);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_getinfo(nint L, byte* what, LuaDebug* ar);

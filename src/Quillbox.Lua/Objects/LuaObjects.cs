@@ -91,6 +91,7 @@ internal static unsafe class ObjectMetamethods
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int ToText(nint L)
     {
+        int memory = LuaMemory.EnterCallback();
         string text;
         try
         {
@@ -99,6 +100,7 @@ internal static unsafe class ObjectMetamethods
         }
         catch (Exception e) { text = $"(ToString failed: {e.GetType().Name})"; }
         LuaStack.PushString(L, text);
+        LuaMemory.LeaveQuietly(memory);
         return 1;
     }
 }

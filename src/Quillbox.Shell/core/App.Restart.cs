@@ -34,7 +34,8 @@ public sealed partial class App
             ResMgr.UnLoadAll();
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
-        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the
+        NetWorkMgr.Reset();
+        // Not here yet: ImageDownloadMgr.Reset() (image downloads), the
         // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }

@@ -11,15 +11,20 @@ namespace GameLogic
 
         private void Retire(LuaState state)
         {
+            // A state already closing (Close reached again from one of its finalisers) is left to that close.
+            if (state.IsDisposed)
+                return;
             if (IsExecuting(state))
                 retiredStates.Add(state);
             else
                 state.Dispose();
         }
 
-        /// <summary>True while a Lua function of the state is on its main thread's call stack.</summary>
+        /// <summary>True while a call into the state has not returned or a Lua function is on its main thread's stack.</summary>
         private static bool IsExecuting(LuaState state)
         {
+            if (state.IsRunning)
+                return true;
             var frame = new LuaDebug();
             return state.Native.GetStack(0, ref frame) != 0;
         }
@@ -29,7 +34,8 @@ namespace GameLogic
             for (int i = retiredStates.Count - 1; i >= 0; i--)
             {
                 LuaState state = retiredStates[i];
-                if (!evenIfRunning && IsExecuting(state))
+                // A disposed state's native memory is gone: it is never looked at again.
+                if (!state.IsDisposed && !evenIfRunning && IsExecuting(state))
                     continue;
                 retiredStates.RemoveAt(i);
                 state.Dispose();

@@ -44,6 +44,9 @@ internal static class FaultyBody
         if (faults.ResetAfter is not null && limit < range.Length)
         {
             await context.Response.Body.FlushAsync(aborted);
+            // A reset discards what the peer has received but not yet read; a short pause lets the headers and
+            // the first bytes reach the client before the connection is cut.
+            await Task.Delay(100, aborted);
             context.Abort();
         }
     }

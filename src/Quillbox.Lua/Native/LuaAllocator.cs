@@ -1,0 +1,94 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Quillbox.Lua.Native;
+
+/// <summary>
+/// Lua's allocator for every state, with an optional budget. Lua raises its memory error (a longjmp) from
+/// whatever API call failed to allocate; inside a managed callback that longjmp would cross .NET frames and
+/// abort the process. So an allocation may fail only while Lua code runs from one of the binding's own
+/// lua_pcall calls with no managed callback active; inside a callback (and in C# outside any call) it
+/// succeeds even over the budget, and the callback turns the overrun into an ordinary error once it has
+/// returned to its caller (<see cref="Binding.LuaMemory"/>).
+/// </summary>
+internal static unsafe class LuaAllocator
+{
+    /// <summary>Bit of <see cref="t_mode"/>: an allocation may fail now.</summary>
+    internal const int MayFail = 1;
+
+    /// <summary>Bit of <see cref="t_mode"/>: an allocation went over the budget while it could not fail.</summary>
+    internal const int Overrun = 2;
+
+    // Given up when the system itself is out of memory inside a callback, so the callback can still finish.
+    private const int ReserveBytes = 4 << 20;
+
+    /// <summary>The calling thread's allocation mode (every state on a thread shares its call stack).</summary>
+    [ThreadStatic] internal static int t_mode;
+
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct Budget
+    {
+        public long Used;
+        public long Limit;
+        public void* Reserve;
+    }
+
+    public static Budget* CreateBudget(long used)
+    {
+        var budget = (Budget*)NativeMemory.AllocZeroed((nuint)sizeof(Budget));
+        budget->Used = used;
+        budget->Reserve = NativeMemory.Alloc(ReserveBytes);
+        return budget;
+    }
+
+    public static void FreeBudget(Budget* budget)
+    {
+        if (budget == null) return;
+        NativeMemory.Free(budget->Reserve);
+        NativeMemory.Free(budget);
+    }
+
+    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Function => &Allocate;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void* Allocate(void* ud, void* block, nuint oldSize, nuint newSize)
+    {
+        var budget = (Budget*)ud;
+        // With no block, oldSize tells the kind of object, not a size.
+        long old = block == null ? 0 : (long)oldSize;
+        if (newSize == 0)
+        {
+            NativeMemory.Free(block);
+            budget->Used -= old;
+            return null;
+        }
+        long growth = (long)newSize - old;
+        bool mayFail = (t_mode & MayFail) != 0;
+        if (growth > 0 && budget->Limit > 0 && budget->Used + growth > budget->Limit)
+        {
+            if (mayFail) return null;
+            t_mode |= Overrun;
+        }
+        void* result = NativeMemory.Realloc(block, newSize);
+        if (result == null && !mayFail && budget->Reserve != null)
+        {
+            NativeMemory.Free(budget->Reserve);
+            budget->Reserve = null;
+            t_mode |= Overrun;
+            result = NativeMemory.Realloc(block, newSize);
+        }
+        if (result != null) budget->Used += growth;
+        return result;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int EnterLua()
+    {
+        int saved = t_mode;
+        t_mode = MayFail;
+        return saved;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void LeaveLua(int saved) => t_mode = saved;
+}
