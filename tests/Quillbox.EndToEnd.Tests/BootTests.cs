@@ -29,7 +29,8 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_headless_development_run_logs_in_through_the_desktop_SDK()
     {
-        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
+        // --verbose: the SDK helper's trace of the answer is a developer line.
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--verbose", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.Contains("Helper : LoginCallback - data: {\"code\":0", run.Output);
         Assert.Matches(@"\[script\] logged in as \d{8}", run.Output);
