@@ -76,7 +76,7 @@ internal sealed class HotUpdateSite : IDisposable
 
     public static ResourceFile Entry(string name, byte[] bytes) => new(name, FileToCRC32.GetCRC32(bytes)) { size = bytes.Length };
 
-    private static byte[] ListArchive(ResourceFile[] entries)
+    public static byte[] ListArchive(ResourceFile[] entries)
     {
         var json = JsonSerializer.SerializeToUtf8Bytes(new
         {
