@@ -83,6 +83,28 @@ AppConst = {}
 ---Computes the folder fields again from the engine's folders. The record reads them once on first use; a host that changes the folders afterwards (tests, command line) calls this.
 function AppConst.RefreshFolders() end
 
+---The older picture path: pictures are kept on disk under "ImageCache/" in the persistent folder, named by the address's hash, and the first picture shown is remembered and shown for every later call. A download that is not a picture writes a warning and caches nothing; a cache file written is complete (temporary file, then rename); a cache file that no longer decodes is deleted so the next call downloads it again.
+---@class AsyncImageDownload : Component
+---@overload fun(): AsyncImageDownload
+---@field CacheFolder string The folder of cached pictures, ending in "/". (read-only)
+---@field Instance AsyncImageDownload (read-only)
+AsyncImageDownload = {}
+
+---@return AsyncImageDownload
+function AsyncImageDownload.New() end
+
+---The cache file of an address.
+---@param url string
+---@return string
+function AsyncImageDownload.CachePath(url) end
+
+---@return AsyncImageDownload
+function AsyncImageDownload.GetInstance() end
+
+---@param url string
+---@param image UIImage?
+function AsyncImageDownload:SetAsyncImage(url, image) end
+
 ---Message payload buffer shared by the socket client and the scripts. A buffer is either a write buffer (growable, built empty) or a read buffer (fixed over a given array), chosen at construction; the stream's position is the one cursor. The byte order is the one the scripts and the server agreed on: header words (WriteIntToByte) and floating-point values are big-endian; plain integers, counts and string lengths are little-endian. Not shared between threads: it belongs to whoever fills or reads it.
 ---@class ByteBuffer
 ---@overload fun(): ByteBuffer
@@ -175,6 +197,58 @@ function ByteBuffer:WriteShort(v) end
 ---Writes the UTF-8 byte count (16-bit) and the bytes; refuses, writing nothing, a string too long to count.
 ---@param v string
 function ByteBuffer:WriteString(v) end
+
+---One authored step of a fly animation.
+---@class ChangeTween
+---@overload fun(): ChangeTween
+---@field changeFloat number
+---@field changeType ChangeType
+---@field changeV3 Vector3 The end value; for a shake (strength, vibrato, randomness).
+---@field curveType integer
+---@field delay number
+---@field duration number
+---@field initFloat number
+---@field initV3 Vector3
+---@field isInit boolean
+---@field loop integer
+---@field loopType integer
+---@field sequeueType SequeueType
+---@field targetObj Transform?
+ChangeTween = {}
+
+---@return ChangeTween
+function ChangeTween.New() end
+
+---The kind of one step of a PlayFlyAnim.
+---@enum ChangeType
+ChangeType = {
+    Move = 0,
+    LocalMove = 1,
+    EulerAngles = 2,
+    LocalEulerAngles = 3,
+    Scale = 4,
+    Shake = 5,
+    Fade = 6,
+    Color = 7,
+    FadeChild = 8,
+}
+
+---Shrinks a picture file to a JPEG under a size limit by lowering the quality from 50 in steps of 5 down to 0, and writes the result to another file (complete: temporary file, then rename). The encodings run on a worker thread on a copy of the pixels, so the frames go on meanwhile. Main thread only.
+---@class CompressManager : Component
+---@overload fun(): CompressManager
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance CompressManager (read-only)
+CompressManager = {}
+
+---@return CompressManager
+function CompressManager.New() end
+
+---Starts a job: complete(true) once outPath is written, (false) when the source did not appear within a second, cannot be read as a picture, or the result cannot be written. compressSize is the limit in units of 1024 bytes.
+---@param compressSize integer
+---@param sourcePath string
+---@param outPath string
+---@param complete (fun(obj: boolean))?
+function CompressManager:CompressPicture(compressSize, sourcePath, outPath, complete) end
 
 ---Keeps the scripts' JSON document in "config.txt" under the persistent data folder so that it survives a restart. Loaded once at boot by Init; main thread only. Failures to read or write are logged and never thrown: the in-memory document stays usable.
 ---@class ConfigManager
@@ -498,6 +572,32 @@ function GlobalEvent.hasEvent(type) end
 function GlobalEvent.remove(type, handler) end
 
 function GlobalEvent.updateEvent() end
+
+---Remote pictures (avatars and the like) for interface images: requests queue up and download one at a time, each becomes a sprite, and the most recent 200 stay in a memory cache, plus one slot for the player's own picture. A failed download only writes a warning; nothing is cached, so a later request tries again. Main thread only.
+---@class ImageDownloadManager : Component
+---@overload fun(): ImageDownloadManager
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance ImageDownloadManager (read-only)
+---@field clearSpriteCount integer
+---@field isDownloading boolean
+---@field maxCacheSpriteCount integer
+ImageDownloadManager = {}
+
+---@return ImageDownloadManager
+function ImageDownloadManager.New() end
+
+---Stops the running download, destroys every cached picture (the own one too) and empties the queue.
+function ImageDownloadManager:Reset() end
+
+---@param url string
+---@param image UIImage?
+---@param isSelfImg boolean
+function ImageDownloadManager:SetImage_Image(url, image, isSelfImg) end
+
+---@param url string
+---@param obj SceneObject?
+---@param isSelf boolean
+function ImageDownloadManager:SetImage_SceneObject(url, obj, isSelf) end
 
 ---Lets a scene object be driven by the Lua table of the same name: its Awake(obj) on creation, Start() on the start step and OnClick on clicks. The table is looked up by the object's name at every call, so renaming the object redirects later calls. Main thread only.
 ---@class LuaBehaviour : Component
@@ -916,6 +1016,34 @@ function PhoneManager:TimeMonth() end
 ---@return string
 function PhoneManager:TimeYear() end
 
+---Plays its list of steps (move, rotate, scale, shake, fade) as one sequence when a panel opens, and the same sequence backwards when it closes. The sequence stays alive after it completes so it can be played back.
+---@class PlayFlyAnim : Component
+---@overload fun(): PlayFlyAnim
+---@field isHaveCloseBtn boolean
+---@field isPlayAudio boolean
+---@field isPlayOnOpen boolean
+---@field tweenSequeue ChangeTween[]?
+PlayFlyAnim = {}
+
+---@return PlayFlyAnim
+function PlayFlyAnim.New() end
+
+---@param add boolean
+function PlayFlyAnim:AddOrRemoveMask(add) end
+
+function PlayFlyAnim:LastFrame() end
+
+---Builds the sequence from the steps and plays it; action runs when it completes.
+---@param playVoice? boolean
+---@param action? (fun())?
+function PlayFlyAnim:PlayAnim(playVoice, action) end
+
+---Plays the sequence backwards; func runs when it is back at its start.
+---@param func? (fun())?
+function PlayFlyAnim:PlayHideAnim(func) end
+
+function PlayFlyAnim:Reset() end
+
 ---Connection event codes shared with the scripts (the spelling is theirs).
 ---@class Protocal
 ---@field Connect integer (constant)
@@ -1002,6 +1130,21 @@ function SceneObjectPool:NextAvailableObject(isActive) end
 ---@param pool string
 ---@param po SceneObject
 function SceneObjectPool:ReturnObjectToPool(pool, po) end
+
+---How a step joins the sequence: after everything before it, or together with the step before.
+---@enum SequeueType
+SequeueType = {
+    Append = 0,
+    Insert = 1,
+}
+
+---The scripts' entry to the disk-cached picture path.
+---@class SetInternetPic
+SetInternetPic = {}
+
+---@param str string
+---@param image UIImage
+function SetInternetPic.SetInternetPicture(str, image) end
 
 ---One TCP connection to a game server: connects and reconnects under a time-out, reads on the network thread, hands the parsed messages once per frame to registered handlers, one-shot reply callbacks or the Lua module "SocketManager", and writes client frames. Connection events are queued by the network threads and reported on the frame thread, one per frame, newest first. The scripts decide when to connect, reconnect and send heartbeats; the socket keeps no timer or retry loop of its own. Thread use: every public member runs on the frame thread. Network threads touch only the current connection's queue (under its lock) and the event stack (under its lock).
 ---@class SocketClient
@@ -1094,6 +1237,19 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
 
+---The anchor of the in-game voice chat: the voice service's application identifier (a build setting), the player's own voice identifier, and the names of the voice events scripts listen for. The voice service itself (channels, capture, playback, raising the events) is outside this program.
+---@class SpeakManager : Component
+---@overload fun(): SpeakManager
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance SpeakManager (read-only)
+---@field Speaker_OnPlayerEndSpeak string Name of the event raised when a player stops speaking. (read-only)
+---@field Speaker_OnPlayerStartSpeak string Name of the event raised when a player starts speaking. (read-only)
+---@field Speaker_OnSelfSpeakVolume string Name of the event carrying the player's own speaking volume. (read-only)
+SpeakManager = {}
+
+---@return SpeakManager
+function SpeakManager.New() end
+
 ---Builds UI objects for scripts that have no object template to instantiate (a run without archives, quick tool panels). Every object is placed by its centre, in canvas units relative to its parent's centre. Colours are given as four channels because colour values do not cross to Lua as tables. Main thread only.
 ---@class UIFactory
 UIFactory = {}
@@ -1167,9 +1323,43 @@ function UIFactory.CreateText(parent, name, text, fontSize, x, y, width, height)
 ---@param a number
 function UIFactory.SetColor(graphic, r, g, b, a) end
 
+---Turns a drag offset into a momentum that decays over MomentumAmount / Strength seconds of real time, for scrolling effects. With IsUseCallBack it reports every frame and switches itself off at the end; without it the factor grows again past the end (limited to 1), so the scripts stop it themselves.
+---@class UITweenSpring : Component
+---@overload fun(): UITweenSpring
+---@field IsUseCallBack boolean
+---@field Momentum Vector3
+---@field MomentumAmount number
+---@field OnMoveEnd (fun())?
+---@field OnUpdate (fun(obj: Vector3))? Called with the momentum every frame of a decay (with IsUseCallBack); the scripts' name for it.
+---@field Strength number
+UITweenSpring = {}
+
+---@return UITweenSpring
+function UITweenSpring.New() end
+
+---(1 − p)², written out.
+---@param p number
+---@return number
+function UITweenSpring.ease(p) end
+
+---@param offset Vector3
+function UITweenSpring:LerpMomentum(offset) end
+
+---Reflects the axes of type (1 x, 2 y, 4 z, or a sum of them) of the start momentum, scaled by strength.
+---@param type integer
+---@param strength number
+function UITweenSpring:Rebound(type, strength) end
+
 ---Storage paths derived from AppConst and the engine's folders. Every folder ends with "/".
 ---@class Util
 ---@field DataPath string The writable data folder. (read-only)
+---@field IsWifi boolean True when it is reached through a local area network (Wi-Fi; on a desktop any working interface). (read-only)
+---@field NetAvailable boolean True when the device reports any network reachability. (read-only)
+---@field m_lan integer The cached language code; 0 until read (the restart clears it).
+---@field netGameVersion string
+---@field packGameVersion string The packaged game version, filled by GetPlatformVersion.
+---@field updateGameVersion string
+---@field PlatformVersionFile string (constant)
 Util = {}
 
 ---On every click, luafunc(go), after the listeners already there.
@@ -1229,6 +1419,10 @@ function Util.AppContentPath() end
 ---@return string
 function Util.AppRootPath() end
 
+---@param source string
+---@return string
+function Util.Base64Encode(source) end
+
 ---Calls the Lua function module.func with args and returns all its results; null, without calling anything, when the runtime is not usable or there is no such function. Every call of the shell into a named Lua function goes through here. Lua errors reach the caller.
 ---@param module string
 ---@param func string
@@ -1243,17 +1437,126 @@ function Util.CheckEnvironment() end
 ---@return integer
 function Util.CheckRuntimeFile() end
 
+---@param go SceneObject
+---@param subnode string
+---@return SceneObject?
+---@overload fun(go: Transform, subnode: string): SceneObject?
+function Util.Child(go, subnode) end
+
+---Destroys every child at once, last first; nothing for null.
+---@param go SceneObject?
+function Util.ClearChild(go) end
+
+---A full Lua collection, then the runtime's own.
+function Util.ClearMemory() end
+
 ---Compares two dotted versions by their first three parts as numbers: 1, -1 or 0. A part that is missing or not a number counts as 0. Empty or absent values are compared as text, before any other.
 ---@param version1 string?
 ---@param version2 string?
 ---@return integer
 function Util.CompareGameVersion(version1, version2) end
 
+---@param graphic Graphic
+---@param start userdata
+---@param end_ userdata
+---@param duration number
+function Util.DoColor(graphic, start, end_, duration) end
+
+---@param graphic Graphic
+---@param startAlpha number
+---@param endAlpha number
+---@param duration number
+function Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoLocalMove(trans, x, y, z, duration) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoLocalMoveAdd(trans, x, y, z, duration) end
+
+---Adds (x, y, z) degrees to the local rotation.
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoLocalRotate(trans, x, y, z, duration) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoLocalScale(trans, x, y, z, duration) end
+
+---Stops the transform's tweens, then turns to (x, y, z) the shortest way, linearly, over and over.
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoLoopRotate(trans, x, y, z, duration) end
+
+---Re-parents under target keeping the world position, then moves locally to (x, y, z).
+---@param trans Transform
+---@param target Transform
+---@param x number
+---@param y number
+---@param z number
+---@param duration number
+function Util.DoMoveToTarget(trans, target, x, y, z, duration) end
+
+---@param dropdown UIDropdown
+---@param index integer
+function Util.DropdownSet(dropdown, index) end
+
+---The path directly below root, else the same search below each child in order.
+---@param root Transform
+---@param objName string
+---@return Transform?
+function Util.FindChild(root, objName) end
+
+---As a 32-bit float rounded to 2 decimal places (ties to even): "3.14159" gives 3.14.
+---@param o any
+---@return number
+function Util.Float(o) end
+
 ---@return string
 function Util.GetAvaliableRelativePath() end
 
 ---@return string
 function Util.GetAvaliableRelativePath_File() end
+
+---@param trans Transform
+---@return Transform[]
+function Util.GetChildrenTrans(trans) end
+
+---The first component of the named type on go or below it.
+---@param go SceneObject
+---@param assemblyString string
+---@param typeName string
+---@param includeInactive boolean
+---@return Component?
+function Util.GetComponentInChildren(go, assemblyString, typeName, includeInactive) end
+
+---@param go SceneObject
+---@param assemblyString string
+---@param typeName string
+---@param includeInactive boolean
+---@return Component[]
+function Util.GetComponentsInChildren(go, assemblyString, typeName, includeInactive) end
+
+---The local date and time in the device's default format.
+---@return string
+function Util.GetDateTime() end
 
 ---@return string
 function Util.GetDownloadPackageUrl() end
@@ -1268,11 +1571,25 @@ function Util.GetEventTriggerListener(go) end
 ---@return EventTriggerListener?
 function Util.GetEventTriggerListenerWithNil(go) end
 
+---@param path string
+---@return string
+function Util.GetFileText(path) end
+
+---@param r number
+---@param g number
+---@param b number
+---@return userdata
+function Util.GetFloatColor(r, g, b) end
+
 ---@return string
 function Util.GetOriginalPath() end
 
 ---@return string
 function Util.GetOriginalPath_File() end
+
+---Starts reading the packaged version and gives what packGameVersion holds now ("" the first time).
+---@return string
+function Util.GetPlatformVersion() end
 
 ---@return string
 function Util.GetRelativePath() end
@@ -1280,8 +1597,46 @@ function Util.GetRelativePath() end
 ---@return string
 function Util.GetRelativePath_File() end
 
+---@param root SceneObject?
+---@param objName string?
+---@return SceneObject?
+---@overload fun(root: Transform?, objName: string?): SceneObject?
+function Util.GetSceneObject(root, objName) end
+
+---Milliseconds since 1970-01-01 00:00 UTC.
+---@return integer
+function Util.GetTime() end
+
+---@param root SceneObject?
+---@param objName string
+---@return Transform?
+---@overload fun(root: Transform?, objName: string): Transform?
+function Util.GetTransform(root, objName) end
+
+---@param input UIInputField
+---@param text string
+function Util.InputFieldSet(input, text) end
+
+---@param o any
+---@return integer
+function Util.Int(o) end
+
 ---@return boolean
 function Util.IsExracted() end
+
+---@param fileName string
+---@return boolean
+function Util.IsFileExist(fileName) end
+
+---The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and has one.
+---@param spriteName string
+---@return Sprite?
+function Util.LoadSprite(spriteName) end
+
+---Loads the sprite asynchronously (no language suffix) and puts it on image when it arrives.
+---@param spriteName string
+---@param image UIImage
+function Util.LoadSpriteAsync(spriteName, image) end
 
 ---@param ... any
 function Util.Log(...) end
@@ -1292,11 +1647,204 @@ function Util.LogError(str) end
 ---@param str string?
 function Util.LogWarning(str) end
 
+---@param o any
+---@return integer
+function Util.Long(o) end
+
+---MD5 of the ASCII bytes ("?" for other characters).
+---@param str string
+---@return string
+function Util.MD5Encrypt(str) end
+
 ---@return boolean
 function Util.NeedExtractResource() end
 
+---@param str string
+function Util.OpenUrl(str) end
+
+---@param go SceneObject
+---@param subnode string
+---@return SceneObject?
+---@overload fun(go: Transform, subnode: string): SceneObject?
+function Util.Peer(go, subnode) end
+
+---A uniform float in [min, max].
+---@param min number
+---@param max number
+---@return number
+---@overload fun(min: integer, max: integer): integer
+function Util.Random(min, max) end
+
+---The file's text, or null when it does not exist.
+---@param name string
+---@return string?
+function Util.ReadFileFromDataPath(name) end
+
+---Both corner offsets of the object's UI rectangle to (0, 0); nothing when it has none.
+---@param obj SceneObject
+function Util.ResetRectTransform(obj) end
+
+---@param scrollbar UIScrollbar
+---@param value number
+function Util.ScrollbarSet(scrollbar, value) end
+
+---Moves every child of from under to, in order, after its own children; world positions kept.
+---@param from Transform?
+---@param to Transform?
+function Util.SetChildrenParent(from, to) end
+
+---@param graphic Graphic
+---@param color userdata
+---@overload fun(go: SceneObject, color: userdata)
+function Util.SetColor(graphic, color) end
+
+---@param graphic Graphic
+---@param alpha number
+function Util.SetColorAlpha_Float(graphic, alpha) end
+
+---@param graphic Graphic
+---@param alpha integer
+function Util.SetColorAlpha_Int(graphic, alpha) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetEulerAngles(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+function Util.SetEulerAnglesX(trans, x) end
+
+---@param trans Transform
+---@param y number
+function Util.SetEulerAnglesY(trans, y) end
+
+---@param trans Transform
+---@param z number
+function Util.SetEulerAnglesZ(trans, z) end
+
+---Greys (or ungreys) every maskable UI graphic on go and below it, inactive ones included: graphics with the default UI material switch to "UI-DefaultGray" and back; others are left alone. Without the grey material (no resources yet, or missing) a warning says so and nothing changes.
+---@param go SceneObject
+---@param isGray boolean
+function Util.SetGray(go, isGray) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetLocalEulerAngles(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+function Util.SetLocalEulerAnglesX(trans, x) end
+
+---@param trans Transform
+---@param y number
+function Util.SetLocalEulerAnglesY(trans, y) end
+
+---@param trans Transform
+---@param z number
+function Util.SetLocalEulerAnglesZ(trans, z) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetLocalPosition(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+function Util.SetLocalPositionX(trans, x) end
+
+---@param trans Transform
+---@param y number
+function Util.SetLocalPositionY(trans, y) end
+
+---@param trans Transform
+---@param z number
+function Util.SetLocalPositionZ(trans, z) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetLocalRotation(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetLocalScale(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+function Util.SetLocalScaleX(trans, x) end
+
+---@param trans Transform
+---@param y number
+function Util.SetLocalScaleY(trans, y) end
+
+---@param trans Transform
+---@param z number
+function Util.SetLocalScaleZ(trans, z) end
+
 ---@param level integer
 function Util.SetLogLevel(level) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetPosition(trans, x, y, z) end
+
+---@param trans Transform
+---@param x number
+function Util.SetPositionX(trans, x) end
+
+---@param trans Transform
+---@param y number
+function Util.SetPositionY(trans, y) end
+
+---@param trans Transform
+---@param z number
+function Util.SetPositionZ(trans, z) end
+
+---@param trans Transform
+---@param x number
+---@param y number
+---@param z number
+function Util.SetRotation(trans, x, y, z) end
+
+---@param slider UISlider
+---@param value number
+function Util.SliderSet(slider, value) end
+
+---@param toggle UIToggle
+---@param isOn boolean
+function Util.ToggleSet(toggle, isOn) end
+
+---What follows the last "_"; the text itself without one.
+---@param uid string
+---@return string
+function Util.Uid(uid) end
+
+---Writes content as the file, its folder created, an existing file replaced whole.
+---@param name string
+---@param content string
+function Util.WriteFileToDataPath(name, content) end
+
+---@param source string
+---@return string
+function Util.md5(source) end
+
+---@param buffer string
+---@return string
+function Util.md5bytes(buffer) end
+
+---@param file string
+---@return string
+function Util.md5file(file) end
 
 ---The client's version record: the copy built into the package and the copy written after each resource update, which takes precedence for lookups. Main thread.
 ---@class VersionManager
@@ -1339,3 +1887,93 @@ function VersionManager:Initialize() end
 ---Records a resource update's version and SDK loading URL.
 ---@param vp userdata
 function VersionManager:SaveVersion(vp) end
+
+---One-shot web requests for the scripts, each a routine on WWWManager: the value goes to secuessHandle; an error of the request to failHandle("wwwError", text); a request that finished later than timeOut seconds of real time (0 or less: no limit) to failHandle("TimeOut", seconds), its answer discarded. The time-out is judged once the request has finished; it does not abort it. Every handler may be empty. Each call returns its routine, for StopWWWRoutine.
+---@class WWWUtils
+WWWUtils = {}
+
+---Archive GET; the loaded archive.
+---@param url string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.RequestAssetBundle(url, secuessHandle, failHandle, timeOut) end
+
+---Audio GET of an Ogg Vorbis clip; the decoded clip.
+---@param url string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.RequestAudio(url, secuessHandle, failHandle, timeOut) end
+
+---POST of the form built from postDatas; the body as bytes.
+---@param url string
+---@param postDatas string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+---@overload fun(url: string, secuessHandle?: (fun(args: any[]))?, failHandle?: (fun(args: any[]))?, timeOut?: integer): Routine
+function WWWUtils.RequestBytes(url, postDatas, secuessHandle, failHandle, timeOut) end
+
+---The PUT of RequestBytes under a name of its own.
+---@param url string
+---@param postBytes string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.RequestBytesPut(url, postBytes, secuessHandle, failHandle, timeOut) end
+
+---POST of the form "name:value;name:value" (see FormFromText); the body as text.
+---@param url string
+---@param postDatas string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+---@overload fun(url: string, secuessHandle?: (fun(args: any[]))?, failHandle?: (fun(args: any[]))?, timeOut?: integer): Routine
+function WWWUtils.RequestText(url, postDatas, secuessHandle, failHandle, timeOut) end
+
+---The PUT of RequestText under a name of its own.
+---@param url string
+---@param postBytes string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.RequestTextPut(url, postBytes, secuessHandle, failHandle, timeOut) end
+
+---Texture GET; the finished request, from which the caller takes Texture.
+---@param url string
+---@param secuessHandle? (fun(args: any[]))?
+---@param failHandle? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.RequestTexture(url, secuessHandle, failHandle, timeOut) end
+
+---Stops every request and screenshot routine.
+function WWWUtils.StopAllWWWRoutine() end
+
+---Stops one routine returned by a request.
+---@param routine Routine
+function WWWUtils.StopWWWRoutine(routine) end
+
+---At the end of this frame: captures the screen rectangle, encodes it as PNG, posts it to uploadUrl as the form "info" (when given), "picName" and the file field "post" (handlers secuessUpload with no values, failUpload), writes it to storagePath/picName and calls secuessScreenShot with that path. picName must be a plain file name; a failure of any step goes to failScreenShot with its message.
+---@param picName string
+---@param storagePath string
+---@param uploadUrl string
+---@param picWidth integer
+---@param picHeight integer
+---@param startPosX? integer
+---@param startPoxY? integer
+---@param info? string?
+---@param secuessScreenShot? (fun(args: any[]))?
+---@param failScreenShot? (fun(args: any[]))?
+---@param secuessUpload? (fun(args: any[]))?
+---@param failUpload? (fun(args: any[]))?
+---@param timeOut? integer
+---@return Routine
+function WWWUtils.UploadScreenShot(picName, storagePath, uploadUrl, picWidth, picHeight, startPosX, startPoxY, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut) end

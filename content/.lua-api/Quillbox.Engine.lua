@@ -281,6 +281,11 @@ Font = {}
 ---@return Font
 function Font.New(name, ...) end
 
+---@param bold boolean
+---@param italic boolean
+---@return Font
+function Font:Styled(bold, italic) end
+
 ---@class GameTime
 ---@field DeltaTime number (read-only)
 ---@field FixedDeltaTime number
@@ -327,6 +332,8 @@ HorizontalWrapMode = {
 ---@enum ImageType
 ImageType = {
     Simple = 0,
+    Sliced = 1,
+    Tiled = 2,
     Filled = 3,
 }
 
@@ -722,6 +729,13 @@ function Screen.Capture(x, y, width, height, name) end
 ---@param path string
 function Screen.CaptureToPng(path) end
 
+---@enum ScrollMovement
+ScrollMovement = {
+    Unrestricted = 0,
+    Elastic = 1,
+    Clamped = 2,
+}
+
 ---@enum SelectionState
 SelectionState = {
     Normal = 0,
@@ -945,6 +959,7 @@ function UIEvent:RemoveListener(listener) end
 ---@class UIImage : Graphic
 ---@overload fun(): UIImage
 ---@field FillAmount number
+---@field FillCenter boolean
 ---@field FillClockwise boolean
 ---@field FillMethod FillMethod
 ---@field FillOrigin integer
@@ -999,6 +1014,45 @@ function UIInputField:OnUpdateSelected(eventData) end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end
+
+---@class UIScrollRect : Component
+---@overload fun(): UIScrollRect
+---@field Content RectTransform?
+---@field DecelerationRate number
+---@field Elasticity number
+---@field Horizontal boolean
+---@field HorizontalScrollbar UIScrollbar?
+---@field Inertia boolean
+---@field IsDragging boolean (read-only)
+---@field MovementType ScrollMovement
+---@field NormalizedPosition Vector2
+---@field OnValueChanged userdata (read-only)
+---@field ScrollSensitivity number
+---@field Velocity Vector2
+---@field Vertical boolean
+---@field VerticalScrollbar UIScrollbar?
+---@field Viewport RectTransform
+UIScrollRect = {}
+
+---@return UIScrollRect
+function UIScrollRect.New() end
+
+---@param eventData PointerEventData
+function UIScrollRect:OnBeginDrag(eventData) end
+
+---@param eventData PointerEventData
+function UIScrollRect:OnDrag(eventData) end
+
+---@param eventData PointerEventData
+function UIScrollRect:OnEndDrag(eventData) end
+
+---@param eventData PointerEventData
+function UIScrollRect:OnInitializePotentialDrag(eventData) end
+
+---@param eventData PointerEventData
+function UIScrollRect:OnScroll(eventData) end
+
+function UIScrollRect:StopMovement() end
 
 ---@class UIScrollbar : UISelectable
 ---@overload fun(): UIScrollbar
@@ -1099,6 +1153,7 @@ function UISlider:SetValueWithoutNotify(value) end
 ---@class UIText : Graphic
 ---@overload fun(): UIText
 ---@field Alignment TextAnchor
+---@field CachedFontSize integer (read-only)
 ---@field Font Font
 ---@field FontSize integer
 ---@field HorizontalOverflow HorizontalWrapMode
@@ -1107,6 +1162,11 @@ function UISlider:SetValueWithoutNotify(value) end
 ---@field MainTexture Texture2D? (read-only)
 ---@field PreferredHeight number (read-only)
 ---@field PreferredWidth number (read-only)
+---@field ResizeTextForBestFit boolean
+---@field ResizeTextMaxSize integer
+---@field ResizeTextMinSize integer
+---@field ShownText string (read-only)
+---@field SupportRichText boolean
 ---@field Text string
 ---@field VerticalOverflow VerticalWrapMode
 UIText = {}

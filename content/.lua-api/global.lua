@@ -5,9 +5,11 @@
 ---@class App : Component
 ---@overload fun(): App
 ---@field AssetBundleMgr userdata (read-only)
+---@field CompressMgr CompressManager (read-only)
 ---@field ConfigMgr ConfigManager (read-only)
 ---@field GameMgr GameManager (read-only)
 ---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field ImageDownloadMgr ImageDownloadManager (read-only)
 ---@field Instance App (read-only)
 ---@field LuaMgr LuaManager (read-only)
 ---@field NetWorkMgr NetworkManager (read-only)
@@ -15,6 +17,7 @@
 ---@field ResMgr ResourcesManager (read-only)
 ---@field ResourcesReady boolean True once the resources facade has been initialised (the update flow does it in archive mode); before that it has no loader, and a run without archives never has one. (read-only)
 ---@field SDKMgr SDKManager (read-only)
+---@field SpeakMgr SpeakManager (read-only)
 ---@field VersionMgr VersionManager (read-only)
 App = {}
 
