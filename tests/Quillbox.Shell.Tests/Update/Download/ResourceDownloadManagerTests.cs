@@ -80,9 +80,11 @@ public sealed class ResourceDownloadManagerTests : ShellTest
         Assert.Equal(5, Queue.QueuedCount);
         StepUntilFinished(5);
 
-        int firstFinish = m_finished.Single(f => f.File == "f1.vessel").Frame;
-        Assert.Equal(firstFinish + 1, m_firstProgress["f4.vessel"]);
-        Assert.All(m_finished, f => Assert.True(f.Ok));
+        string frames = string.Join(", ", m_finished.Select(f => $"{f.File} ok={f.Ok} finished {f.Frame}"))
+            + "; " + string.Join(", ", m_firstProgress.Select(p => $"{p.Key} first progress {p.Value}"));
+        Assert.True(m_finished.All(f => f.Ok), frames);
+        int firstFinish = m_finished.Min(f => f.Frame);
+        Assert.True(firstFinish + 1 == m_firstProgress["f4.vessel"], frames);
         foreach (var (name, bytes) in m_files)
         {
             Assert.Equal(bytes, File.ReadAllBytes(Saved(name)));

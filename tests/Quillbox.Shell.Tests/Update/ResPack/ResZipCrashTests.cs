@@ -100,6 +100,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillbox.ResPackProbe.dll"));
+        start.ArgumentList.Add("pack");
         start.ArgumentList.Add(persistent.TrimEnd('/'));
         start.ArgumentList.Add(streaming.TrimEnd('/'));
         start.ArgumentList.Add(baseUrl);
