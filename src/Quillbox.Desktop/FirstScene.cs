@@ -26,6 +26,8 @@ internal static class FirstScene
         {
             logLevel = (int)GameCore.LogLevel.All,
             luaBundleMode = luaBundles,
+            // The desktop SDK stands in for the phone's: login, payment and the error-log upload run as on a phone.
+            isSDKLogin = true,
         };
         root.AddComponent<GameStart>();
         var startUp = new SceneObject("ScriptStartUp");

@@ -25,6 +25,10 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
+    public NetworkManager NetWorkMgr => NetworkManager.Instance;
+
+    public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
+
     /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
@@ -33,8 +37,6 @@ public sealed partial class App : SceneSingleton<App>
     public CompressManager CompressMgr => CompressManager.Instance;
 
     public SpeakManager SpeakMgr => SpeakManager.Instance;
-
-    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), SDKMgr (SDKManager).
 
     /// <summary>
     /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store
@@ -99,7 +101,7 @@ public sealed partial class App : SceneSingleton<App>
             startingUp = false;
         }
         StartUpSucceeded?.Invoke();
-        // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
+        SendLogToServer.Instance.Init();
     }
 
     /// <summary>Creates and starts the runtime, runs the game's entry scripts and calls <c>Game.Initialize</c>.</summary>
@@ -117,10 +119,9 @@ public sealed partial class App : SceneSingleton<App>
         lua.DoFile("Logic/Game");
         startUpStep = "Logic/SocketManager";
         lua.DoFile("Logic/SocketManager");
-        // The network manager's OnInit is exactly this call; it takes over once that manager exists.
         startUpStep = "SocketManager.Start";
         socketStarted = true;
-        Util.CallMethod("SocketManager", "Start");
+        NetWorkMgr.OnInit();
         startUpStep = "Game.Initialize";
         gameInitialized = true;
         Util.CallMethod("Game", "Initialize");
