@@ -15,7 +15,8 @@ namespace Quillbox.Benchmarks.Media;
 /// Target: Ratio at most 1.25 (the downloads at least 0.8x the decoder's throughput).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+// Enough warm-up rounds for the HTTP path and the decoder to reach their optimised code.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 6, iterationCount: 15)]
 public class RemotePictureBenchmark
 {
     private const int Count = 100;
