@@ -135,3 +135,34 @@ internal static class RepositoryFolder
         throw new DirectoryNotFoundException("Quillbox.slnx not found above " + AppContext.BaseDirectory);
     }
 }
+
+public sealed class GlobalResLoaderTests : ShellTest
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_global_resource_list_the_load_is_finished_at_once_and_never_calls_back(bool bundleMode)
+    {
+        using var folder = new TemporaryPersistentFolder();
+        bool before = AppConst.bundleMode;
+        AppConst.bundleMode = bundleMode;
+        var loader = new GlobalResLoader();
+        bool called = false;
+
+        try
+        {
+            loader.LoadGlobalRes(() => called = true);
+            Host.Step(5);
+        }
+        finally
+        {
+            AppConst.bundleMode = before;
+        }
+
+        Assert.True(loader.IsLoadFinish);
+        Assert.Equal(1f, loader.Progress);
+        Assert.False(called);
+        Assert.Contains(Log.Of(LogType.Warning), l => l.StartsWith("InitResConfig is missing"));
+        TakeErrors();
+    }
+}
