@@ -21,6 +21,8 @@ public class CdnThroughputBenchmarks
     private DevServerHost? _devServer;
     private Process? _nginx;
     private Uri _nginxBase = null!;
+    private string _nginxBinary = "";
+    private string _nginxPrefix = "";
     private HttpClient _client = null!;
     private readonly byte[][] _buffers = Enumerable.Range(0, Ranges).Select(_ => new byte[256 * 1024]).ToArray();
 
@@ -28,6 +30,9 @@ public class CdnThroughputBenchmarks
     public async Task Setup()
     {
         _root = Directory.CreateTempSubdirectory("qbx-cdn-bench-").FullName;
+        // nginx's workers run as an unprivileged user: the folder must be readable by others.
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(_root, (UnixFileMode)0b111_101_101);
         string cdn = Path.Combine(_root, "cdn");
         Directory.CreateDirectory(cdn);
         await using (var file = File.Create(Path.Combine(cdn, "res.zip")))
@@ -52,18 +57,26 @@ public class CdnThroughputBenchmarks
             Timeout = TimeSpan.FromMinutes(2),
         };
         // Both peers answer before measuring (nginx needs a moment to bind).
-        for (int attempt = 0; ; attempt++)
+        foreach (Uri server in new[] { _nginxBase, _devServer.BaseAddress })
         {
-            try
+            for (int attempt = 0; ; attempt++)
             {
-                using HttpResponseMessage head = await _client.SendAsync(new HttpRequestMessage(HttpMethod.Head, new Uri(_nginxBase, "res.zip")));
-                if (head.Content.Headers.ContentLength == FileBytes)
-                    break;
+                string problem;
+                try
+                {
+                    using HttpResponseMessage head = await _client.SendAsync(new HttpRequestMessage(HttpMethod.Head, new Uri(server, "res.zip")));
+                    if (head.Content.Headers.ContentLength == FileBytes)
+                        break;
+                    problem = $"{head.StatusCode}, length {head.Content.Headers.ContentLength}";
+                }
+                catch (HttpRequestException e)
+                {
+                    problem = e.Message;
+                }
+                if (attempt == 50)
+                    throw new InvalidOperationException($"{server} does not serve the file: {problem}");
+                await Task.Delay(100);
             }
-            catch (HttpRequestException) when (attempt < 50)
-            {
-            }
-            await Task.Delay(100);
         }
     }
 
@@ -75,8 +88,11 @@ public class CdnThroughputBenchmarks
             await _devServer.DisposeAsync();
         if (_nginx is { HasExited: false })
         {
-            _nginx.Kill();
-            _nginx.WaitForExit(TimeSpan.FromSeconds(10));
+            // A stop signal through nginx itself lets the master take its workers down too.
+            using (Process? stop = Process.Start(new ProcessStartInfo(_nginxBinary) { ArgumentList = { "-p", _nginxPrefix, "-c", Path.Combine(_nginxPrefix, "nginx.conf"), "-s", "stop" }, UseShellExecute = false }))
+                stop?.WaitForExit(TimeSpan.FromSeconds(10));
+            if (!_nginx.WaitForExit(TimeSpan.FromSeconds(10)))
+                _nginx.Kill(entireProcessTree: true);
         }
         Directory.Delete(_root, recursive: true);
     }
@@ -112,7 +128,7 @@ public class CdnThroughputBenchmarks
 
     private Uri StartNginx(string folder)
     {
-        string binary = new[] { "/usr/sbin/nginx", "/usr/local/sbin/nginx", "/usr/bin/nginx" }.FirstOrDefault(File.Exists)
+        string binary = _nginxBinary = new[] { "/usr/sbin/nginx", "/usr/local/sbin/nginx", "/usr/bin/nginx" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("nginx is not installed: run benchmarks/cdn-throughput.sh, which installs it");
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
@@ -120,7 +136,7 @@ public class CdnThroughputBenchmarks
             probe.Start();
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        string prefix = Path.Combine(_root, "nginx");
+        string prefix = _nginxPrefix = Path.Combine(_root, "nginx");
         Directory.CreateDirectory(Path.Combine(prefix, "logs"));
         string config = Path.Combine(prefix, "nginx.conf");
         File.WriteAllText(config, $$"""

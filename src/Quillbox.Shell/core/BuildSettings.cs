@@ -47,6 +47,9 @@ namespace GameCore
         /// </summary>
         public int MaxCryptoDecodedBytes { get; init; } = 16 * 1024 * 1024;
 
+        /// <summary>The voice service's application identifier (32 lower-case hexadecimal digits); empty when the build has none.</summary>
+        public string VoiceAppId { get; init; } = "";
+
         private static readonly Lazy<BuildSettings> s_current = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
         private static BuildSettings? s_override;
 
@@ -132,6 +135,9 @@ namespace GameCore
                 return "MaxServerFrameBytes must be a positive number of bytes";
             if (MaxCryptoDecodedBytes <= 0)
                 return "MaxCryptoDecodedBytes must be a positive number of bytes";
+            string voice = VoiceAppId ?? "";
+            if (voice.Length != 0 && (voice.Length != 32 || !voice.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')))
+                return "VoiceAppId must be empty or 32 lower-case hexadecimal digits";
             return null;
         }
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using GameLogic;
 using Quillbox.Shell.Tests.Net.Socket;
 
@@ -9,62 +8,15 @@ namespace Quillbox.Shell.Tests.Net;
 /// <summary>The network manager's HTTP helpers against a loopback HTTP listener started by the test.</summary>
 public sealed class NetworkManagerHttpTests : SocketTest
 {
-    private readonly HttpListener _http = new();
-    private readonly string _base;
-    private readonly List<string> _bodies = [];
+    private readonly LoopbackHttpServer _server = new();
     private readonly float _savedHttpTimeout = AppConst.HttpTimeout;
 
-    public NetworkManagerHttpTests()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _base = $"http://127.0.0.1:{port}/";
-        _http.Prefixes.Add(_base);
-        _http.Start();
-        _ = ServeAsync();
-    }
-
-    private async Task ServeAsync()
-    {
-        while (_http.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _http.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-            {
-                string body = await reader.ReadToEndAsync();
-                lock (_bodies) _bodies.Add(context.Request.ContentType + "|" + body);
-            }
-            string path = context.Request.Url!.AbsolutePath;
-            if (path == "/slow")
-                await Task.Delay(5000);
-            context.Response.StatusCode = path == "/missing" ? 404 : 200;
-            byte[] answer = Encoding.UTF8.GetBytes(path == "/missing" ? "not here" : "ok " + path);
-            try
-            {
-                await context.Response.OutputStream.WriteAsync(answer);
-                context.Response.Close();
-            }
-            catch (Exception)
-            {
-            }
-        }
-    }
+    private string _base => _server.BaseUrl;
 
     public override void Dispose()
     {
         AppConst.HttpTimeout = _savedHttpTimeout;
-        _http.Stop();
-        _http.Close();
+        _server.Dispose();
         base.Dispose();
     }
 
@@ -106,8 +58,8 @@ public sealed class NetworkManagerHttpTests : SocketTest
         NetMgr.SendHttpPost_Json_Shell(_base + "post", "a;1;b;", text => answer = text, () => answer = "error");
         PumpUntil(() => answer is not null, "the POST answer");
         Assert.Equal("ok /post", answer);
-        lock (_bodies)
-            Assert.Equal("application/json|{\"a\":\"1\",\"b\":\"\"}", _bodies.Single());
+        SeenHttpRequest post = Assert.Single(_server.Requests);
+        Assert.Equal(("POST", "application/json", "{\"a\":\"1\",\"b\":\"\"}"), (post.Method, post.ContentType, post.Text));
 
         AppConst.HttpTimeout = 1f;
         int errors = 0;
