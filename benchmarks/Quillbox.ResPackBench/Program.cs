@@ -298,21 +298,28 @@ static int Hot(string work, string baseUrl)
     using var host = new HeadlessHost(1.0 / 60.0);
     _ = GameCore.ThreadManager.Instance;
     bool? ok = null;
+    string lastState = "";
     var clock = Stopwatch.StartNew();
     ResUpdate.ResourcesUpdateManager.Instance.BeginUpdate("1.0.0", (final, state, param) =>
     {
+        lastState = state.ToString();
         if (state is ResUpdate.ResourcesUpdateState.DownLoadWithWifi)
             ((Action)((object[])param!)[1])();
         if (final)
             ok = state == ResUpdate.ResourcesUpdateState.Success;
     });
     double longest = 0;
+    string longestAt = "";
     var frame = new Stopwatch();
     while (ok is null && clock.Elapsed < TimeSpan.FromMinutes(5))
     {
         frame.Restart();
         host.Step(1);
-        longest = Math.Max(longest, frame.Elapsed.TotalSeconds);
+        if (frame.Elapsed.TotalSeconds > longest)
+        {
+            longest = frame.Elapsed.TotalSeconds;
+            longestAt = lastState + " at " + clock.Elapsed.TotalSeconds.ToString("F2", CultureInfo.InvariantCulture) + " s";
+        }
         double rest = 1.0 / 60.0 - frame.Elapsed.TotalSeconds;
         if (rest > 0)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
@@ -321,10 +328,10 @@ static int Hot(string work, string baseUrl)
     if (ok != true)
         throw new InvalidOperationException("the hot update did not succeed");
     string ariaDir = Path.Combine(work, "hot-aria");
-    double ariaSeconds = Which("aria2c")
+    double ariaSeconds = Environment.GetEnvironmentVariable("QBX_BENCH_NO_ARIA") is not null ? double.NaN : Which("aria2c")
         ? Time("aria2c", "-j3", "--console-log-level=error", "--summary-interval=0", "--allow-overwrite=true", "-d", ariaDir, "-i", Path.Combine(work, "hot-urls.txt"))
         : double.NaN;
-    Console.WriteLine($"hot update of 2,000 files ({mb:F1} MiB) at 60 frames/s   ours {oursSeconds:F2} s, aria2c -j3 {ariaSeconds:F2} s, speed ratio {ariaSeconds / oursSeconds:F2}; longest frame {longest * 1000:F1} ms");
+    Console.WriteLine($"hot update of 2,000 files ({mb:F1} MiB) at 60 frames/s   ours {oursSeconds:F2} s, aria2c -j3 {ariaSeconds:F2} s, speed ratio {ariaSeconds / oursSeconds:F2}; longest frame {longest * 1000:F1} ms (after state {longestAt})");
     return 0;
 }
 
