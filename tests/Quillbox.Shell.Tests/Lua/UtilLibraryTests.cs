@@ -151,4 +151,34 @@ public sealed class UtilLibraryTests : UILuaTest
                 Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Particle_effects_are_sorted_and_scaled_as_one()
+    {
+        var effect = new SceneObject("Effect");
+        ParticleSystem sparks = effect.AddComponent<ParticleSystem>();
+        var smokeObject = new SceneObject("Smoke", effect.Transform);
+        ParticleSystem smoke = smokeObject.AddComponent<ParticleSystem>();
+        smoke.StartSize3DEnabled = true;
+        smoke.StartSize3D = new System.Numerics.Vector3(1, 2, 3);
+        smokeObject.SetActive(false);
+        SpriteRenderer glow = new SceneObject("Glow", effect.Transform).AddComponent<SpriteRenderer>();
+        glow.SortingOrder = 1;
+
+        Util.AddParticleSortLayer(effect, 10);
+        Assert.Equal([10, 10, 11], new Renderer[] { sparks, smoke, glow }.Select(r => r.SortingOrder));
+        Util.SetParticleSortLayer(effect, 3);
+        Assert.All(new Renderer[] { sparks, smoke, glow }, r => Assert.Equal(3, r.SortingOrder));
+
+        Util.SetParticleScale(effect, 2f);
+        Assert.Equal(2f, sparks.StartSize);
+        Assert.Equal(10f, sparks.StartSpeed);
+        Assert.Equal(new System.Numerics.Vector3(2, 4, 6), smoke.StartSize3D);
+        Assert.Equal(new System.Numerics.Vector3(2f), smokeObject.Transform.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(2f), effect.Transform.LocalScale);
+
+        var plain = new SceneObject("Plain");
+        Util.SetParticleScale(plain, 5f);
+        Assert.Equal(System.Numerics.Vector3.One, plain.Transform.LocalScale);
+    }
 }
