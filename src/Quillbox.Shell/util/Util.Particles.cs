@@ -53,6 +53,15 @@ namespace GameLogic
                 go.Transform.LocalScale = new Vector3(scale);
         }
 
+        /// <summary>Clears the trail of every trail renderer on <paramref name="go"/> and its active children.</summary>
+        public static void ClearTrailRender(SceneObject go)
+        {
+            var trails = new List<TrailRenderer>();
+            go.GetComponentsInChildren(trails, includeInactive: false);
+            foreach (TrailRenderer trail in trails)
+                trail.Clear();
+        }
+
         private static List<Renderer> RenderersBelow(SceneObject go)
         {
             var renderers = new List<Renderer>();
