@@ -181,4 +181,30 @@ public sealed class UtilLibraryTests : UILuaTest
         Util.SetParticleScale(plain, 5f);
         Assert.Equal(System.Numerics.Vector3.One, plain.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Scripts_build_sequences_of_shortcut_tweens_and_reverse_them()
+    {
+        var box = new SceneObject("Box");
+        RunWith(box, """
+            done = 0
+            seq = Tweens.Sequence()
+            local move = TweenShortcuts.LocalMoveTo(go.Transform, Vector3.New(5, 0, 0), 1)
+            move.Ease = Ease.Linear
+            seq:Append(move)
+            seq:AppendInterval(0.5)
+            seq.AutoKill = false
+            seq.OnComplete = function() done = done + 1 end
+            """);
+        Host.Step(5);
+        Assert.Equal(2.5f, box.Transform.LocalPosition.X, 3);
+        Host.Step(11);
+        Assert.Equal("1", Global("done"));
+        State.DoString("seq:PlayBackwards()");
+        Host.Step(16);
+        Assert.Equal(0f, box.Transform.LocalPosition.X, 3);
+        State.DoString("seq:Kill(false)");
+        Host.Step(1);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }
