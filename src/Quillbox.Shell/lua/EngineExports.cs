@@ -77,3 +77,5 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(ParticleSystem))]
 [assembly: LuaExportType(typeof(ParticleSpace))]
 [assembly: LuaExportType(typeof(TrailRenderer))]
+[assembly: LuaExportType(typeof(MeshRenderer))]
+[assembly: LuaExportType(typeof(MaterialPropertyBlock))]

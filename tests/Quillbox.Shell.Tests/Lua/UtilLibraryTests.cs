@@ -207,4 +207,23 @@ public sealed class UtilLibraryTests : UILuaTest
         Host.Step(1);
         Assert.Equal(0, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void Skeleton_tints_go_through_the_mesh_renderer_s_property_block()
+    {
+        var skeleton = new SceneObject("Hero");
+        Component holder = skeleton.AddComponent<MeshRenderer>();
+        var bare = new SceneObject("Bare").Transform;
+        Assert.Equal(Color.White, Util.GetColor_Marrow(bare));
+        Util.SetColor_Marrow(bare, Color.Red);
+
+        Util.SetColor_Marrow(holder, new Color(0f, 1f, 0f, 1f));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), Util.GetColor_Marrow(holder));
+        Util.DoColor_Marrow(holder, new Color(0f, 0f, 1f, 1f), 1f).Ease = Ease.Linear;
+        Host.Step(5);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).G, 3);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).B, 3);
+        Host.Step(6);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), Util.GetColor_Marrow(holder));
+    }
 }
