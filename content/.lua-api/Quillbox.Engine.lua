@@ -921,6 +921,64 @@ function Sequence:InsertCallback(time, callback) end
 ---@return Sequence
 function Sequence:Join(tween) end
 
+---@class SkeletonAnimation : Component
+---@overload fun(): SkeletonAnimation
+---@field EventRaised (fun(obj: string))?
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Renderer MeshRenderer (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field TimeScale number
+SkeletonAnimation = {}
+
+---@return SkeletonAnimation
+function SkeletonAnimation.New() end
+
+function SkeletonAnimation:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimation:SetAnimation(name, loop, mixDuration) end
+
+---@class SkeletonAnimationState
+---@overload fun(): SkeletonAnimationState
+---@field Current string? (read-only)
+---@field IsMixing boolean (read-only)
+---@field Time number (read-only)
+SkeletonAnimationState = {}
+
+---@return SkeletonAnimationState
+function SkeletonAnimationState.New() end
+
+---@param pose userdata
+function SkeletonAnimationState:Apply(pose) end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimationState:SetAnimation(name, loop, mixDuration) end
+
+---@param deltaTime number
+---@param onEvent (fun(obj: string))?
+function SkeletonAnimationState:Update(deltaTime, onEvent) end
+
+---@class SkeletonAsset : Asset
+---@overload fun(name: string, data: userdata, regions: userdata): SkeletonAsset
+---@field Data userdata (read-only)
+---@field Regions userdata (read-only)
+SkeletonAsset = {}
+
+---@param name string
+---@param data userdata
+---@param regions userdata
+---@return SkeletonAsset
+function SkeletonAsset.New(name, data, regions) end
+
+---@param player SkeletonAnimation
+function SkeletonAsset:ApplyTo(player) end
+
 ---@enum SliderDirection
 SliderDirection = {
     LeftToRight = 0,

@@ -81,3 +81,8 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(TrailRenderer))]
 [assembly: LuaExportType(typeof(MeshRenderer))]
 [assembly: LuaExportType(typeof(MaterialPropertyBlock))]
+
+// The skeletal-animation runtime: players, their state and loaded skeletons.
+[assembly: LuaExportType(typeof(SkeletonAnimation))]
+[assembly: LuaExportType(typeof(SkeletonAnimationState))]
+[assembly: LuaExportType(typeof(SkeletonAsset))]
