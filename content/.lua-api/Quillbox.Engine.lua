@@ -977,7 +977,35 @@ SkeletonAsset = {}
 function SkeletonAsset.New(name, data, regions) end
 
 ---@param player SkeletonAnimation
+---@overload fun(self: SkeletonAsset, player: SkeletonGraphic)
 function SkeletonAsset:ApplyTo(player) end
+
+---@class SkeletonGraphic : Graphic
+---@overload fun(): SkeletonGraphic
+---@field EventRaised (fun(obj: string))?
+---@field MainTexture Texture2D? (read-only)
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field Texture Texture2D?
+---@field TimeScale number
+SkeletonGraphic = {}
+
+---@return SkeletonGraphic
+function SkeletonGraphic.New() end
+
+function SkeletonGraphic:Clear() end
+
+function SkeletonGraphic:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonGraphic:SetAnimation(name, loop, mixDuration) end
+
+---@param mesh userdata?
+function SkeletonGraphic:SetMesh(mesh) end
 
 ---@enum SliderDirection
 SliderDirection = {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillbox.Engine;
 
 /// <summary>
@@ -63,37 +61,13 @@ public sealed class SkeletonAnimation : Component
 
     private void BuildMesh()
     {
-        UIMesh mesh = Renderer.Mesh;
-        mesh.Clear();
-        Texture2D? texture = null;
-        SkeletonData data = Pose!.Data;
-        for (int s = 0; s < data.Slots.Length; s++)
-        {
-            SlotData slot = data.Slots[s];
-            if (slot.Attachment is null || !Regions.TryGetValue(slot.Attachment, out Sprite? sprite) || sprite.IsUnloaded)
-                continue;
-            if (texture is not null && !ReferenceEquals(texture, sprite.Texture))
-            {
-                if (!m_reportedTextures)
-                    EngineLog.Error($"Skeleton '{data.Name}': region '{slot.Attachment}' lies on another texture than the regions before it; all of a skeleton's regions must share one.");
-                m_reportedTextures = true;
-                continue;
-            }
-            texture = sprite.Texture;
-            SpriteRect r = sprite.Rect;
-            float w = r.Width / SpriteRenderer.PixelsPerUnit, h = r.Height / SpriteRenderer.PixelsPerUnit;
-            float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
-            Matrix3x2 bone = Pose.WorldOf(slot.Bone);
-            Rect uv = SceneDrawer.UvOf(sprite);
-            Color color = Pose.SlotColor(s);
-            UIVertex Corner(float x, float y, float u, float v)
-            {
-                Vector2 p = Vector2.Transform(new Vector2(x, y), bone);
-                return new UIVertex(new Vector3(p, 0f), color, new Vector2(u, v));
-            }
-            mesh.AddQuad(Corner(x0, y0, uv.XMin, uv.YMin), Corner(x0, y0 + h, uv.XMin, uv.YMax),
-                Corner(x0 + w, y0 + h, uv.XMax, uv.YMax), Corner(x0 + w, y0, uv.XMax, uv.YMin));
-        }
-        Renderer.Texture = texture;
+        Renderer.Texture = SkeletonMesh.Build(Pose!, Regions, Renderer.Mesh, 1f, ReportMixedTextures);
+    }
+
+    private void ReportMixedTextures(string region)
+    {
+        if (!m_reportedTextures)
+            EngineLog.Error($"Skeleton '{Pose!.Data.Name}': region '{region}' lies on another texture than the regions before it; all of a skeleton's regions must share one.");
+        m_reportedTextures = true;
     }
 }

@@ -13,13 +13,26 @@ public sealed class SkeletonAsset : Asset
 
     public IReadOnlyDictionary<string, Sprite> Regions { get; }
 
-    /// <summary>Gives the skeleton and its regions to a player.</summary>
+    /// <summary>Gives the skeleton and its regions to a world player.</summary>
     public void ApplyTo(SkeletonAnimation player)
     {
         ArgumentNullException.ThrowIfNull(player);
         player.Skeleton = Data;
-        player.Regions.Clear();
+        Copy(player.Regions);
+    }
+
+    /// <summary>Gives the skeleton and its regions to a UI player.</summary>
+    public void ApplyTo(SkeletonGraphic player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Skeleton = Data;
+        Copy(player.Regions);
+    }
+
+    private void Copy(Dictionary<string, Sprite> target)
+    {
+        target.Clear();
         foreach ((string name, Sprite sprite) in Regions)
-            player.Regions[name] = sprite;
+            target[name] = sprite;
     }
 }

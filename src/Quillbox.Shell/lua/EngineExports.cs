@@ -84,5 +84,6 @@ using Quillbox.Lua;
 
 // The skeletal-animation runtime: players, their state and loaded skeletons.
 [assembly: LuaExportType(typeof(SkeletonAnimation))]
+[assembly: LuaExportType(typeof(SkeletonGraphic))]
 [assembly: LuaExportType(typeof(SkeletonAnimationState))]
 [assembly: LuaExportType(typeof(SkeletonAsset))]

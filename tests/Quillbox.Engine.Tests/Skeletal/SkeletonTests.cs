@@ -122,4 +122,28 @@ public sealed class SkeletonTests : EngineTest
         Assert.Equal(1f, hand.X, 3);
         Assert.Equal(0f, hand.Y, 3);
     }
+
+    [Fact]
+    public void A_skeleton_in_a_canvas_is_drawn_at_one_sprite_pixel_per_canvas_unit()
+    {
+        var texture = new Texture2D("hero", 64, 32, new byte[64 * 32 * 4]);
+        var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
+        SkeletonGraphic graphic = SceneObject.Create<RectTransform>("Hero", canvas.Transform).AddComponent<SkeletonGraphic>();
+        var asset = new SkeletonAsset("hero", Parse(Hero), new Dictionary<string, Sprite>
+        {
+            ["hero_body"] = new("hero_body", texture, new SpriteRect(0, 0, 32, 32), new Vector2(0.5f, 0.5f)),
+            ["hero_hand"] = new("hero_hand", texture, new SpriteRect(32, 0, 16, 16), new Vector2(0.5f, 0.5f)),
+        });
+        asset.ApplyTo(graphic);
+        graphic.SetAnimation("raised", loop: true);
+        Host.Step(2);
+        UIMesh mesh = graphic.Mesh;
+        Assert.Equal(8, mesh.VertexCount);
+        Assert.Same(texture, graphic.MainTexture);
+        // The raised arm sits 100 units right and 200 up; its 16-pixel hand, turned a quarter, spans 16 units.
+        Vector3 hand = (mesh.GetVertex(4).Position + mesh.GetVertex(6).Position) / 2f;
+        Assert.Equal(100f, hand.X, 2);
+        Assert.Equal(200f, hand.Y, 2);
+        Assert.Equal(16f, MathF.Abs(mesh.GetVertex(6).Position.X - mesh.GetVertex(4).Position.X), 2);
+    }
 }
