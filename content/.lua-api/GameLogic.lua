@@ -1359,6 +1359,7 @@ function UITweenSpring:Rebound(type, strength) end
 ---@field netGameVersion string
 ---@field packGameVersion string The packaged game version, filled by GetPlatformVersion.
 ---@field updateGameVersion string
+---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
 Util = {}
 
@@ -1711,6 +1712,11 @@ function Util.ResetRectTransform(obj) end
 ---@param value number
 function Util.ScrollbarSet(scrollbar, value) end
 
+---Routes audioSource to the first group of the game's mixer whose path matches resName; nothing without one.
+---@param resName string
+---@param audioSource userdata
+function Util.SetAudioMixer(resName, audioSource) end
+
 ---Moves every child of from under to, in order, after its own children; world positions kept.
 ---@param from Transform?
 ---@param to Transform?
@@ -1866,6 +1872,14 @@ function Util.ToggleSet(toggle, isOn) end
 ---@param uid string
 ---@return string
 function Util.Uid(uid) end
+
+---Where worldPos, seen by camera3D, lies in the local space of rectTransform seen by cameraUI, as (x, y, 0).
+---@param camera3D Camera
+---@param worldPos Vector3
+---@param cameraUI Camera?
+---@param rectTransform RectTransform
+---@return Vector3
+function Util.WorldToLocalInRect(camera3D, worldPos, cameraUI, rectTransform) end
 
 ---Writes content as the file, its folder created, an existing file replaced whole.
 ---@param name string
