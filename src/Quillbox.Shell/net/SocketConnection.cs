@@ -20,6 +20,9 @@ namespace GameLogic
         /// <summary>Frames waiting to be written; a peer that stops reading cannot make the queue grow without end.</summary>
         public const int MaxQueuedFrames = 4096;
 
+        // Frames queued while a write is under way are joined into writes of at most this size.
+        private const int WriteBatchBytes = 16 * 1024;
+
         private readonly Action<SocketConnection, NetworkStateInfo> _report;
         private readonly bool _reconnect;
         private readonly CancellationTokenSource _cancel = new();
@@ -30,6 +33,8 @@ namespace GameLogic
         private TcpClient? _client;
         private NetworkStream? _stream;
         private bool _closed;
+        // Frames held during one dispatch (frame thread only); null outside a batch.
+        private List<byte[]>? _batch;
 
         public SocketConnection(TEA cipher, bool reconnect, Action<SocketConnection, NetworkStateInfo> report)
         {
@@ -86,7 +91,47 @@ namespace GameLogic
         /// Queues a frame for writing. False when the connection does not stand or its queue is full (a peer
         /// that has stopped reading); the frame is then dropped.
         /// </summary>
-        public bool TrySend(byte[] frame) => IsConnected && _outgoing.Writer.TryWrite(frame);
+        public bool TrySend(byte[] frame)
+        {
+            if (!IsConnected)
+                return false;
+            if (_batch is null)
+                return _outgoing.Writer.TryWrite(frame);
+            _batch.Add(frame);
+            return true;
+        }
+
+        /// <summary>
+        /// From here to <see cref="EndBatch"/> (frame thread), sent frames are held and then queued as one, in order:
+        /// the acknowledgements and requests of one frame's dispatch cost the writer one wake-up, not one each.
+        /// </summary>
+        public void BeginBatch() => _batch ??= [];
+
+        /// <summary>Queues the frames held since <see cref="BeginBatch"/> as one write; false when they could not be queued.</summary>
+        public bool EndBatch()
+        {
+            List<byte[]>? held = _batch;
+            _batch = null;
+            if (held is null || held.Count == 0)
+                return true;
+            byte[] joined = held.Count == 1 ? held[0] : new byte[held.Sum(f => f.Length)];
+            if (held.Count > 1)
+            {
+                int at = 0;
+                foreach (byte[] frame in held)
+                {
+                    frame.CopyTo(joined, at);
+                    at += frame.Length;
+                }
+            }
+            if (TrySend(joined))
+                return true;
+            // A handler that closed the socket dropped these frames with it; only a full queue is news.
+            if (!IsConnected)
+                return false;
+            BaseLogger.LogError("OnWrite--->>>" + held.Count + " frames of this frame's dispatch could not be queued; the connection is closed or its queue is full.");
+            return false;
+        }
 
         /// <summary>Ends the connection: pending connect, reads and writes stop; later events are dropped by the owner.</summary>
         public void Close()
@@ -192,12 +237,38 @@ namespace GameLogic
             }
         }
 
+        /// <summary>
+        /// Writes the queued frames in order; what has queued up while a write was under way goes out in one write
+        /// (acknowledgements of a frame's dispatch, for instance), so a burst of small frames costs few system calls.
+        /// </summary>
         private async Task WriteLoopAsync(NetworkStream stream)
         {
+            var batch = new byte[WriteBatchBytes];
+            ChannelReader<byte[]> reader = _outgoing.Reader;
             try
             {
-                await foreach (byte[] frame in _outgoing.Reader.ReadAllAsync(_cancel.Token).ConfigureAwait(false))
-                    await stream.WriteAsync(frame, _cancel.Token).ConfigureAwait(false);
+                while (await reader.WaitToReadAsync(_cancel.Token).ConfigureAwait(false))
+                {
+                    int used = 0;
+                    while (reader.TryRead(out byte[]? frame))
+                    {
+                        if (used + frame.Length > batch.Length)
+                        {
+                            if (used > 0)
+                                await stream.WriteAsync(batch.AsMemory(0, used), _cancel.Token).ConfigureAwait(false);
+                            used = 0;
+                            if (frame.Length > batch.Length)
+                            {
+                                await stream.WriteAsync(frame, _cancel.Token).ConfigureAwait(false);
+                                continue;
+                            }
+                        }
+                        frame.CopyTo(batch, used);
+                        used += frame.Length;
+                    }
+                    if (used > 0)
+                        await stream.WriteAsync(batch.AsMemory(0, used), _cancel.Token).ConfigureAwait(false);
+                }
             }
             catch (Exception error) when (IsClosed || error is OperationCanceledException)
             {
