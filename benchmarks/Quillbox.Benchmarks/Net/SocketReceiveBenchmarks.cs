@@ -9,8 +9,8 @@ namespace Quillbox.Benchmarks.Net;
 /// <summary>
 /// The receive path over loopback: a server answers each trigger with a burst of 132-byte frames as fast as it
 /// can write them. The baseline is a bare NetworkStream.Read loop that only splits the stream by the frames'
-/// length words; the socket's connection reads, reassembles, deciphers, parses and queues each message.
-/// Per operation: one message.
+/// length words; the socket's connection reads, reassembles, deciphers, parses and queues each message while the
+/// benchmark thread drains the queue as the frame thread does. Per operation: one message.
 /// </summary>
 [MemoryDiagnoser]
 public class SocketReceiveBenchmarks
@@ -90,15 +90,22 @@ public class SocketReceiveBenchmarks
         if (!_connection.TrySend(_trigger))
             throw new InvalidOperationException("the benchmark connection dropped");
         Queue<NetMsg> queue = _connection.Incoming;
-        // Polled without the lock, so the waiting does not contend with the network thread's enqueues.
+        // Drained as the frame thread would, now and then and under the queue's lock, so the messages die young.
+        int received = 0;
         var spin = new SpinWait();
-        while (queue.Count < Burst)
-            spin.SpinOnce(sleep1Threshold: -1);
-        lock (queue)
+        while (received < Burst)
         {
-            int count = queue.Count;
-            queue.Clear();
-            return count;
+            if (queue.Count == 0)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+                continue;
+            }
+            lock (queue)
+            {
+                received += queue.Count;
+                queue.Clear();
+            }
         }
+        return received;
     }
 }

@@ -25,7 +25,10 @@ namespace GameLogic
 
         private readonly Action<SocketConnection, NetworkStateInfo> _report;
         private readonly bool _reconnect;
+        // Ends the connect and the reads at once when the connection closes.
         private readonly CancellationTokenSource _cancel = new();
+        // Ends the writes: after a close they get a moment to put the frames already sent on the wire.
+        private readonly CancellationTokenSource _writeCancel = new();
         private readonly Channel<byte[]> _outgoing = Channel.CreateBounded<byte[]>(
             new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         private readonly byte[] _receiveBuffer = new byte[GameSocketProtocol.MaxRead];
@@ -33,8 +36,10 @@ namespace GameLogic
         private TcpClient? _client;
         private NetworkStream? _stream;
         private bool _closed;
-        // Frames held during one dispatch (frame thread only); null outside a batch.
-        private List<byte[]>? _batch;
+        // Frames held during one dispatch (frame thread only).
+        private readonly List<byte[]> _held = [];
+        private Task? _writeLoop;
+        private bool _batching;
 
         public SocketConnection(TEA cipher, bool reconnect, Action<SocketConnection, NetworkStateInfo> report)
         {
@@ -95,9 +100,9 @@ namespace GameLogic
         {
             if (!IsConnected)
                 return false;
-            if (_batch is null)
+            if (!_batching)
                 return _outgoing.Writer.TryWrite(frame);
-            _batch.Add(frame);
+            _held.Add(frame);
             return true;
         }
 
@@ -105,53 +110,85 @@ namespace GameLogic
         /// From here to <see cref="EndBatch"/> (frame thread), sent frames are held and then queued as one, in order:
         /// the acknowledgements and requests of one frame's dispatch cost the writer one wake-up, not one each.
         /// </summary>
-        public void BeginBatch() => _batch ??= [];
+        public void BeginBatch() => _batching = true;
 
         /// <summary>Queues the frames held since <see cref="BeginBatch"/> as one write; false when they could not be queued.</summary>
         public bool EndBatch()
         {
-            List<byte[]>? held = _batch;
-            _batch = null;
-            if (held is null || held.Count == 0)
+            _batching = false;
+            List<byte[]> held = _held;
+            if (held.Count == 0)
                 return true;
-            byte[] joined = held.Count == 1 ? held[0] : new byte[held.Sum(f => f.Length)];
-            if (held.Count > 1)
-            {
-                int at = 0;
-                foreach (byte[] frame in held)
-                {
-                    frame.CopyTo(joined, at);
-                    at += frame.Length;
-                }
-            }
+            byte[] joined = Join(held);
+            int count = held.Count;
+            held.Clear();
             if (TrySend(joined))
                 return true;
             // A handler that closed the socket dropped these frames with it; only a full queue is news.
             if (!IsConnected)
                 return false;
-            BaseLogger.LogError("OnWrite--->>>" + held.Count + " frames of this frame's dispatch could not be queued; the connection is closed or its queue is full.");
+            BaseLogger.LogError("OnWrite--->>>" + count + " frames of this frame's dispatch could not be queued; the connection is closed or its queue is full.");
             return false;
         }
 
-        /// <summary>Ends the connection: pending connect, reads and writes stop; later events are dropped by the owner.</summary>
+        /// <summary>
+        /// Ends the connection: the pending connect and the reads stop at once and later events are dropped by the
+        /// owner; frames already sent (those held by a dispatch included) are still written, for at most
+        /// <see cref="CloseWriteGrace"/>, before the TCP client is released. Nothing can be sent afterwards.
+        /// </summary>
         public void Close()
         {
             TcpClient? client;
+            Task? writing;
             lock (_gate)
             {
                 if (_closed)
                     return;
                 _closed = true;
                 client = _client;
+                writing = _writeLoop;
                 _client = null;
                 _stream = null;
             }
             _cancel.Cancel();
+            if (_held.Count > 0)
+                _outgoing.Writer.TryWrite(Join(_held));
+            _held.Clear();
+            _batching = false;
             _outgoing.Writer.TryComplete();
-            client?.Dispose();
             Reassembler.Reset();
             lock (Incoming)
                 Incoming.Clear();
+            if (client is null)
+                return;
+            if (writing is null)
+            {
+                client.Dispose();
+                return;
+            }
+            _writeCancel.CancelAfter(CloseWriteGrace);
+            _ = writing.ContinueWith(static (_, c) => ((TcpClient)c!).Dispose(), client, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        /// <summary>How long the frames sent before a close may take to be written.</summary>
+        public static readonly TimeSpan CloseWriteGrace = TimeSpan.FromSeconds(1);
+
+        private static byte[] Join(List<byte[]> frames)
+        {
+            if (frames.Count == 1)
+                return frames[0];
+            int total = 0;
+            foreach (byte[] frame in frames)
+                total += frame.Length;
+            var joined = new byte[total];
+            int at = 0;
+            foreach (byte[] frame in frames)
+            {
+                frame.CopyTo(joined, at);
+                at += frame.Length;
+            }
+            return joined;
         }
 
         private async Task RunAsync(string host, int port)
@@ -186,8 +223,10 @@ namespace GameLogic
                         return;
                     _stream = stream;
                 }
+                Task writing = WriteLoopAsync(stream);
+                lock (_gate)
+                    _writeLoop = writing;
                 _report(this, new NetworkStateInfo(_reconnect ? NetworkStateType.Reconnected : NetworkStateType.Connected, null));
-                _ = WriteLoopAsync(stream);
                 await ReadLoopAsync(stream).ConfigureAwait(false);
             }
             catch (Exception error) when (IsClosed || error is OperationCanceledException or ObjectDisposedException)
@@ -247,7 +286,7 @@ namespace GameLogic
             ChannelReader<byte[]> reader = _outgoing.Reader;
             try
             {
-                while (await reader.WaitToReadAsync(_cancel.Token).ConfigureAwait(false))
+                while (await reader.WaitToReadAsync(_writeCancel.Token).ConfigureAwait(false))
                 {
                     int used = 0;
                     while (reader.TryRead(out byte[]? frame))
@@ -255,11 +294,11 @@ namespace GameLogic
                         if (used + frame.Length > batch.Length)
                         {
                             if (used > 0)
-                                await stream.WriteAsync(batch.AsMemory(0, used), _cancel.Token).ConfigureAwait(false);
+                                await stream.WriteAsync(batch.AsMemory(0, used), _writeCancel.Token).ConfigureAwait(false);
                             used = 0;
                             if (frame.Length > batch.Length)
                             {
-                                await stream.WriteAsync(frame, _cancel.Token).ConfigureAwait(false);
+                                await stream.WriteAsync(frame, _writeCancel.Token).ConfigureAwait(false);
                                 continue;
                             }
                         }
@@ -267,7 +306,7 @@ namespace GameLogic
                         used += frame.Length;
                     }
                     if (used > 0)
-                        await stream.WriteAsync(batch.AsMemory(0, used), _cancel.Token).ConfigureAwait(false);
+                        await stream.WriteAsync(batch.AsMemory(0, used), _writeCancel.Token).ConfigureAwait(false);
                 }
             }
             catch (Exception error) when (IsClosed || error is OperationCanceledException)
