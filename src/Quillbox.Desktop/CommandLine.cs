@@ -41,6 +41,9 @@ internal sealed class CommandLine
     /// <summary>The desktop SDK's settings file, when one is named.</summary>
     public string? SdkSettings => Get(DesktopOptions.SdkSettings);
 
+    /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
+    public string? LuaApi => Get(DesktopOptions.LuaApi);
+
     /// <summary>The program's command: every option, the checks between them, and <paramref name="run"/> as its action.</summary>
     public static RootCommand CreateRootCommand(Func<CommandLine, int> run)
     {

@@ -106,9 +106,15 @@ internal static class DesktopOptions
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> LuaApi = new("--lua-api")
+    {
+        Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
+        HelpName = "DIR",
+    };
+
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

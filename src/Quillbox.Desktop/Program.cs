@@ -28,6 +28,8 @@ internal static class Program
 
     private static int Run(CommandLine commandLine)
     {
+        if (commandLine.LuaApi is { } definitions)
+            return LuaApiWriter.Write(definitions);
         // Read before anything else touches the settings: a bad file is one line here, not a failed type
         // initialiser deep in the boot.
         try

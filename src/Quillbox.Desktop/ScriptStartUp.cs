@@ -1,31 +1,36 @@
 using GameLogic;
+using SDK;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
 
 /// <summary>
 /// Starts the Lua game logic where no update flow exists to hand over to it: at its start step, and again
-/// after every restart the scripts ask for. Before the first start it makes sure the boot's
-/// <see cref="App.Initialize"/> has run (the first scene's starter runs it only in a development or archive
-/// run), so every run loads the configuration store and the version record. Its object survives scene loads
-/// so that a restart after a scene change still finds it.
+/// after every restart the scripts ask for. In a run that is neither a development nor an archive run (where the
+/// first scene's starter starts nothing) it does what a device run's boot does: brings the SDK up when SDK login is
+/// on and calls <see cref="App.Initialize"/>, so every run loads the configuration store and the version record.
+/// Its object survives scene loads so that a restart after a scene change still finds it.
 /// </summary>
 internal sealed class ScriptStartUp : Component
 {
+    // Whether App.Initialize is still owed: the first scene's starter runs it only in a development or archive run.
+    private static bool s_initializeOwed;
+
+    // Runs after the switches are applied and before any start step, so the SDK is up before the starter
+    // reports the game's activation through it.
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads();
         App.Restarted += StartScripts;
-    }
-
-    // Whether App.Initialize is still owed: the first scene's starter runs it only in a development or archive run.
-    private static bool s_initializeOwed;
-
-    protected override void OnStart()
-    {
         s_initializeOwed = !Application.IsDevelopmentRun && !AppConst.bundleMode;
-        Begin();
+        // A run without the update flow (development runs included) still has the desktop SDK: it comes up before
+        // any start step, as the phone build's first scene brings its SDK up, so the activation event and the
+        // scripts' login reach it. An archive run's starter brings it up itself.
+        if (!AppConst.bundleMode && AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
+            SDKManager.Instance.Initialize();
     }
+
+    protected override void OnStart() => Begin();
 
     /// <summary>The boot's remaining steps: the owed <see cref="App.Initialize"/>, then the scripts (a retry comes here).</summary>
     public static void Begin()

@@ -49,6 +49,23 @@ public sealed class FailureRunTests : IDisposable
         Assert.DoesNotContain("[warning]", run.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_run_loads_the_version_record_before_the_scripts_start(bool development)
+    {
+        string data = DataFolderWith("Logic/Game", """
+            Game = {}
+            function Game.Initialize() Util.Log("[script] version " .. tostring(App.Instance.VersionMgr:GetLocalVersion())) end
+            """);
+
+        string[] args = ["--headless", "--frames", "3", "--data-path", data, "--persistent-path", Path.Combine(_work, "user")];
+        var run = ProgramRun.Run("quillbox.dll", development ? ["--dev", .. args] : args);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"\[script\] version \d", run.Output);
+    }
+
     [Fact]
     public void A_run_from_archives_that_were_never_built_says_how_to_build_them()
     {
@@ -115,7 +132,7 @@ public sealed class FailureRunTests : IDisposable
 
         Assert.Equal(0, quiet.ExitCode);
         Assert.Contains("[script] Game.Initialize", quiet.Output);
-        foreach (string trace in new[] { "### GameStart", "AddSearchPath:", "was destroy!", "Lua wrappers raise" })
+        foreach (string trace in new[] { "### GameStart", "AddSearchPath:", "was destroy!", "Lua wrappers raise", "[VNSDK] PopMessage", "Helper : ", "设备信息初始化" })
             Assert.DoesNotContain(trace, quiet.Output);
         Assert.Contains("### GameStart", verbose.Output);
         Assert.Contains("was destroy!", verbose.Output);

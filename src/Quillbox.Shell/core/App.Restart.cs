@@ -35,8 +35,11 @@ public sealed partial class App
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
         NetWorkMgr.Reset();
-        // Not here yet: ImageDownloadMgr.Reset() (image downloads), the
-        // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
+        GameLogic.Util.m_lan = 0;
+        // A manager never asked for has nothing to reset; asking here would only create it.
+        if (GameLogic.ImageDownloadManager.HasInstance)
+            ImageDownloadMgr.Reset();
+        // Not here yet: UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }
 }

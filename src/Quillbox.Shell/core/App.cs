@@ -32,8 +32,11 @@ public sealed partial class App : SceneSingleton<App>
     /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
-    // Not here yet, each with the manager it would hand out: CompressMgr (CompressManager), ImageDownloadMgr
-    // (ImageDownloadManager), SpeakMgr (SpeakManager).
+    public ImageDownloadManager ImageDownloadMgr => ImageDownloadManager.Instance;
+
+    public CompressManager CompressMgr => CompressManager.Instance;
+
+    public SpeakManager SpeakMgr => SpeakManager.Instance;
 
     /// <summary>
     /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store

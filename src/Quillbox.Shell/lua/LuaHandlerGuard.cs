@@ -10,7 +10,8 @@ namespace GameLogic
     internal static class LuaHandlerGuard
     {
         // Finds a name for a function the way a script writer knows it: a global, or a field of a global table
-        // ("SamplePanel.OnRestartClick"); otherwise where it was defined. Raw access only, so no metamethod runs.
+        // ("SamplePanel.OnRestartClick"). Raw access only, so no metamethod runs. An unnamed function is found
+        // from the traceback, which starts at the line that failed.
         private const string NameFinder = """
             local f = ...
             for name, value in next, _G do
@@ -21,8 +22,7 @@ namespace GameLogic
                 end
               end
             end
-            local info = debug.getinfo(f, "S")
-            return "function at " .. info.short_src .. ":" .. info.linedefined
+            return nil
             """;
 
         /// <summary>Calls <paramref name="call"/>; a Lua error becomes "Lua error in {what} {name}: traceback".</summary>
@@ -40,7 +40,7 @@ namespace GameLogic
             }
         }
 
-        /// <summary>The name a script writer knows <paramref name="function"/> by (see <see cref="NameFinder"/>).</summary>
+        /// <summary>The name a script writer knows <paramref name="function"/> by (see <see cref="NameFinder"/>), or "(unnamed function)".</summary>
         public static string NameOf(LuaFunction function)
         {
             try

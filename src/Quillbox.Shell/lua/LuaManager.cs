@@ -108,7 +108,7 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.AddSearchPath(fullPath);
-            BaseLogger.LogDebug(string.Format("AddSearchPath:{0}", fullPath));
+            BaseLogger.LogTrace(string.Format("AddSearchPath:{0}", fullPath));
         }
 
         public void RemoveSearchPath(string fullPath)
@@ -116,7 +116,7 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.RemoveSearchPath(fullPath);
-            BaseLogger.LogDebug(string.Format("RemoveSearchPath:{0}", fullPath));
+            BaseLogger.LogTrace(string.Format("RemoveSearchPath:{0}", fullPath));
         }
 
         /// <summary>

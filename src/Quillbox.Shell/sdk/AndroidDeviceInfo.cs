@@ -29,7 +29,7 @@ namespace SDK
         /// <summary>The helper, created (and its platform side initialised) on first use.</summary>
         public static AndroidDeviceInfo Instance => _instance ??= new AndroidDeviceInfo();
 
-        public void DeviceInit() => BaseLogger.Log("设备信息初始化");
+        public void DeviceInit() => BaseLogger.LogTrace("设备信息初始化");
 
         public string GetDeviceBrand() => Guarded("GetDeviceBrand");
 

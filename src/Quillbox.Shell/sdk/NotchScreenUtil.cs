@@ -33,7 +33,7 @@ namespace SDK
 
         public static NotchScreenUtil Instance => _instance ??= new NotchScreenUtil();
 
-        public void Init() => BaseLogger.Log("设备信息初始化");
+        public void Init() => BaseLogger.LogTrace("设备信息初始化");
 
         /// <summary>Pixels the UI keeps clear of at the top; 0 without the platform helper or when it fails.</summary>
         public int GetNotchHeight()

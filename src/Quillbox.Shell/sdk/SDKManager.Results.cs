@@ -30,7 +30,7 @@ namespace SDK
         private static void Queue(int msgId, string entry, string? data)
         {
             data ??= "";
-            BaseLogger.Log("Helper : " + entry + " - data: " + SecretRedactor.Redact(data));
+            BaseLogger.LogTrace("Helper : " + entry + " - data: " + SecretRedactor.Redact(data));
             if (LiveProxy is not { } current)
             {
                 BaseLogger.LogError("SDKManager." + entry + " arrived before SDKManager.Initialize; the result is dropped.");

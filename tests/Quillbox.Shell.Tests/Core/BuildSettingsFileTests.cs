@@ -33,6 +33,7 @@ public sealed class BuildSettingsFileTests : IDisposable
     [InlineData("XxteaKey", "[]", "XxteaKey must be four 32-bit words")]
     [InlineData("TripleDesKey", "\"0123456789\"", "TripleDesKey must be 16 or 24 bytes of UTF-8 text")]
     [InlineData("MaxServerFrameBytes", "0", "MaxServerFrameBytes must be a positive number of bytes")]
+    [InlineData("MaxCryptoDecodedBytes", "-5", "MaxCryptoDecodedBytes must be a positive number of bytes")]
     [InlineData("TeaKey", "\"four words\"", "TeaKey has the wrong type (line 1, position")]
     [InlineData("MaxServerFrameBytes", "\"big\"", "MaxServerFrameBytes has the wrong type (line 1, position")]
     public void A_value_of_the_wrong_form_is_refused_with_one_line_naming_the_file_and_the_member(string member, string json, string problem)

@@ -11,7 +11,7 @@ public sealed class HandlerErrorTests : UILuaTest
         { "Util.AddClick(go, Panel.OnOk)", "Lua error in click handler Panel.OnOk: click:2: cannot save" },
         { "Util.AddOnceClick(go, Panel.OnOk)", "Lua error in click handler Panel.OnOk: click:2: cannot save" },
         { "go:AddComponent(LuaHelper.GetExportedType('LuaBehaviour')):AddClick(go, Panel.OnOk)", "Lua error in click handler Panel.OnOk: click:2: cannot save" },
-        { "Util.AddClick(go, function() local t = nil; t.x = 1 end)", "Lua error in click handler function at click:3: click:3: attempt to index" },
+        { "Util.AddClick(go, function() local t = nil; t.x = 1 end)", "Lua error in click handler (unnamed function): click:3: attempt to index" },
     };
 
     [Theory]

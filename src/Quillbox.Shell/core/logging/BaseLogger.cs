@@ -22,6 +22,22 @@ namespace GameCore
                 EngineLog.Debug(content);
         }
 
+        /// <summary>
+        /// An information line that is a developer's trace: written at level Info or below like <see cref="Log"/>,
+        /// and reaching every log listener, but printed on the console only when traces are shown (--verbose).
+        /// </summary>
+        public static void LogTrace(object? content)
+        {
+            if (level <= LogLevel.Info)
+                EngineLog.Debug(content);
+        }
+
+        public static void LogTraceFormat(string format, params object?[] args)
+        {
+            if (level <= LogLevel.Info)
+                EngineLog.Debug(string.Format(CultureInfo.CurrentCulture, format, args));
+        }
+
         public static void Log(object? content)
         {
             if (level <= LogLevel.Info)
