@@ -148,6 +148,32 @@ public sealed class SocketClientProtocolTests : SocketTest
     }
 
     [Fact]
+    public void A_Lua_reply_callback_that_raises_is_reported_once_and_the_socket_goes_on()
+    {
+        ScriptedServer server = Serve(async peer =>
+        {
+            SeenRequest first = await peer.ReadAsync();
+            await peer.SendMessageAsync(2006, first.Serial, 1, ScriptedServer.StringPayload("one"));
+            SeenRequest second = await peer.ReadAsync();
+            await peer.SendMessageAsync(2006, second.Serial, 1, ScriptedServer.StringPayload("two"));
+            await peer.ReadAllAsync();
+        });
+        SocketClient socket = Connected("127.0.0.1", server.Port);
+        State.SetGlobal("sock", socket);
+        State.DoString("sock:SendMessageWithCallBack(2005, 2006, nil, function(r) error('reply handler broke') end)");
+        PumpUntil(() => socket.PendingReplyCount == 0, "the first reply");
+        List<string> errors = TakeErrors();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("Failed to parse network message : ", errors[0]);
+        Assert.Contains("reply handler broke", errors[0]);
+        Assert.Equal("Failed to process message. msgId : 2006", errors[1]);
+
+        State.DoString("sock:SendMessageWithCallBack(2005, 2006, nil, function(r) calls[#calls + 1] = 'Got:' .. r:ReadString() end)");
+        PumpUntil(() => Saw("Got:two"), "the second reply");
+        Assert.Equal(2, socket.SerialId);
+    }
+
+    [Fact]
     public void Close_forgets_handlers_callbacks_and_the_connection()
     {
         ScriptedServer server = Serve(peer => peer.ReadAllAsync());
