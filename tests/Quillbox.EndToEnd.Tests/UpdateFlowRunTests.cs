@@ -45,6 +45,12 @@ public sealed class UpdateFlowRunTests : IClassFixture<UpdateFlowRunTests.NewerH
         Assert.DoesNotContain("NeedDownLoad====>", second.Output);
         Assert.DoesNotContain(Answered, second.Output);
         Assert.DoesNotContain("开始并发下载", second.Output);
+
+        var reset = Run("--reset-content");
+
+        Assert.True(reset.ExitCode == 0, reset.Output + reset.Errors);
+        Assert.Contains("Quillbox: reset content: emptied ", reset.Output);
+        Assert.True(LineOf(reset, "开始并发下载") >= 0 && LineOf(reset, Answered) >= 0, "not a first run again:\n" + reset.Output);
     }
 
     [Fact]
