@@ -48,6 +48,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(SliderDirection))]
 [assembly: LuaExportType(typeof(UIScrollbar))]
 [assembly: LuaExportType(typeof(UIScrollRect))]
+[assembly: LuaExportType(typeof(Animator))]
 [assembly: LuaExportType(typeof(ScrollMovement))]
 [assembly: LuaExportType(typeof(UIInputField))]
 [assembly: LuaExportType(typeof(InputContentType))]
