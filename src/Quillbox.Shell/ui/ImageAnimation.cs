@@ -1,4 +1,5 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace Cadence
 {
@@ -6,6 +7,7 @@ namespace Cadence
     /// A sprite animation shown on an interface image: each frame sizes the image to its sprite and takes the
     /// sprite's pivot (already a fraction of the sprite's size), so frames of different sizes stay in place.
     /// </summary>
+    [LuaExport]
     public sealed class ImageAnimation : SpriteAnimation
     {
         public UIImage? image;

@@ -1,4 +1,5 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace Cadence
 {
@@ -6,6 +7,7 @@ namespace Cadence
     /// Plays one sequence of a <see cref="SpriteAnimationClip"/> with its own <see cref="FrameAnimation"/>; the
     /// subclass shows each frame. At the end it does what <see cref="endMode"/> says, then runs <see cref="onComplete"/>.
     /// </summary>
+    [LuaExport]
     public abstract class SpriteAnimation : Component, IFrameUpdater
     {
         public enum EndMode
