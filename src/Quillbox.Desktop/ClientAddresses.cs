@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GameLogic;
 using Quillbox.Engine;
 using ResUpdate;
+using Veltmark;
 
 namespace Quillbox.Desktop;
 
@@ -25,9 +26,9 @@ internal sealed record ClientAddresses(Uri Server)
     public Uri Analytics => new(Server, "log");
 
     /// <summary>
-    /// Points the configuration record at the server, and the version record too: its "resUrl" (the hot
-    /// update's server directory is resUrl + packageVersion + "/Android/") and "logUrl". The packaged
-    /// record is not touched; a copy of the built-in folder with the changed record is written under the
+    /// Points the configuration record and the resource pack's base address at the server, and the version
+    /// record too: its "resUrl" (the hot update's server directory is resUrl + packageVersion + "/Android/")
+    /// and "logUrl". The packaged record is not touched; a copy of the built-in folder with the changed record is written under the
     /// persistent folder and read from there.
     /// </summary>
     public void Apply()
@@ -37,6 +38,8 @@ internal sealed record ClientAddresses(Uri Server)
         AppConst.LogToServerAddr = ErrorRecords.ToString();
         AppConst.ToServerAddr = Analytics.ToString();
         AppConst.Download_Resource_Root_Url = ResourceCdn.ToString();
+        // Set before the pack's first run, so the packaged base-address file is not read.
+        ResZipDownloader.ResBaseUrl = ResourceCdn.ToString();
         BuiltInResources.Folder = WriteBuiltInCopy();
     }
 

@@ -32,8 +32,17 @@ internal sealed class CommandLine
     /// <summary>The server the client talks to instead of an embedded DevServer (a folder address).</summary>
     public Uri? Server => Get(DesktopOptions.Server);
 
+    /// <summary>"HOST:PORT" of the game server the sample scripts connect to, instead of the embedded one.</summary>
+    public string? GameServer => Get(DesktopOptions.GameServer);
+
+    /// <summary>A headless run paces its frames by the clock.</summary>
+    public bool RealTime => Get(DesktopOptions.RealTime);
+
     /// <summary>The desktop SDK's settings file, when one is named.</summary>
     public string? SdkSettings => Get(DesktopOptions.SdkSettings);
+
+    /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
+    public string? LuaApi => Get(DesktopOptions.LuaApi);
 
     /// <summary>The program's command: every option, the checks between them, and <paramref name="run"/> as its action.</summary>
     public static RootCommand CreateRootCommand(Func<CommandLine, int> run)

@@ -80,15 +80,41 @@ internal static class DesktopOptions
         },
     };
 
+    public static readonly Option<string?> GameServer = new("--game-server")
+    {
+        Description = "Point the sample scripts at the game server HOST:PORT ([IPv6]:PORT) instead of the one a development run embeds.",
+        HelpName = "HOST:PORT",
+        Validators =
+        {
+            result =>
+            {
+                string? text = result.GetValueOrDefault<string?>();
+                if (text is null || !GameServerAddress.TryParse(text, out _, out _))
+                    result.AddError("--game-server needs HOST:PORT (a bracketed [IPv6]:PORT too) with a port of 1 to 65535.");
+            },
+        },
+    };
+
+    public static readonly Option<bool> RealTime = new("--realtime")
+    {
+        Description = "Pace a headless run's frames by the clock, so that servers have time to answer.",
+    };
+
     public static readonly Option<string?> SdkSettings = new("--sdk-settings")
     {
         Description = "Read the desktop SDK's scripted answers (login, payment, delays) from FILE.",
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> LuaApi = new("--lua-api")
+    {
+        Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
+        HelpName = "DIR",
+    };
+
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, SdkSettings, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

@@ -21,6 +21,9 @@ internal sealed class EmbeddedServer : IDisposable
 
     public Uri BaseAddress => _host.BaseAddress;
 
+    /// <summary>Where the embedded game server listens.</summary>
+    public System.Net.IPEndPoint? GameEndPoint => _host.Game?.EndPoint;
+
     /// <exception cref="IOException">Nothing is published, or the server did not start in time.</exception>
     public static EmbeddedServer Start()
     {
@@ -33,6 +36,9 @@ internal sealed class EmbeddedServer : IDisposable
             ContentRoot = cdn,
             DataRoot = Path.Combine(Folders.PersistentDataPath, "DevServer"),
             SigningKey = BuildSettings.Current.ConfigSigningKey,
+            // The sample scripts' game server, on a free loopback port of its own; its lines go to the console.
+            GamePort = 0,
+            Log = Console.Out,
         });
         try
         {

@@ -28,6 +28,8 @@ internal static class Program
 
     private static int Run(CommandLine commandLine)
     {
+        if (commandLine.LuaApi is { } definitions)
+            return LuaApiWriter.Write(definitions);
         // Read before anything else touches the settings: a bad file is one line here, not a failed type
         // initialiser deep in the boot.
         try
@@ -70,6 +72,8 @@ internal static class Program
             embedded = EmbeddedServer.Start();
             server = embedded.BaseAddress;
             Console.WriteLine($"Quillbox: DevServer at {server}");
+            if (embedded.GameEndPoint is { } game)
+                (AppConst.GameServerHost, AppConst.GameServerPort) = (game.Address.ToString(), game.Port);
         }
         else if (server is not null)
             Console.WriteLine($"Quillbox: server {server}");
@@ -88,6 +92,11 @@ internal static class Program
 
     private static int RunGame(CommandLine commandLine)
     {
+        // "--game-server HOST:PORT" points the sample scripts at another game server than the embedded one.
+        if (commandLine.GameServer is { } address && GameServerAddress.TryParse(address, out string gameHost, out int gamePort))
+            (AppConst.GameServerHost, AppConst.GameServerPort) = (gameHost, gamePort);
+        if (AppConst.GameServerPort > 0)
+            Console.WriteLine($"Quillbox: game server {AppConst.GameServerHost}:{AppConst.GameServerPort}");
         RunOutcome.Watch();
         try
         {
@@ -106,7 +115,7 @@ internal static class Program
         int frames = commandLine.Frames ?? CommandLine.DefaultHeadlessFrames;
         using var host = new HeadlessHost(1.0 / FirstScene.FrameRate);
         Scenes.Load(FirstScene.Name);
-        int stepped = host.Step(frames);
+        int stepped = commandLine.RealTime ? StepInRealTime(host, frames) : host.Step(frames);
         ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
@@ -125,6 +134,24 @@ internal static class Program
             Folders.PersistentDataPath = persistent;
         if (commandLine.Get(DesktopOptions.StreamingPath) is { } streaming)
             Folders.StreamingAssetsPath = streaming;
+    }
+
+    /// <summary>
+    /// Steps the frames at the pace of the clock ("--realtime"), so that a headless run talking to a server
+    /// lets network time and game time pass alike.
+    /// </summary>
+    private static int StepInRealTime(HeadlessHost host, int frames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int stepped = 0;
+        while (stepped < frames && host.Step(1) == 1)
+        {
+            stepped++;
+            TimeSpan due = TimeSpan.FromSeconds(stepped * host.FrameDelta) - clock.Elapsed;
+            if (due > TimeSpan.Zero)
+                Thread.Sleep(due);
+        }
+        return stepped;
     }
 
     /// <summary>

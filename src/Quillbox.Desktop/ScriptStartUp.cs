@@ -23,8 +23,10 @@ internal sealed class ScriptStartUp : Component
         SceneObject.KeepAcrossLoads();
         App.Restarted += StartScripts;
         s_initializeOwed = !Application.IsDevelopmentRun && !AppConst.bundleMode;
-        // The starter brings the SDK up in a development or archive run; this run stands in for a device's.
-        if (s_initializeOwed && AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
+        // A run without the update flow (development runs included) still has the desktop SDK: it comes up before
+        // any start step, as the phone build's first scene brings its SDK up, so the activation event and the
+        // scripts' login reach it. An archive run's starter brings it up itself.
+        if (!AppConst.bundleMode && AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
             SDKManager.Instance.Initialize();
     }
 

@@ -145,17 +145,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         RL.SwapScreenBuffer();
     }
 
-    private void OpenAudio()
-    {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady())
-        {
-            m_audio = new RaylibAudioBackend();
-            Audio.Backend = m_audio;
-        }
-        else
-            EngineLog.Warning("No sound device: sounds are tracked but not heard.");
-    }
+    private void OpenAudio() => m_audio = RaylibAudio.Open(libraryMessages: true);
 
     public void Dispose()
     {
@@ -165,11 +155,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         m_buttonEvents?.Dispose();
         m_renderer.Dispose();
         if (m_audio is not null)
-        {
-            m_audio.Dispose();
-            Audio.Backend = new NullAudioBackend();
-            RL.CloseAudioDevice();
-        }
+            RaylibAudio.Close(m_audio);
         RL.CloseWindow();
     }
 }

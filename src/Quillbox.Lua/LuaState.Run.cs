@@ -140,6 +140,8 @@ public sealed unsafe partial class LuaState
     /// <summary>The one place C# enters Lua: lua_pcall, counted so that nested calls are known.</summary>
     private int Pcall(nint L, int nargs, int nresults, int handlerIndex)
     {
+        bool outermost = _callDepth == 0;
+        if (outermost) BeginWatchedCall();
         _callDepth++;
         t_scriptDepth++;
         // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
@@ -153,6 +155,7 @@ public sealed unsafe partial class LuaState
             LuaAllocator.LeaveLua(memory);
             t_scriptDepth--;
             _callDepth--;
+            if (outermost) EndWatchedCall();
         }
     }
 

@@ -44,6 +44,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InstallModuleLoader();
         RegisterGlobalHelpers();
         Profiler = new LuaProfiler(this);
+        InstallWatchdog();
         if (sandboxed) ApplySandbox();
     }
 
@@ -136,7 +137,7 @@ public sealed unsafe partial class LuaState : IDisposable
             throw new InvalidOperationException("A Lua state cannot be closed while its scripts run; close it after the call returns.");
         Profiler.Stop();
         Routines?.Dispose();
-        _disposed = true;
+        lock (_watchLock) _disposed = true;
         // Closing runs every pending __gc, which frees the object handles through this instance.
         _holder.Close();
         FreeRemainingHandles();

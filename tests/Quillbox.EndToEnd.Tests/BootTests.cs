@@ -27,6 +27,31 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_development_run_logs_in_through_the_desktop_SDK()
+    {
+        // --verbose: the SDK helper's trace of the answer is a developer line.
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--verbose", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
+        AssertScriptsStarted(run);
+        Assert.Contains("Helper : LoginCallback - data: {\"code\":0", run.Output);
+        Assert.Matches(@"\[script\] logged in as \d{8}", run.Output);
+    }
+
+    [Theory]
+    [InlineData("{ \"login\": \"perhaps\" }", "Login is \"perhaps\"")]
+    [InlineData("not json", "not a desktop SDK settings object")]
+    public void A_bad_desktop_SDK_settings_file_stops_the_run_with_a_clear_message(string settings, string message)
+    {
+        string path = Path.Combine(_work, "sdk.json");
+        File.WriteAllText(path, settings);
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "5", "--sdk-settings", path,
+            "--persistent-path", Path.Combine(_work, "user"));
+        // The exit code of a settings file that cannot be used.
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("The desktop SDK settings could not be read: " + path, run.Errors);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
     public void Built_archives_run_the_same_scripts()
     {
         string packaged = Path.Combine(_work, "packaged");

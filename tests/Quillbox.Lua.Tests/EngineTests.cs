@@ -84,6 +84,30 @@ public sealed class EngineTests : IDisposable
     }
 
     [Fact]
+    public void A_runaway_frame_listener_is_stopped_and_reported_and_the_frames_go_on()
+    {
+        _lua.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        _lua.DoString("""
+            frames, spins = 0, 0
+            FrameEvent:Add(function() frames = frames + 1 end)
+            FrameEvent:Add(function()
+              spins = spins + 1
+              if spins == 2 then while true do end end
+            end)
+            """);
+        AttachLooper();
+        _host.Step(4);
+        Assert.Equal(4L, _lua.Eval("return frames"));
+        Assert.Equal(4L, _lua.Eval("return spins"));
+        lock (_errors)
+        {
+            Assert.Single(_errors);
+            Assert.Contains("script stopped: ran longer than 0.2 s", _errors[0]);
+            Assert.Contains("Lua error in FrameEvent: chunk:5: script stopped", _errors[0]);
+        }
+    }
+
+    [Fact]
     public void Coroutines_wait_frames_seconds_and_the_end_of_the_frame_on_the_host()
     {
         _lua.DoString("""

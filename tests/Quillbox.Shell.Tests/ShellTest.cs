@@ -15,7 +15,7 @@ public abstract class ShellTest : IDisposable
     protected ShellTest()
     {
         Quillbox.Engine.Engine.ResetForTests();
-        // A test that points the built-in records elsewhere must not leave the next one reading there.
+        // Tests point the built-in records at folders of their own; each test starts from the default place.
         BuiltInResources.Reset();
         XDebug.Log.ResetGestureHook();
         BaseLogger.level = LogLevel.All;

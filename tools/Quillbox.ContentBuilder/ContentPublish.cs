@@ -9,7 +9,8 @@ namespace Quillbox.ContentBuilder;
 /// A build plus the CDN folder a server serves: &lt;out&gt;/packaged/ is what <see cref="ContentBuild"/>
 /// writes; &lt;out&gt;/cdn/ holds the resource pack (res.zip, res.zip.crc, res.lst) and the hot-update
 /// directory &lt;packageVersion&gt;/&lt;platform&gt;/ with the server's version record, the file list and
-/// every listed file. Plain files only, byte-identical for unchanged content.
+/// every listed file. Plain files only, byte-identical for unchanged content; each folder is replaced only
+/// by a whole new copy.
 /// </summary>
 internal sealed partial class ContentPublish(BuildOptions options, TextWriter progress, bool terminal)
 {
@@ -39,7 +40,10 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
             .Select(f => Path.GetRelativePath(platformDir, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Order(StringComparer.Ordinal).ToArray();
 
-        var cdn = new OutputFolder(Path.Combine(options.OutDir, CdnFolder));
+        // Staged like the build: a publish that fails half-way leaves the previous CDN folder, whose pack,
+        // checksum files and hot-update files still match each other.
+        using var staging = new StagedOutput(options.OutDir);
+        var cdn = new OutputFolder(Path.Combine(staging.Root, CdnFolder));
         var meter = new PublishProgress(progress, terminal, files.Length * 2);
         ResourcePackWriter.Write(cdn, platformDir, files, meter);
         string updateDir = $"{packageVersion}/{options.Platform}/";
@@ -57,8 +61,7 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
             ["upAPKurl"] = Member(record, "upAPKurl") ?? "",
         };
         cdn.Write(updateDir + ServerVersionFile, Encoding.UTF8.GetBytes(serverRecord.ToJsonString(StoredJson.Options)));
-        foreach (string stale in cdn.RemoveStale())
-            progress.WriteLine($"removed stale {CdnFolder}/{stale}");
+        staging.Commit([CdnFolder], progress);
         progress.WriteLine($"{CdnFolder}: {ResourcePackWriter.PackName} and {updateDir}, {meter.Finish()}");
         return new PublishReport(build, files.Length, packageVersion);
     }

@@ -21,10 +21,12 @@ internal static class Program
         var faults = new Option<string[]>("--fault") { Description = "Fault rule PATTERN=KIND[:N[:COUNT]] (repeatable); see the README." };
         var settings = new Option<FileInfo>("--settings") { Description = "Build settings file holding ConfigSigningKey (default: the client's quillbox.settings.json)." };
         var maxUpload = new Option<long>("--max-upload") { Description = "Largest upload body in bytes.", DefaultValueFactory = _ => 8 * 1024 * 1024 };
+        var gamePort = new Option<int?>("--game-port") { Description = "The game server's TCP port; 0 takes a free one (default 9092).", DefaultValueFactory = _ => 9092 };
+        var noGame = new Option<bool>("--no-game-server") { Description = "Run no game server." };
         var maxLog = new Option<long>("--max-log-record") { Description = "Largest log record in bytes.", DefaultValueFactory = _ => 64 * 1024 };
-        var root = new RootCommand("Quillbox DevServer: resource CDN, configuration answers, log collector and web utility endpoints, with fault injection.")
+        var root = new RootCommand("Quillbox DevServer: resource CDN, configuration answers, log collector, web utility endpoints and the game server, with fault injection.")
         {
-            content, data, port, listen, faults, settings, maxUpload, maxLog,
+            content, data, port, listen, faults, settings, maxUpload, maxLog, gamePort, noGame,
         };
         root.SetAction(async (parsed, cancel) =>
         {
@@ -41,6 +43,8 @@ internal static class Program
                     SigningKey = SigningKeyFile.Read(parsed.GetValue(settings)?.FullName ?? SigningKeyFile.DefaultPath),
                     MaxUploadBytes = parsed.GetValue(maxUpload),
                     MaxLogRecordBytes = parsed.GetValue(maxLog),
+                    GamePort = parsed.GetValue(noGame) ? null : parsed.GetValue(gamePort),
+                    SettingsFile = parsed.GetValue(settings)?.FullName,
                     Log = Console.Out,
                 };
             }
@@ -72,6 +76,8 @@ internal static class Program
             Console.Out.WriteLine($"data folder {options.DataRoot}");
             foreach (Uri address in host.Addresses)
                 Console.Out.WriteLine($"listening on {address}");
+            if (host.Game is { } game)
+                Console.Out.WriteLine($"game server on {game.EndPoint}");
             foreach (FaultRule rule in host.Faults.Rules)
                 Console.Out.WriteLine($"fault {rule}");
             Console.Out.WriteLine("press Ctrl+C to stop");

@@ -73,6 +73,7 @@ public sealed partial class AssetArchive
                 {
                     "wav" => AudioFormat.Wav,
                     "ogg" => AudioFormat.Ogg,
+                    "mp3" => AudioFormat.Mp3,
                     _ => throw new InvalidDataException($"unknown sound format '{record.Format}'"),
                 };
                 return new AudioClip(record.Name, EntryBytes(record), format);

@@ -27,6 +27,7 @@ internal sealed partial class World
     public FrameClock Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineScheduler Routines { get; } = new();
+    public TweenRunner Tweens { get; } = new();
     public StepList Updates { get; } = new(StepList.Kind.Update);
     public StepList LateUpdates { get; } = new(StepList.Kind.LateUpdate);
     public StepList PhysicsSteps { get; } = new(StepList.Kind.PhysicsStep);

@@ -47,8 +47,13 @@ public static class PlayerSettings
     {
         lock (s_lock)
         {
-            if (Values.TryGetValue(key, out JsonNode? node) && node is JsonValue value && value.TryGetValue(out double d))
-                return (float)d;
+            // A value set in this run is still the float it was given; one read from the file is a JSON number.
+            if (Values.TryGetValue(key, out JsonNode? node) && node is JsonValue value)
+            {
+                if (value.TryGetValue(out float f)) return f;
+                if (value.TryGetValue(out double d)) return (float)d;
+                if (value.TryGetValue(out int i)) return i;
+            }
             return defaultValue;
         }
     }

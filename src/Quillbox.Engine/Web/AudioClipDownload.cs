@@ -1,7 +1,7 @@
 namespace Quillbox.Engine;
 
 /// <summary>
-/// Turns a WAV or Ogg Vorbis body into an <see cref="AudioClip"/>. Its headers are checked on the worker thread;
+/// Turns a WAV, Ogg Vorbis or MP3 body into an <see cref="AudioClip"/>. Its headers are checked on the worker thread;
 /// a body that is not a sound of that format ends the request as <see cref="WebRequestResult.ContentError"/>.
 /// </summary>
 public sealed class AudioClipDownload : MemoryDownload
@@ -22,10 +22,12 @@ public sealed class AudioClipDownload : MemoryDownload
             return;
         try
         {
-            if (Format == AudioFormat.Wav)
-                AudioClipInfo.ReadWav(Bytes);
-            else
-                AudioClipInfo.ReadOgg(Bytes);
+            _ = Format switch
+            {
+                AudioFormat.Wav => AudioClipInfo.ReadWav(Bytes),
+                AudioFormat.Mp3 => AudioClipMp3.Read(Bytes),
+                _ => AudioClipInfo.ReadOgg(Bytes),
+            };
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or OverflowException)
         {

@@ -36,9 +36,12 @@ public sealed unsafe class LuaProfiler
     {
         _state.CheckThread();
         if (IsRunning || _state.IsDisposed) return;
-        LuaApi.lua_sethook(_state.Handle, &Hook, LuaHookMasks.Call | LuaHookMasks.Return, 0);
+        InstallHook();
         IsRunning = true;
     }
+
+    /// <summary>Sets the profiler's hooks on the main thread (again, after the watchdog used the hook).</summary>
+    internal void InstallHook() => LuaApi.lua_sethook(_state.Handle, &Hook, LuaHookMasks.Call | LuaHookMasks.Return, 0);
 
     public void Stop()
     {

@@ -172,6 +172,9 @@ public static unsafe partial class LuaApi
     public static partial void lua_sethook(nint L, delegate* unmanaged[Cdecl]<nint, LuaDebug*, void> f, int mask, int count);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
+    public static partial delegate* unmanaged[Cdecl]<nint, LuaDebug*, void> lua_gethook(nint L);
+
+    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial int lua_getstack(nint L, int level, LuaDebug* ar);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]

@@ -25,13 +25,18 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
+    public NetworkManager NetWorkMgr => NetworkManager.Instance;
+
     public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
 
     /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
-    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
-    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager).
+    public ImageDownloadManager ImageDownloadMgr => ImageDownloadManager.Instance;
+
+    public CompressManager CompressMgr => CompressManager.Instance;
+
+    public SpeakManager SpeakMgr => SpeakManager.Instance;
 
     /// <summary>
     /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store
@@ -114,10 +119,9 @@ public sealed partial class App : SceneSingleton<App>
         lua.DoFile("Logic/Game");
         startUpStep = "Logic/SocketManager";
         lua.DoFile("Logic/SocketManager");
-        // The network manager's OnInit is exactly this call; it takes over once that manager exists.
         startUpStep = "SocketManager.Start";
         socketStarted = true;
-        Util.CallMethod("SocketManager", "Start");
+        NetWorkMgr.OnInit();
         startUpStep = "Game.Initialize";
         gameInitialized = true;
         Util.CallMethod("Game", "Initialize");

@@ -35,6 +35,9 @@ namespace GameCore
         /// <summary>The Triple DES key text (16 or 24 UTF-8 bytes).</summary>
         public string TripleDesKey { get; init; } = "";
 
+        /// <summary>Host name of the resource CDN that serves the resource pack when no other address is configured.</summary>
+        public string ResCdnHost { get; init; } = "res.quillbox.invalid";
+
         /// <summary>Largest server frame body the socket accepts before it treats the stream as broken.</summary>
         public int MaxServerFrameBytes { get; init; } = 16 * 1024 * 1024;
 
@@ -43,6 +46,9 @@ namespace GameCore
         /// is refused. The default is the largest body the protocol carries.
         /// </summary>
         public int MaxCryptoDecodedBytes { get; init; } = 16 * 1024 * 1024;
+
+        /// <summary>The voice service's application identifier (32 lower-case hexadecimal digits); empty when the build has none.</summary>
+        public string VoiceAppId { get; init; } = "";
 
         private static readonly Lazy<BuildSettings> s_current = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
         private static BuildSettings? s_override;
@@ -129,6 +135,9 @@ namespace GameCore
                 return "MaxServerFrameBytes must be a positive number of bytes";
             if (MaxCryptoDecodedBytes <= 0)
                 return "MaxCryptoDecodedBytes must be a positive number of bytes";
+            string voice = VoiceAppId ?? "";
+            if (voice.Length != 0 && (voice.Length != 32 || !voice.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')))
+                return "VoiceAppId must be empty or 32 lower-case hexadecimal digits";
             return null;
         }
 

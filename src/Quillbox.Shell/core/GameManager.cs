@@ -66,8 +66,8 @@ namespace GameLogic
         {
             try
             {
-                // The network manager's Unload is exactly this call; it takes over once that manager exists.
-                Util.CallMethod("SocketManager", "Unload");
+                if (NetworkManager.HasInstance)
+                    NetworkManager.Instance.Unload();
             }
             catch (LuaScriptException error)
             {

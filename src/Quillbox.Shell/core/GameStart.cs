@@ -43,9 +43,6 @@ public sealed class GameStart : Component
             return false;
         }
         OpenStartGate();
-        // A development run with SDK login brings the SDK up too, so that the scripts can log in as on a device.
-        if (AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
-            SDKManager.Instance.Initialize();
         App.Instance.Initialize();
         // UpdateManager.StartUp() (the update flow) goes here; it does not exist yet.
         return true;

@@ -126,12 +126,12 @@ namespace SDK
             }
         }
 
-        // Before Initialize there is no proxy: the request is reported and dropped.
+        // Before Initialize there is no proxy: the request is reported and dropped (nothing is lost: no answer was due).
         private static Proxy? Forward(string request)
         {
             Proxy? current = LiveProxy;
             if (current is null)
-                BaseLogger.LogError("SDKManager." + request + " was called before SDKManager.Initialize; it is ignored.");
+                BaseLogger.LogWarning("SDKManager." + request + " was called before SDKManager.Initialize; it is ignored.");
             return current;
         }
     }

@@ -3,7 +3,8 @@ using Quillbox.Lua;
 
 namespace SDK
 {
-    /// <summary>Named milestones reported to the channel's SDK; dropped silently while SDK login is off.</summary>
+    /// <summary>Named milestones reported to the channel's SDK; dropped silently while SDK login is off or the
+    /// SDK has not been brought up (a run that starts no SDK, such as a device run without bundle mode).</summary>
     [LuaExport]
     public static class SdkCustomEvent
     {
@@ -16,8 +17,14 @@ namespace SDK
 
         public static void CustomEvent(int type, string? param)
         {
-            if (AppConst.isSDKLogin)
-                SDKManager.Instance.CustomEvent(type, param);
+            if (!AppConst.isSDKLogin)
+                return;
+            if (!SDKManager.HasInstance || !SDKManager.Instance.IsInit)
+            {
+                GameCore.BaseLogger.LogDebug("SdkCustomEvent " + param + " dropped: the SDK is not initialised");
+                return;
+            }
+            SDKManager.Instance.CustomEvent(type, param);
         }
     }
 }

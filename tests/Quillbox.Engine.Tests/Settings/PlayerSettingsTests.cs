@@ -38,6 +38,16 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Values_read_back_in_the_run_that_set_them_before_any_save()
+    {
+        PlayerSettings.SetFloat("AudioVolumeKey", 0.4f);
+        PlayerSettings.SetInt("IsPlayAudioKey", 0);
+        Assert.Equal(0.4f, PlayerSettings.GetFloat("AudioVolumeKey", -1f));
+        Assert.Equal(0f, PlayerSettings.GetFloat("IsPlayAudioKey", -1f));
+        Assert.Equal(0, PlayerSettings.GetInt("IsPlayAudioKey", -1));
+    }
+
+    [Fact]
     public void A_key_given_twice_in_the_file_keeps_its_last_value()
     {
         File.WriteAllText(PlayerSettings.FilePath, """{"gameStart": 1, "name": "a", "gameStart": 3}""");

@@ -148,9 +148,8 @@ public sealed class LogUploadTests : SdkTest
     public override void Dispose()
     {
         SendLogToServer.Instance.Stop();
-        while (Queue.TryPeek(out var record))
-            Queue.RemoveOldest(record);
-        SendLogToServer.Transport = null;
+        Queue.Clear();
+        SendLogToServer.Transport = new WebRequestLogTransport();
         Folders.Reset();
         AppConst.RefreshFolders();
         Directory.Delete(_streaming, recursive: true);

@@ -1,3 +1,4 @@
+using GameCore;
 using GameLogic;
 using Quillbox.Engine;
 using SDK;
@@ -57,19 +58,30 @@ public sealed class SdkBootTests : SdkTest
     }
 
     [Fact]
-    public void A_development_run_with_SDK_login_brings_the_SDK_up_and_reports_the_activation()
+    public void A_development_run_opens_the_gate_and_reports_the_activation_to_an_SDK_already_up()
+    {
+        Application.IsDevelopmentRun = true;
+        StartSdk();
+        new SceneObject("Boot").AddComponent<GameStart>();
+        Host.Step(1);
+        Assert.Equal(GameStart.StartGateOpen, StartGate);
+        Assert.Equal(["Init()", "CustomEvent(0, 游戏激活)"], Activity.Calls);
+        Assert.Empty(_transport.Gets);
+    }
+
+    [Fact]
+    public void An_activation_before_the_SDK_is_up_is_dropped()
     {
         Application.IsDevelopmentRun = true;
         new SceneObject("Boot").AddComponent<GameStart>();
         Host.Step(1);
-        Assert.True(SDKManager.Instance.IsInit);
-        Assert.Equal(GameStart.StartGateOpen, StartGate);
-        Assert.Equal(["Init()", "CustomEvent(0, 游戏激活)"], Activity.Calls);
+        Assert.Empty(Activity.Calls);
+        Assert.Empty(Log.Of(LogType.Warning));
     }
 
     public override void Dispose()
     {
-        SendLogToServer.Transport = null;
+        SendLogToServer.Transport = new WebRequestLogTransport();
         Application.IsDevelopmentRun = false;
         AppConst.bundleMode = false;
         Folders.Reset();

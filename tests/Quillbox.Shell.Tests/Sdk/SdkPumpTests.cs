@@ -135,11 +135,11 @@ public sealed class SdkPumpTests : SdkTest
         sdk.Login();
         sdk.LoginCallback("early");
         Assert.False(sdk.IsSupportExit());
+        Assert.Equal(["SDKManager.LoginCallback arrived before SDKManager.Initialize; the result is dropped."], TakeErrors());
         Assert.Equal(
             ["SDKManager.Login was called before SDKManager.Initialize; it is ignored.",
-             "SDKManager.LoginCallback arrived before SDKManager.Initialize; the result is dropped.",
              "SDKManager.IsSupportExit was called before SDKManager.Initialize; it is ignored."],
-            TakeErrors());
+            Log.Of(LogType.Warning));
         Assert.Empty(Activity.Calls);
         Assert.False(sdk.IsInit);
     }

@@ -8,8 +8,8 @@ namespace Quillbox.DevServer.Cdn;
 /// <summary>
 /// The resource CDN: GET and HEAD of the files of one folder, single byte ranges (206, or 416 when none of
 /// the range lies in the file), ETag and Last-Modified with their conditional requests, and the exact
-/// Content-Length. Plain bodies go out through the server's file-sending path (no managed copy where Kestrel
-/// allows); only a fault that touches the bytes uses managed buffers.
+/// Content-Length. Plain bodies are read straight into the response buffers (<see cref="FileBody"/>); only a
+/// fault that touches the bytes goes through a buffer of its own.
 /// </summary>
 internal sealed class StaticFileEndpoint(SafePath root)
 {
@@ -79,7 +79,7 @@ internal sealed class StaticFileEndpoint(SafePath root)
         if (falsified is not null)
             await response.Body.WriteAsync(falsified.AsMemory((int)range.First, (int)range.Length), context.RequestAborted);
         else if (faults.PlainBody)
-            await response.SendFileAsync(path, range.First, range.Length, context.RequestAborted);
+            await FileBody.SendAsync(context, path, range);
         else
             await FaultyBody.SendAsync(context, path, length, range, faults);
     }

@@ -9,7 +9,7 @@ public enum FaultKind
     /// <summary>Answers a range request with 206 for n bytes fewer than asked (headers consistent with the body).</summary>
     ShortRange,
 
-    /// <summary>Sends n bytes of the body, then resets the connection.</summary>
+    /// <summary>Sends n bytes of the body, then ends the connection (the client sees the body end early).</summary>
     ResetAfter,
 
     /// <summary>Answers the next n requests with the given status (500, 503, ...) and then stops.</summary>

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quillbox.DevServer.Cdn;
+using Quillbox.DevServer.Game;
 
 namespace Quillbox.DevServer.Hosting;
 
@@ -17,9 +18,10 @@ public sealed class DevServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private DevServerHost(WebApplication app, DevServerOptions options, FaultTable faults, IReadOnlyList<Uri> addresses)
+    private DevServerHost(WebApplication app, DevServerOptions options, FaultTable faults, IReadOnlyList<Uri> addresses, GameServer? game)
     {
         _app = app;
+        Game = game;
         Options = options;
         Faults = faults;
         Addresses = addresses;
@@ -32,6 +34,9 @@ public sealed class DevServerHost : IAsyncDisposable
 
     /// <summary>The addresses bound, with the real port ("http://127.0.0.1:41234/").</summary>
     public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The game server, when <see cref="DevServerOptions.GamePort"/> asked for one.</summary>
+    public GameServer? Game { get; }
 
     /// <summary>The first address: the base of every path the server answers.</summary>
     public Uri BaseAddress => Addresses[0];
@@ -75,13 +80,42 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         IServerAddressesFeature? bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
         Uri[] addresses = (bound?.Addresses ?? []).Select(a => new Uri(a.EndsWith('/') ? a : a + "/")).ToArray();
-        return new DevServerHost(app, options, faults, addresses);
+        GameServer? game = null;
+        if (options.GamePort is int gamePort)
+        {
+            try
+            {
+                game = StartGameServer(options, gamePort);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Net.Sockets.SocketException or System.Text.Json.JsonException)
+            {
+                await app.DisposeAsync();
+                throw new IOException($"The game server could not start: {e.Message}", e);
+            }
+        }
+        return new DevServerHost(app, options, faults, addresses, game);
+    }
+
+    private static GameServer StartGameServer(DevServerOptions options, int port)
+    {
+        TextWriter? log = options.Log;
+        var game = new GameServer(new GameServerOptions
+        {
+            Address = options.ListenAddresses[0],
+            Port = port,
+            TeaKey = GameSettingsFile.ReadTeaKey(options.SettingsFile),
+            Log = log is null ? static _ => { } : line => { lock (log) log.WriteLine(line); },
+        });
+        game.Start();
+        return game;
     }
 
     public async Task StopAsync(CancellationToken cancel = default) => await _app.StopAsync(cancel);
 
     public async ValueTask DisposeAsync()
     {
+        if (Game is not null)
+            await Game.DisposeAsync();
         using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {
             try

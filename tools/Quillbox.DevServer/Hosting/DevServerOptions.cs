@@ -36,6 +36,9 @@ public sealed class DevServerOptions
     /// <summary>The game server's TCP port (0 = a free one); null runs no game server.</summary>
     public int? GamePort { get; init; }
 
+    /// <summary>The build settings file the game server reads its TEA key from; null takes the default one.</summary>
+    public string? SettingsFile { get; init; }
+
     /// <summary>
     /// Further services hosted in the same program and started and stopped with it (the game server among
     /// them): each is called once while the host is built, with these options.

@@ -21,11 +21,15 @@ namespace GameCore
 
         public ILogTransport? Transport { get; set; }
 
+        /// <summary>Run on the frame thread at the start of every update (the uploader refreshes what records need).</summary>
+        public Action? BeforeSending { get; set; }
+
         /// <summary>True while one record is on its way.</summary>
         public bool InFlight => inFlight;
 
         protected override void OnUpdate()
         {
+            BeforeSending?.Invoke();
             if (inFlight || Queue is not { } queue || Transport is not { } transport)
                 return;
             if (GameTime.UnscaledTime < retryAt || !queue.TryPeek(out (string Url, string Json) record))

@@ -37,6 +37,13 @@ namespace GameCore
             }
         }
 
+        /// <summary>Forgets every waiting record (they are not counted as dropped).</summary>
+        public void Clear()
+        {
+            lock (gate)
+                records.Clear();
+        }
+
         /// <summary>The oldest record, left in place until <see cref="RemoveOldest"/> confirms it was delivered.</summary>
         public bool TryPeek(out (string Url, string Json) record)
         {

@@ -16,6 +16,12 @@ public sealed class SendLogToServer
     private static readonly Lazy<SendLogToServer> s_instance = new(() => new SendLogToServer(), LazyThreadSafetyMode.ExecutionAndPublication);
     private int subscribed;
 
+    // The version record's members a record needs, read on the frame thread (the record is not safe to read
+    // from the threads that write log lines) and refreshed every frame by the pump.
+    private volatile VersionFacts? versionFacts;
+
+    private sealed record VersionFacts(string LogUrl, string SubChannel, string Version);
+
     private SendLogToServer()
     {
     }
@@ -26,16 +32,18 @@ public sealed class SendLogToServer
     public LogUploadQueue Queue { get; } = new(QueueCapacity);
 
     /// <summary>How records and analytics reach the collector; set by the start-up before <see cref="Init"/>.</summary>
-    public static ILogTransport? Transport { get; set; }
+    public static ILogTransport? Transport { get; set; } = new WebRequestLogTransport();
 
     /// <summary>With SDK login on, starts forwarding errors (one subscription however often it runs).</summary>
     public void Init()
     {
         if (!AppConst.isSDKLogin)
             return;
+        RefreshVersionFacts();
         LogUploadPump pump = LogUploadPump.Instance;
         pump.Queue = Queue;
         pump.Transport = Transport;
+        pump.BeforeSending = RefreshVersionFacts;
         if (Interlocked.Exchange(ref subscribed, 1) == 0)
             EngineLog.LineWritten += OnLogLine;
     }
@@ -76,25 +84,35 @@ public sealed class SendLogToServer
         AppConst.ToServerAddr + "?param0=" + Uri.EscapeDataString(deviceId) + "&param1=" + Uri.EscapeDataString(channel)
         + "&param2=" + Uri.EscapeDataString(step);
 
-    /// <summary>The record for one log line, or null when nothing is to be sent (not an error, before login, no collector).</summary>
-    public static (string Url, LogItem Item)? BuildRecord(string line, string stackTrace, LogType type)
+    /// <summary>Reads the version record's members for the records again. Frame thread only.</summary>
+    public void RefreshVersionFacts()
+    {
+        VersionManager versions = VersionManager.Instance;
+        versionFacts = new VersionFacts(versions.GetVersionInfo("logUrl") ?? "", versions.GetVersionInfo("subChannel") ?? "",
+            versions.GetVersionInfo("version") ?? "");
+    }
+
+    /// <summary>
+    /// The record for one log line, or null when nothing is to be sent (not an error, before login, no collector).
+    /// Safe from any thread.
+    /// </summary>
+    public (string Url, LogItem Item)? BuildRecord(string line, string stackTrace, LogType type)
     {
         if (type is not (LogType.Error or LogType.Exception))
             return null;
         string uid = GameManager.HasInstance ? GameManager.Instance.uid : "";
         if (string.IsNullOrEmpty(uid))
             return null;
-        VersionManager versions = VersionManager.Instance;
-        string url = versions.GetVersionInfo("logUrl") ?? "";
-        if (url.Length == 0)
+        if (versionFacts is not { LogUrl.Length: > 0 } facts)
             return null;
+        string url = facts.LogUrl;
         var item = new LogItem
         {
             uid = uid,
-            channelId = versions.GetVersionInfo("subChannel") ?? "",
+            channelId = facts.SubChannel,
             logType = ((int)type).ToString(CultureInfo.InvariantCulture),
             log = SecretRedactor.Redact(line + "\r\n" + stackTrace),
-            version = versions.GetVersionInfo("version") ?? "",
+            version = facts.Version,
             deviceModel = SystemInfo.DeviceModel,
             dateTime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
         };
