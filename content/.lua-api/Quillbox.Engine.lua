@@ -1,6 +1,66 @@
 ---@meta
 -- Definitions of the exported C# types of Quillbox.Engine for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---@class Animator : Component
+---@overload fun(): Animator
+---@field Controller userdata?
+---@field LayerCount integer (read-only)
+---@field Speed number
+Animator = {}
+
+---@return Animator
+function Animator.New() end
+
+---@param name string
+---@return boolean
+function Animator:GetBool(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetCurrentAnimatorStateInfo(layer) end
+
+---@param name string
+---@return number
+function Animator:GetFloat(name) end
+
+---@param name string
+---@return integer
+function Animator:GetInteger(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetNextAnimatorStateInfo(layer) end
+
+---@param layer integer
+---@return boolean
+function Animator:IsInTransition(layer) end
+
+---@param stateName string
+---@param layer? integer
+---@param normalizedTime? number
+function Animator:Play(stateName, layer, normalizedTime) end
+
+---@param name string
+function Animator:ResetTrigger(name) end
+
+---@param name string
+---@param value boolean
+function Animator:SetBool(name, value) end
+
+---@param name string
+---@param value number
+function Animator:SetFloat(name, value) end
+
+---@param name string
+---@param value integer
+function Animator:SetInteger(name, value) end
+
+---@param name string
+function Animator:SetTrigger(name) end
+
+---@param deltaTime number
+function Animator:Step(deltaTime) end
+
 ---@class Application
 ---@field IsConsolePlatform boolean (read-only)
 ---@field IsDevelopmentRun boolean
