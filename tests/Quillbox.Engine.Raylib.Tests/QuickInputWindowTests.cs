@@ -40,14 +40,17 @@ public sealed partial class QuickInputWindowTests : WindowTest
     [SkippableFact]
     public void A_key_pressed_and_released_inside_one_frame_still_went_down()
     {
-        OpenWindow();
+        RaylibBackend backend = OpenWindow();
         using var display = SyntheticInput.Open();
         Skip.If(display is null, XTestMissing);
         var seen = new List<Key>();
         new SceneObject("KeyWatch").AddComponent<KeyWatch>().Seen = seen;
-        Step(2);
+        // Without a window manager the keyboard goes to the window under the pointer.
+        Vector2 centre = backend.WindowPosition + new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        display!.MoveTo((int)centre.X, (int)centre.Y);
+        Step(3);
 
-        display!.Tap("a");
+        display.Tap("a");
         Step(3);
 
         Assert.Equal([Key.A], seen);
