@@ -1041,11 +1041,15 @@ function UIImage:SetNativeSize() end
 ---@field CaretPosition integer
 ---@field CharacterLimit integer
 ---@field ContentType InputContentType
+---@field HasSelection boolean (read-only)
 ---@field IsFocused boolean (read-only)
 ---@field OnEndEdit userdata
 ---@field OnValueChanged userdata
 ---@field Placeholder Graphic?
 ---@field ReadOnly boolean
+---@field SelectedText string (read-only)
+---@field SelectionAnchorPosition integer
+---@field SelectionColor userdata
 ---@field Text string
 ---@field TextComponent UIText?
 UIInputField = {}
@@ -1061,6 +1065,9 @@ function UIInputField:DeactivateInputField() end
 function UIInputField:OnDeselect(eventData) end
 
 ---@param eventData PointerEventData
+function UIInputField:OnDrag(eventData) end
+
+---@param eventData PointerEventData
 function UIInputField:OnPointerClick(eventData) end
 
 ---@param eventData PointerEventData
@@ -1071,6 +1078,8 @@ function UIInputField:OnSubmit(eventData) end
 
 ---@param eventData BaseEventData
 function UIInputField:OnUpdateSelected(eventData) end
+
+function UIInputField:SelectAll() end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end
