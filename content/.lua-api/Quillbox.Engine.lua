@@ -428,14 +428,32 @@ function InputState:AddScroll(delta) end
 ---@param text string
 function InputState:AddText(text) end
 
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentDown(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentUp(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:IsButtonHeld(button) end
+
 ---@param key Key
 ---@return boolean
 function InputState:IsHeld(key) end
+
+---@param button PointerButton
+function InputState:PressButton(button) end
 
 ---@param key Key
 function InputState:PressKey(key) end
 
 function InputState:PressPrimary() end
+
+---@param button PointerButton
+function InputState:ReleaseButton(button) end
 
 ---@param key Key
 function InputState:ReleaseKey(key) end
