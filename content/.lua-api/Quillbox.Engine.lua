@@ -984,6 +984,8 @@ function UIButton:OnSubmit(eventData) end
 ---@field ItemColor userdata
 ---@field ItemTextColor userdata
 ---@field ListColor userdata
+---@field ListScroll UIScrollRect? (read-only)
+---@field MaxVisibleItems integer
 ---@field OnValueChanged userdata
 ---@field Options userdata (read-only)
 ---@field Value integer
