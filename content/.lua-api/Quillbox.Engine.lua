@@ -107,6 +107,23 @@ function BaseEventData.New(eventSystem) end
 
 function BaseEventData:Use() end
 
+---@class BoxCollider2D : Collider2D
+---@overload fun(): BoxCollider2D
+---@field Size Vector2
+---@field WorldHalfSize Vector2 (read-only)
+BoxCollider2D = {}
+
+---@return BoxCollider2D
+function BoxCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function BoxCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function BoxCollider2D:Overlaps(other) end
+
 ---@class Camera : Component
 ---@overload fun(): Camera
 ---@field BackgroundColor userdata
@@ -159,6 +176,37 @@ CanvasGroup = {}
 
 ---@return CanvasGroup
 function CanvasGroup.New() end
+
+---@class CircleCollider2D : Collider2D
+---@overload fun(): CircleCollider2D
+---@field Radius number
+---@field WorldRadius number (read-only)
+CircleCollider2D = {}
+
+---@return CircleCollider2D
+function CircleCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function CircleCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function CircleCollider2D:Overlaps(other) end
+
+---@class Collider2D : Component
+---@field IsTrigger boolean
+---@field Offset Vector2
+---@field WorldCentre Vector2 (read-only)
+Collider2D = {}
+
+---@param point Vector2
+---@return boolean
+function Collider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function Collider2D:Overlaps(other) end
 
 ---@class Component : EngineObject
 ---@field Enabled boolean
