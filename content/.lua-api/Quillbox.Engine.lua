@@ -691,6 +691,22 @@ PointerEventData = {}
 ---@return PointerEventData
 function PointerEventData.New(eventSystem) end
 
+---@class PolygonCollider2D : Collider2D
+---@overload fun(): PolygonCollider2D
+---@field Points Vector2[]
+PolygonCollider2D = {}
+
+---@return PolygonCollider2D
+function PolygonCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function PolygonCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function PolygonCollider2D:Overlaps(other) end
+
 ---@class RectTransform : Transform
 ---@overload fun(): RectTransform
 ---@field AnchorMax Vector2

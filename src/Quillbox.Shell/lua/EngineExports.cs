@@ -52,6 +52,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Collider2D))]
 [assembly: LuaExportType(typeof(BoxCollider2D))]
 [assembly: LuaExportType(typeof(CircleCollider2D))]
+[assembly: LuaExportType(typeof(PolygonCollider2D))]
 [assembly: LuaExportType(typeof(ScrollMovement))]
 [assembly: LuaExportType(typeof(UIInputField))]
 [assembly: LuaExportType(typeof(InputContentType))]
