@@ -282,6 +282,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onCancel (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onCollisionEnter (fun(other: Collider2D))?
+---@field onCollisionExit (fun(other: Collider2D))?
+---@field onCollisionStay (fun(other: Collider2D))?
 ---@field onDeselect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onDrop (fun(go: SceneObject, eventData: PointerEventData))?
@@ -296,6 +299,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@field onScroll (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onSelect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onSubmit (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onTriggerEnter (fun(other: Collider2D))?
+---@field onTriggerExit (fun(other: Collider2D))?
+---@field onTriggerStay (fun(other: Collider2D))?
 ---@field onUpdateSelected (fun(go: SceneObject, eventData: BaseEventData))?
 EventTriggerListener = {}
 
@@ -312,6 +318,15 @@ function EventTriggerListener:OnBeginDrag(eventData) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnCancel(eventData) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionStay(other) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnDeselect(eventData) end
@@ -355,6 +370,15 @@ function EventTriggerListener:OnSelect(eventData) end
 ---@param eventData BaseEventData
 function EventTriggerListener:OnSubmit(eventData) end
 
+---@param other Collider2D
+function EventTriggerListener:OnTriggerEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerStay(other) end
+
 ---@param eventData BaseEventData
 function EventTriggerListener:OnUpdateSelected(eventData) end
 
@@ -363,6 +387,15 @@ function EventTriggerListener:add_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onDeselect(callback) end
@@ -406,6 +439,15 @@ function EventTriggerListener:add_onSelect(callback) end
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onSubmit(callback) end
 
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerStay(callback) end
+
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onUpdateSelected(callback) end
 
@@ -414,6 +456,15 @@ function EventTriggerListener:remove_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onDeselect(callback) end
@@ -456,6 +507,15 @@ function EventTriggerListener:remove_onSelect(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onSubmit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onUpdateSelected(callback) end
