@@ -75,10 +75,11 @@ namespace Quillbox.Lua.Generator
             w.Line(Attribute);
             w.Line($"private static int {function}(nint L)");
             w.Open();
-            w.Line("int memory = LuaMemory.EnterCallback();");
+            w.Line("LuaMemory.Scope memory = LuaMemory.EnterCallback(L);");
             w.Line($"return LuaMemory.LeaveCallback(L, memory, Body_{function}(L));");
             w.Close();
             w.Line();
+            w.Line("[MethodImpl(MethodImplOptions.AggressiveInlining)]");
             w.Line($"private static int Body_{function}(nint L)");
             w.Open();
             w.Line("try");

@@ -38,7 +38,7 @@ internal sealed unsafe class JsonLibrary(bool safe) : LuaLibrary(safe ? "cjson.s
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Encode(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try { results = PushEncoded(L); }
         catch (Exception e) { results = LuaErrors.Fail(L, "cjson.encode: " + e.Message); }
@@ -48,7 +48,7 @@ internal sealed unsafe class JsonLibrary(bool safe) : LuaLibrary(safe ? "cjson.s
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Decode(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try { results = PushDecoded(L); }
         catch (Exception e) { results = LuaErrors.Fail(L, "cjson.decode: " + e.Message); }
@@ -58,7 +58,7 @@ internal sealed unsafe class JsonLibrary(bool safe) : LuaLibrary(safe ? "cjson.s
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeEncode(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try { results = PushEncoded(L); }
         catch (Exception e) { results = NilAndMessage(L, e.Message); }
@@ -68,7 +68,7 @@ internal sealed unsafe class JsonLibrary(bool safe) : LuaLibrary(safe ? "cjson.s
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeDecode(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try { results = PushDecoded(L); }
         catch (Exception e) { results = NilAndMessage(L, e.Message); }
