@@ -1,46 +1,86 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Quillbox.Desktop;
 
-/// <summary>What the command line asks of this run.</summary>
-internal sealed record CommandLine(bool Headless, int? Frames, bool Development, bool LuaBundles, IReadOnlyList<string> Raw, string? Screenshot = null, bool Showcase = false)
+/// <summary>What the command line asks of this run, read from a parse of <see cref="DesktopOptions"/>.</summary>
+internal sealed class CommandLine
 {
-    public const string Usage =
-        "usage: quillbox [--headless] [--frames N] [--screenshot PATH] [--dev] [--lua-bundles] [--showcase] [--data-path DIR] [--persistent-path DIR] [--streaming-path DIR]";
+    /// <summary>Frames a headless run steps when <c>--frames</c> is not given.</summary>
+    public const int DefaultHeadlessFrames = 300;
 
-    /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
-    public static CommandLine Parse(string[] args)
+    private readonly ParseResult m_parsed;
+
+    public CommandLine(ParseResult parsed) => m_parsed = parsed;
+
+    public T? Get<T>(Option<T> option) => m_parsed.GetValue(option);
+
+    public bool Headless => Get(DesktopOptions.Headless);
+
+    public int? Frames => Get(DesktopOptions.Frames);
+
+    public bool Development => Get(DesktopOptions.Development);
+
+    public bool LuaBundles => Get(DesktopOptions.LuaBundles);
+
+    public bool Showcase => Get(DesktopOptions.Showcase);
+
+    public string? Screenshot => Get(DesktopOptions.Screenshot);
+
+    public bool Verbose => Get(DesktopOptions.Verbose);
+
+    /// <summary>The server the client talks to instead of an embedded DevServer (a folder address).</summary>
+    public Uri? Server => Get(DesktopOptions.Server);
+
+    /// <summary>"HOST:PORT" of the game server the sample scripts connect to, instead of the embedded one.</summary>
+    public string? GameServer => Get(DesktopOptions.GameServer);
+
+    /// <summary>A headless run paces its frames by the clock.</summary>
+    public bool RealTime => Get(DesktopOptions.RealTime);
+
+    /// <summary>The desktop SDK's settings file, when one is named.</summary>
+    public string? SdkSettings => Get(DesktopOptions.SdkSettings);
+
+    /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
+    public string? LuaApi => Get(DesktopOptions.LuaApi);
+
+    /// <summary>The program's command: every option, the checks between them, and <paramref name="run"/> as its action.</summary>
+    public static RootCommand CreateRootCommand(Func<CommandLine, int> run)
     {
-        bool headless = false, development = false, luaBundles = false, showcase = false;
-        int? frames = null;
-        string? screenshot = null;
-        for (int i = 0; i < args.Length; i++)
+        var root = new RootCommand("Quillbox: boots the game in a window (or headless) and runs its scripts.");
+        foreach (Option option in DesktopOptions.All)
+            root.Options.Add(option);
+        DesktopOptions.Frames.Validators.Add(result =>
         {
-            switch (args[i])
-            {
-                case "--headless": headless = true; break;
-                case "--dev": development = true; break;
-                case "--lua-bundles": luaBundles = true; break;
-                case "--showcase": showcase = true; break;
-                case "--frames":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                        throw new ArgumentException("--frames needs a positive whole number");
-                    frames = n;
-                    break;
-                case "--screenshot":
-                    if (i + 1 >= args.Length || args[i + 1].Length == 0)
-                        throw new ArgumentException("--screenshot needs a file path");
-                    screenshot = args[++i];
-                    break;
-                case "--data-path" or "--persistent-path" or "--streaming-path":
-                    if (i + 1 >= args.Length)
-                        throw new ArgumentException(args[i] + " needs a folder");
-                    i++;
-                    break;
-                default:
-                    throw new ArgumentException("unknown option " + args[i]);
-            }
-        }
-        return new CommandLine(headless, frames, development, luaBundles, args, screenshot, showcase);
+            if (result.GetValueOrDefault<int?>() is <= 0)
+                result.AddError("--frames needs a positive whole number.");
+        });
+        DesktopOptions.Screenshot.Validators.Add(CheckScreenshotPath);
+        // The data and packaged-content folders are read, never made: a mistyped one is a command-line error.
+        DesktopOptions.DataPath.Validators.Add(ExistingFolder);
+        DesktopOptions.StreamingPath.Validators.Add(ExistingFolder);
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(DesktopOptions.Headless) && result.GetValue(DesktopOptions.Screenshot) is not null)
+                result.AddError("--screenshot needs a window: a headless run draws nothing. Leave out --headless (under xvfb-run where there is no display).");
+        });
+        root.SetAction(parsed => run(new CommandLine(parsed)));
+        return root;
+    }
+
+    private static void ExistingFolder(OptionResult result)
+    {
+        string? path = result.GetValueOrDefault<string?>();
+        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+            result.AddError($"{result.Option.Name}: the folder {path} does not exist.");
+    }
+
+    private static void CheckScreenshotPath(OptionResult result)
+    {
+        string? path = result.GetValueOrDefault<string?>();
+        if (string.IsNullOrEmpty(path))
+            result.AddError("--screenshot needs a file path.");
+        else if (Directory.Exists(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
+            result.AddError($"--screenshot needs a file path, not a folder: {path}");
     }
 }

@@ -14,7 +14,12 @@ internal static class DesktopWindow
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(new RaylibWindowOptions { Title = "Quillbox" });
+            backend = new RaylibBackend(new RaylibWindowOptions
+            {
+                Title = "Quillbox",
+                TargetFrameRate = FirstScene.FrameRate,
+                LibraryMessages = commandLine.Verbose,
+            });
         }
         catch (InvalidOperationException noWindow)
         {
@@ -23,6 +28,7 @@ internal static class DesktopWindow
         }
         using (backend)
         {
+            RunOutcome.ShowInWindow = true;
             if (commandLine.Showcase)
             {
                 ShowcaseScene.Register();
@@ -41,7 +47,8 @@ internal static class DesktopWindow
             Program.DestroyEverything();
             PlayerSettings.Save();
             Console.WriteLine($"Quillbox: {GameTime.FrameCount} frames in a window, {GameTime.Time:0.00} s of game time.");
-            return limit.Failed ? 1 : 0;
+            int outcome = Program.EndOfRun();
+            return limit.Failed ? 1 : outcome;
         }
     }
 }

@@ -11,9 +11,14 @@ internal static class FirstScene
 {
     public const string Name = "Boot";
 
+    /// <summary>The sample game's frame rate: a desktop window is expected to run smoothly at 60.</summary>
+    public const int FrameRate = 60;
+
     /// <param name="luaBundles">Read the scripts from the built archives instead of files.</param>
     public static void Register(bool luaBundles) => Scenes.Register(Name, scene =>
     {
+        // The game's frame-rate setting, which GameSettings applies to the engine with the switches.
+        AppConst.GameFrameRate = FrameRate;
         // Built inactive so that the switches are in place before any creation step reads them.
         var root = new SceneObject("GameSettings");
         root.SetActive(false);
@@ -21,6 +26,8 @@ internal static class FirstScene
         {
             logLevel = (int)GameCore.LogLevel.All,
             luaBundleMode = luaBundles,
+            // The desktop SDK stands in for the phone's: login, payment and the error-log upload run as on a phone.
+            isSDKLogin = true,
         };
         root.AddComponent<GameStart>();
         var startUp = new SceneObject("ScriptStartUp");

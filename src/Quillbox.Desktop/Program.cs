@@ -1,42 +1,157 @@
+using System.CommandLine;
+using GameCore;
 using GameLogic;
+using Quillbox.Desktop.Platform;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
 
 internal static class Program
 {
+    /// <summary>Exit code of a command line that cannot be run.</summary>
+    public const int BadCommandLineExitCode = 2;
+
+    /// <summary>Exit code of a run whose build settings file cannot be used.</summary>
+    public const int BadSettingsExitCode = 3;
+
     private static int Main(string[] args)
     {
-        CommandLine commandLine;
+        ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
+        if (parsed.Errors.Count == 0)
+            return parsed.Invoke();
+        // The problems alone, one line each; the whole option list is a --help away.
+        foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
+            Console.Error.WriteLine("quillbox: " + error.Message);
+        Console.Error.WriteLine("Run 'quillbox --help' for the options.");
+        return BadCommandLineExitCode;
+    }
+
+    private static int Run(CommandLine commandLine)
+    {
+        if (commandLine.LuaApi is { } definitions)
+            return LuaApiWriter.Write(definitions);
+        // Read before anything else touches the settings: a bad file is one line here, not a failed type
+        // initialiser deep in the boot.
         try
         {
-            commandLine = CommandLine.Parse(args);
+            _ = BuildSettings.Current;
         }
-        catch (ArgumentException bad)
+        catch (BuildSettingsException bad)
         {
-            Console.Error.WriteLine(bad.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine("quillbox: build settings: " + bad.Message);
+            return BadSettingsExitCode;
         }
-
-        Folders.ApplyCommandLine(commandLine.Raw);
+        ApplyFolders(commandLine);
         AppConst.RefreshFolders();
+        EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;
+        EmbeddedServer? embedded;
+        try
+        {
+            embedded = ConnectServer(commandLine);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Quillbox: " + e.Message);
+            return 1;
+        }
+        using (embedded)
+            return RunGame(commandLine);
+    }
+
+    /// <summary>
+    /// Points the client at "--server URL"; a development run without one gets the DevServer in this
+    /// process; any other run keeps the addresses it was built with.
+    /// </summary>
+    private static EmbeddedServer? ConnectServer(CommandLine commandLine)
+    {
+        EmbeddedServer? embedded = null;
+        Uri? server = commandLine.Server;
+        if (server is null && commandLine.Development)
+        {
+            embedded = EmbeddedServer.Start();
+            server = embedded.BaseAddress;
+            Console.WriteLine($"Quillbox: DevServer at {server}");
+            if (embedded.GameEndPoint is { } game)
+                (AppConst.GameServerHost, AppConst.GameServerPort) = (game.Address.ToString(), game.Port);
+        }
+        else if (server is not null)
+            Console.WriteLine($"Quillbox: server {server}");
+        try
+        {
+            if (server is not null)
+                new ClientAddresses(server).Apply();
+        }
+        catch
+        {
+            embedded?.Dispose();
+            throw;
+        }
+        return embedded;
+    }
+
+    private static int RunGame(CommandLine commandLine)
+    {
+        // "--game-server HOST:PORT" points the sample scripts at another game server than the embedded one.
+        if (commandLine.GameServer is { } address && GameServerAddress.TryParse(address, out string gameHost, out int gamePort))
+            (AppConst.GameServerHost, AppConst.GameServerPort) = (gameHost, gamePort);
+        if (AppConst.GameServerPort > 0)
+            Console.WriteLine($"Quillbox: game server {AppConst.GameServerHost}:{AppConst.GameServerPort}");
+        RunOutcome.Watch();
+        try
+        {
+            DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);
+            DesktopPlatform.Register(sdkSettings, interactive: !commandLine.Headless, Folders.PersistentDataPath);
+        }
+        catch (Exception bad) when (bad is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
+            return BadSettingsExitCode;
+        }
         FirstScene.Register(commandLine.LuaBundles);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);
 
-        int frames = commandLine.Frames ?? 300;
-        using var host = new HeadlessHost(1.0 / AppConst.GameFrameRate);
+        int frames = commandLine.Frames ?? CommandLine.DefaultHeadlessFrames;
+        using var host = new HeadlessHost(1.0 / FirstScene.FrameRate);
         Scenes.Load(FirstScene.Name);
-        int stepped = host.Step(frames);
-        if (commandLine.Screenshot is { } shot)
-            Screen.CaptureToPng(shot);
+        int stepped = commandLine.RealTime ? StepInRealTime(host, frames) : host.Step(frames);
         ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");
-        return 0;
+        return EndOfRun();
+    }
+
+    /// <summary>Exit code 1 when the game's start-up failed (its error line is already on the console).</summary>
+    internal static int EndOfRun() => RunOutcome.Failure is null ? 0 : 1;
+
+    private static void ApplyFolders(CommandLine commandLine)
+    {
+        if (commandLine.Get(DesktopOptions.DataPath) is { } data)
+            Folders.DataPath = data;
+        if (commandLine.Get(DesktopOptions.PersistentPath) is { } persistent)
+            Folders.PersistentDataPath = persistent;
+        if (commandLine.Get(DesktopOptions.StreamingPath) is { } streaming)
+            Folders.StreamingAssetsPath = streaming;
+    }
+
+    /// <summary>
+    /// Steps the frames at the pace of the clock ("--realtime"), so that a headless run talking to a server
+    /// lets network time and game time pass alike.
+    /// </summary>
+    private static int StepInRealTime(HeadlessHost host, int frames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int stepped = 0;
+        while (stepped < frames && host.Step(1) == 1)
+        {
+            stepped++;
+            TimeSpan due = TimeSpan.FromSeconds(stepped * host.FrameDelta) - clock.Elapsed;
+            if (due > TimeSpan.Zero)
+                Thread.Sleep(due);
+        }
+        return stepped;
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
     private readonly List<Action<InputState>> m_queued = [];
     private readonly GlyphCache m_glyphs;
     private RaylibAudioBackend? m_audio;
+    private readonly X11ButtonEvents? m_buttonEvents;
     private bool m_framePending;
     private bool m_syntheticPointer;
     private bool m_closed;
@@ -29,7 +30,9 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(options.LibraryMessages ? TraceLogLevel.Info : TraceLogLevel.Error);
+        if (!options.LibraryMessages)
+            SoundLibraryMessages.Silence();
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
@@ -37,6 +40,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         // Escape is the back key of the game, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         Application.TargetFrameRate = options.TargetFrameRate;
+        m_buttonEvents = X11ButtonEvents.TryOpen();
         m_glyphs = new GlyphCache(new RaylibGlyphRasterizer(), new SystemFontLocator());
         m_renderer = new RaylibRenderer(m_glyphs.Atlas.IsPage);
         if (options.Audio)
@@ -66,13 +70,19 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         m_queued.Add(change);
     }
 
+    /// <summary>Where the window's drawing area starts on the desktop, in pixels from its top-left corner.</summary>
+    public System.Numerics.Vector2 WindowPosition => RL.GetWindowPosition();
+
+    /// <summary>True when the primary button's transitions are read from the display server, so none falls between frames.</summary>
+    public bool ReadsEveryButtonTransition => m_buttonEvents is not null;
+
     public void SetTitle(string title) => RL.SetWindowTitle(title ?? "");
 
     void IEngineBackend.PollInput(InputState input)
     {
         Present();
         RL.PollInputEvents();
-        RaylibInput.Read(input, pointer: !m_syntheticPointer);
+        RaylibInput.Read(input, pointer: !m_syntheticPointer, m_buttonEvents);
         if (m_queued.Count > 0)
         {
             System.Numerics.Vector2 before = input.PointerPosition;
@@ -135,30 +145,17 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         RL.SwapScreenBuffer();
     }
 
-    private void OpenAudio()
-    {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady())
-        {
-            m_audio = new RaylibAudioBackend();
-            Audio.Backend = m_audio;
-        }
-        else
-            EngineLog.Warning("No sound device: sounds are tracked but not heard.");
-    }
+    private void OpenAudio() => m_audio = RaylibAudio.Open(libraryMessages: true);
 
     public void Dispose()
     {
         if (m_closed)
             return;
         m_closed = true;
+        m_buttonEvents?.Dispose();
         m_renderer.Dispose();
         if (m_audio is not null)
-        {
-            m_audio.Dispose();
-            Audio.Backend = new NullAudioBackend();
-            RL.CloseAudioDevice();
-        }
+            RaylibAudio.Close(m_audio);
         RL.CloseWindow();
     }
 }

@@ -3,32 +3,76 @@ using RL = Raylib_cs.Raylib;
 
 namespace Quillbox.Engine.Raylib;
 
-/// <summary>Reads the window's pointer, buttons, wheel, keys (held, pressed, repeated) and typed characters into the input state.</summary>
+/// <summary>
+/// Reads the window's pointer, buttons, wheel, keys (held, pressed, repeated) and typed characters into the input
+/// state. Transitions that fall between two frames are kept: key presses come from the window library's queue of
+/// presses, and the primary button's presses and releases from the X server's raw events where those can be read
+/// (<see cref="X11ButtonEvents"/>), so a press and release inside one frame still make a click.
+/// </summary>
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys = BuildKeys();
+    private static readonly HashSet<KeyboardKey> s_queuedPresses = [];
 
-    public static void Read(InputState input, bool pointer)
+    public static void Read(InputState input, bool pointer, X11ButtonEvents? buttons = null)
     {
         input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (pointer)
         {
             input.PointerPosition = RL.GetMousePosition();
-            if (RL.IsMouseButtonPressed(MouseButton.Left))
-                input.PressPrimary();
-            if (RL.IsMouseButtonReleased(MouseButton.Left))
-                input.ReleasePrimary();
+            if (buttons is not null)
+                buttons.Drain(pressed => PrimaryTransition(input, pressed));
+            else
+            {
+                if (RL.IsMouseButtonPressed(MouseButton.Left))
+                    input.PressPrimary();
+                if (RL.IsMouseButtonReleased(MouseButton.Left))
+                    input.ReleasePrimary();
+            }
             float wheel = RL.GetMouseWheelMove();
             if (wheel != 0f)
                 input.AddScroll(wheel);
         }
+        else
+        {
+            // Synthetic input drives the pointer; the server's events are dropped so they do not pile up.
+            buttons?.Drain(static _ => { });
+        }
+        ReadKeys(input);
+        ReadText(input);
+    }
+
+    // A press counts only over the window's own area; a release always ends a press the window saw.
+    private static void PrimaryTransition(InputState input, bool pressed)
+    {
+        if (!pressed)
+            input.ReleasePrimary();
+        else if (RL.IsCursorOnScreen())
+            input.PressPrimary();
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        // The queue holds every press since the last frame, also one already released again.
+        s_queuedPresses.Clear();
+        for (KeyboardKey key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            s_queuedPresses.Add(key);
         foreach ((KeyboardKey from, Key to) in s_keys)
         {
-            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from))
+            bool queued = s_queuedPresses.Contains(from);
+            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from) || queued)
+            {
                 input.PressKey(to);
+                if (queued && !RL.IsKeyDown(from))
+                    input.ReleaseKey(to);
+            }
             else if (RL.IsKeyReleased(from))
                 input.ReleaseKey(to);
         }
+    }
+
+    private static void ReadText(InputState input)
+    {
         Span<char> pair = stackalloc char[2];
         for (int codepoint = RL.GetCharPressed(); codepoint > 0; codepoint = RL.GetCharPressed())
         {

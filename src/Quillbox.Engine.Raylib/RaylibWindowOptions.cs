@@ -11,4 +11,9 @@ public sealed record RaylibWindowOptions
     public int TargetFrameRate { get; init; } = 60;
     /// <summary>Whether to open the sound device (the state-keeping stand-in is used when it cannot be opened).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>
+    /// Whether the window and sound libraries may print their own messages (informational lines, the sound
+    /// library's search for a device); off, only their errors are printed.
+    /// </summary>
+    public bool LibraryMessages { get; init; }
 }

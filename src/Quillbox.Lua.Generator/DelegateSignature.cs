@@ -66,7 +66,11 @@ namespace Quillbox.Lua.Generator
                 string boxed = $"f.Call(new object[] {{ {names} }})";
                 call = ResultType == null ? boxed : $"LuaMarshal.FirstResult<{ResultType}>({boxed})";
             }
-            return $"LuaDelegateFactory.Register<{TypeName}>(static f => {lambda}{call});";
+            // A delegate outliving its Lua state (held by the shell across a restart) does nothing rather than throw.
+            string body = ResultType == null
+                ? $"{{ if (!f.IsDisposed) {call}; }}"
+                : $"f.IsDisposed ? default! : {call}";
+            return $"LuaDelegateFactory.Register<{TypeName}>(static f => {lambda}{body});";
         }
     }
 }

@@ -74,19 +74,60 @@ namespace Quillbox.Lua.Generator
             var listed = new HashSet<ISymbol>(ListedTypes(compilation), SymbolEqualityComparer.Default);
             bool IsExported(INamedTypeSymbol t) =>
                 listed.Contains(t.OriginalDefinition) || t.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == ExportAttribute);
+            Dictionary<ISymbol, string?> listedNames = ListedNames(compilation);
             Add(type, luaName ?? type.Name);
             return output.ToImmutable();
+
+            // The Lua name of a type the scripts know (exported here or by a referenced assembly), or null.
+            string? LuaNameOf(INamedTypeSymbol t)
+            {
+                INamedTypeSymbol definition = t.OriginalDefinition;
+                if (definition.IsGenericType || definition.TypeKind == TypeKind.Delegate) return null;
+                string? own = null;
+                bool exported = false;
+                if (listedNames.TryGetValue(definition, out string? listedName))
+                {
+                    exported = true;
+                    own = listedName;
+                }
+                else if (definition.GetAttributes().FirstOrDefault(a => a.AttributeClass?.ToDisplayString() == ExportAttribute) is { } marked)
+                {
+                    exported = true;
+                    own = NameFrom(marked);
+                }
+                if (definition.ContainingType is { } parent)
+                {
+                    if (definition.DeclaredAccessibility != Accessibility.Public || LuaNameOf(parent) is not { } parentName) return null;
+                    return parentName + "." + (own ?? definition.Name);
+                }
+                return exported ? own ?? definition.Name : null;
+            }
 
             void Add(INamedTypeSymbol t, string name)
             {
                 ct.ThrowIfCancellationRequested();
                 if (t.IsGenericType || t.TypeKind == TypeKind.Delegate) return;
                 TypeModel model = TypeModelBuilder.Build(t, name, IsExported);
+                string area = t.ContainingNamespace is { IsGlobalNamespace: false } space ? space.ToDisplayString() : "global";
                 output.Add(new GeneratedType(model.WrapperName + ".g.cs", WrapperWriter.Write(model, ns), model.WrapperName,
-                    model.IsValueType, string.Join("\n", model.DelegateTypes.OrderBy(d => d))));
+                    model.IsValueType, string.Join("\n", model.DelegateTypes.OrderBy(d => d)),
+                    new LuaDefinition(area, DefinitionWriter.LuaPath(model, LuaNameOf), DefinitionWriter.Write(model, LuaNameOf))));
                 foreach (INamedTypeSymbol nested in t.GetTypeMembers())
                     if (nested.DeclaredAccessibility == Accessibility.Public && !IsExported(nested)) Add(nested, nested.Name);
             }
+        }
+
+        // Types listed for export by this assembly or the assemblies it references, with their given Lua names.
+        private static Dictionary<ISymbol, string?> ListedNames(Compilation compilation)
+        {
+            var names = new Dictionary<ISymbol, string?>(SymbolEqualityComparer.Default);
+            foreach (IAssemblySymbol assembly in new[] { compilation.Assembly }.Concat(compilation.SourceModule.ReferencedAssemblySymbols))
+                foreach (AttributeData attribute in assembly.GetAttributes())
+                    if (attribute.AttributeClass?.ToDisplayString() == ExportTypeAttribute
+                        && attribute.ConstructorArguments.Length == 1 && attribute.ConstructorArguments[0].Value is INamedTypeSymbol t
+                        && !names.ContainsKey(t.OriginalDefinition))
+                        names[t.OriginalDefinition] = NameFrom(attribute);
+            return names;
         }
 
         private static IEnumerable<ISymbol> ListedTypes(Compilation compilation)
@@ -98,17 +139,36 @@ namespace Quillbox.Lua.Generator
         }
     }
 
+    /// <summary>The Lua definitions of one exported type: its C# namespace (the file it goes in), its Lua name, the text.</summary>
+    internal sealed class LuaDefinition
+    {
+        public LuaDefinition(string area, string luaPath, string text)
+        {
+            Area = area;
+            LuaPath = luaPath;
+            Text = text;
+        }
+
+        public string Area { get; }
+        public string LuaPath { get; }
+        public string Text { get; }
+    }
+
     /// <summary>What one exported type contributes: its wrapper file and what the module must register.</summary>
     internal sealed class GeneratedType : System.IEquatable<GeneratedType>
     {
-        public GeneratedType(string hintName, string source, string wrapperName, bool isValueType, string delegates)
+        public GeneratedType(string hintName, string source, string wrapperName, bool isValueType, string delegates, LuaDefinition definition)
         {
             HintName = hintName;
             Source = source;
             WrapperName = wrapperName;
             IsValueType = isValueType;
             Delegates = delegates;
+            Definition = definition;
         }
+
+        /// <summary>The type's Lua language-server definitions.</summary>
+        public LuaDefinition Definition { get; }
 
         public string HintName { get; }
         public string Source { get; }
@@ -118,7 +178,8 @@ namespace Quillbox.Lua.Generator
         /// <summary>Registration statements of the delegate factories, one a line.</summary>
         public string Delegates { get; }
 
-        public bool Equals(GeneratedType? other) => other != null && HintName == other.HintName && Source == other.Source && Delegates == other.Delegates;
+        public bool Equals(GeneratedType? other) => other != null && HintName == other.HintName && Source == other.Source
+            && Delegates == other.Delegates && Definition.Text == other.Definition.Text && Definition.LuaPath == other.Definition.LuaPath;
 
         public override bool Equals(object? obj) => Equals(obj as GeneratedType);
 

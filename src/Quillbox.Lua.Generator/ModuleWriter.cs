@@ -6,6 +6,9 @@ namespace Quillbox.Lua.Generator
     /// <summary>Writes the module initializer that registers this assembly's exported types with the binding layer.</summary>
     internal static class ModuleWriter
     {
+        /// <summary>A C# verbatim string literal of <paramref name="text"/>.</summary>
+        private static string Literal(string text) => "@\"" + text.Replace("\"", "\"\"") + "\"";
+
         public static string Write(IReadOnlyList<GeneratedType> types, string ns)
         {
             var w = new CodeBuilder();
@@ -27,6 +30,9 @@ namespace Quillbox.Lua.Generator
             foreach (GeneratedType type in types.Where(t => t.IsValueType)) w.Line(type.WrapperName + ".Bind();");
             var delegates = new SortedSet<string>(types.SelectMany(t => t.Delegates.Split('\n')).Where(d => d.Length > 0));
             foreach (string registration in delegates) w.Line(registration);
+            foreach (GeneratedType type in types.OrderBy(t => t.Definition.LuaPath, System.StringComparer.Ordinal))
+                w.Line("LuaApiDefinitions.Register(" + Literal(type.Definition.Area) + ", " + Literal(type.Definition.LuaPath) + ", "
+                       + Literal(type.Definition.Text) + ");");
             w.Close();
             w.Close();
             w.Close();

@@ -68,7 +68,9 @@ namespace Quillbox.Lua.Generator
                 AddConstructor(model, owner, method);
                 return;
             }
-            if (method.MethodKind != MethodKind.Ordinary || ObjectMembers.Contains(method.Name)
+            // Object's own members (and their overrides) are left to the binding's defaults; a static method that
+            // only shares a name with one, such as LuaHelper.GetType(name), is exported like any other.
+            if (method.MethodKind != MethodKind.Ordinary || (!method.IsStatic && ObjectMembers.Contains(method.Name))
                 || (method.IsStatic && method.IsAbstract)) return;
             string key = (method.IsStatic ? "s:" : "i:") + method.Name + "<" + method.Arity + ">(" +
                          string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString())) + ")";

@@ -138,7 +138,8 @@ namespace Quillbox.Lua.Generator
                 case ValueKind.Integer:
                     if (Type.SpecialType == SpecialType.System_Int64) return $"if (!LuaStack.TryInteger(L, {index}, out long {variable})) {fail}";
                     if (Type.SpecialType == SpecialType.System_UInt64)
-                        return $"if (!LuaStack.TryInteger(L, {index}, out long {variable}_n)) {fail} ulong {variable} = unchecked((ulong){variable}_n);";
+                        // Negative numbers are refused as for the other unsigned types, not turned into huge values.
+                        return $"if (!LuaStack.TryInteger(L, {index}, out long {variable}_n) || {variable}_n < 0) {fail} ulong {variable} = (ulong){variable}_n;";
                     return $"if (!LuaStack.TryInteger(L, {index}, out long {variable}_n) || {variable}_n < {TypeName}.MinValue || {variable}_n > {TypeName}.MaxValue) {fail} {TypeName} {variable} = ({TypeName}){variable}_n;";
                 case ValueKind.Enum:
                     return $"if (!LuaStack.TryInteger(L, {index}, out long {variable}_n)) {fail} {TypeName} {variable} = unchecked(({TypeName}){variable}_n);";

@@ -204,6 +204,10 @@ public sealed class ContentBuildTests : IDisposable
         { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["click"]}]}""", "names the sprite 'click'" },
         { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["hero_0"]}""", "not valid JSON" },
         { "lzma/sound/Other.mixer.json", """{"groups":[{"name":"Master"},{"name":"Music"}]}""", "'Music' needs a \"parent\"" },
+        { "files/list.txt", "x", "would be the file list 'files.vessel'" },
+        { "lz4/ui/~INDEX.json", "{}", "reserved for the archive's index" },
+        { "lzma/materials/Odd.material.json", """{"shader":5}""", "\"shader\" must be a string" },
+        { "lzma/configs/Odd.asset.json", """{"$type":"NoSuchConfig"}""", "unknown data type \"NoSuchConfig\"" },
     };
 
     [Theory]
@@ -213,6 +217,51 @@ public sealed class ContentBuildTests : IDisposable
         _fixture.AddContent(relative, text);
         ContentBuildException e = Assert.Throws<ContentBuildException>(() => _fixture.Build());
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_data_type_the_builder_accepts_is_a_type_the_client_loads()
+    {
+        foreach (string name in ContentRules.DataTypes)
+            Assert.True(TypeCatalog.Find(name) is not null, name + " is no client type");
+    }
+
+    [Fact]
+    public void A_failed_build_leaves_the_previous_output_whole()
+    {
+        _fixture.Build();
+        var before = BuildFixture.Snapshot(_fixture.Out);
+        // The first archive would change, but a later folder is broken: nothing may be replaced.
+        _fixture.AddContent("Lua/Extra.lua", "return 1");
+        _fixture.AddContent("lzma/sound/Other.mixer.json", "[");
+        Assert.Throws<ContentBuildException>(() => _fixture.Build());
+        var after = BuildFixture.Snapshot(_fixture.Out);
+        Assert.Equal(before.Keys, after.Keys);
+        foreach ((string name, byte[] bytes) in after)
+            Assert.True(before[name].AsSpan().SequenceEqual(bytes), name + " changed by a failed build");
+        Assert.Equal([Path.Combine(_fixture.Out, "Android"), Path.Combine(_fixture.Out, "BuiltIn")],
+            Directory.GetFileSystemEntries(_fixture.Out).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Links_inside_the_content_folder_are_followed_and_links_outside_it_refused()
+    {
+        // Files directly in the content folder belong to no archive, so the link's file is packed once.
+        _fixture.AddContent("shared.txt", "inside");
+        File.CreateSymbolicLink(Path.Combine(_fixture.Content, "lz4", "ui", "Shared.txt"), Path.Combine(_fixture.Content, "shared.txt"));
+        _fixture.Build();
+        AssetArchive ui = Open("lz4/ui.vessel");
+        Assert.Equal("inside", ui.LoadAsset<TextAsset>("Shared")!.text);
+        ui.Unload(true);
+
+        string outside = Path.Combine(_fixture.Root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not content");
+        Directory.CreateSymbolicLink(Path.Combine(_fixture.Content, "lz4", "escape"), outside);
+        ContentBuildException e = Assert.Throws<ContentBuildException>(() => _fixture.Build());
+        Assert.Contains("The link 'lz4/escape' leads to", e.Message);
+        Assert.Contains("outside the content folder", e.Message);
+        Assert.Equal(1, Program.Main(["build", _fixture.Content, _fixture.Out]));
     }
 
     [Fact]

@@ -21,9 +21,34 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void Development_run_reads_the_scripts_from_files()
     {
-        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "60", "--verbose", "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.Contains("AddSearchPath:", run.Output);
+    }
+
+    [Fact]
+    public void A_headless_development_run_logs_in_through_the_desktop_SDK()
+    {
+        // --verbose: the SDK helper's trace of the answer is a developer line.
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--verbose", "--frames", "60", "--persistent-path", Path.Combine(_work, "user"));
+        AssertScriptsStarted(run);
+        Assert.Contains("Helper : LoginCallback - data: {\"code\":0", run.Output);
+        Assert.Matches(@"\[script\] logged in as \d{8}", run.Output);
+    }
+
+    [Theory]
+    [InlineData("{ \"login\": \"perhaps\" }", "Login is \"perhaps\"")]
+    [InlineData("not json", "not a desktop SDK settings object")]
+    public void A_bad_desktop_SDK_settings_file_stops_the_run_with_a_clear_message(string settings, string message)
+    {
+        string path = Path.Combine(_work, "sdk.json");
+        File.WriteAllText(path, settings);
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "5", "--sdk-settings", path,
+            "--persistent-path", Path.Combine(_work, "user"));
+        // The exit code of a settings file that cannot be used.
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("The desktop SDK settings could not be read: " + path, run.Errors);
+        Assert.Contains(message, run.Errors);
     }
 
     [Fact]
@@ -33,7 +58,7 @@ public sealed class BootTests : IDisposable
         var build = ProgramRun.Run("quillbox-content.dll", "build", ProgramRun.ContentFolder(), packaged);
         Assert.True(build.ExitCode == 0, build.Output + build.Errors);
 
-        var run = ProgramRun.Run("quillbox.dll", "--headless", "--frames", "60", "--lua-bundles",
+        var run = ProgramRun.Run("quillbox.dll", "--headless", "--frames", "60", "--lua-bundles", "--verbose",
             "--streaming-path", packaged, "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.DoesNotContain("AddSearchPath:", run.Output);

@@ -19,7 +19,10 @@ internal static class ProgramRun
         throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
     }
 
-    public static Result Run(string assembly, params string[] args)
+    public static Result Run(string assembly, params string[] args) => Run(assembly, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs with extra environment variables.</summary>
+    public static Result Run(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +35,8 @@ internal static class ProgramRun
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = "";
+        foreach ((string name, string value) in environment)
+            start.Environment[name] = value;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

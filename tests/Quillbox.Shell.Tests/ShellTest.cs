@@ -15,6 +15,8 @@ public abstract class ShellTest : IDisposable
     protected ShellTest()
     {
         Quillbox.Engine.Engine.ResetForTests();
+        // Tests point the built-in records at folders of their own; each test starts from the default place.
+        BuiltInResources.Reset();
         XDebug.Log.ResetGestureHook();
         BaseLogger.level = LogLevel.All;
         Host = new HeadlessHost(0.1);

@@ -59,7 +59,7 @@ internal static class ArchiveBuilder
                     {
                         Name = asset.Name,
                         Kind = AssetKinds.Material,
-                        Shader = material["shader"]?.GetValue<string>() ?? "",
+                        Shader = ShaderOf(asset, material),
                     });
                     break;
                 case AssetKinds.Data:
@@ -67,6 +67,8 @@ internal static class ArchiveBuilder
                     string type = data["$type"] is JsonValue t && t.TryGetValue(out string? typeName) && typeName.Length > 0
                         ? typeName
                         : throw new ContentBuildException($"{asset.FullPath}: a data asset needs a \"$type\" member naming its type.");
+                    if (!ContentRules.DataTypes.Contains(type, StringComparer.Ordinal))
+                        throw new ContentBuildException($"{asset.FullPath}: unknown data type \"{type}\" (known: {string.Join(", ", ContentRules.DataTypes)}).");
                     data.Remove("$type");
                     writer.AddEntry(asset.FileName, System.Text.Encoding.UTF8.GetBytes(data.ToJsonString(StoredJson.Options)));
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = AssetKinds.Data, Entry = asset.FileName, Type = type });
@@ -102,6 +104,13 @@ internal static class ArchiveBuilder
             throw new ContentBuildException($"{asset.FullPath}: {e.Message}.");
         }
     }
+
+    private static string ShaderOf(SourceAsset asset, JsonObject material) => material["shader"] switch
+    {
+        null => "",
+        JsonValue v when v.TryGetValue(out string? shader) => shader,
+        _ => throw new ContentBuildException($"{asset.FullPath}: \"shader\" must be a string naming the shader."),
+    };
 
     private static ImageInfo ReadImageInfo(SourceAsset asset, byte[] bytes)
     {

@@ -8,17 +8,26 @@ namespace Quillbox.ContentBuilder;
 /// <summary>
 /// One build of the packaged folder: &lt;out&gt;/&lt;platform&gt;/ gets one archive per content folder, the
 /// resource path configuration archive and the file list; &lt;out&gt;/BuiltIn/ gets the built-in records.
-/// Nothing depends on time or file order, so unchanged content gives byte-identical output.
+/// Nothing depends on time or file order, so unchanged content gives byte-identical output. The build is
+/// staged and replaces the previous output only when it succeeded as a whole.
 /// </summary>
 internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
 {
     public BuildReport Run()
     {
+        using var staging = new StagedOutput(options.OutDir);
+        BuildReport report = BuildInto(staging.Root);
+        staging.Commit([options.Platform, ContentRules.BuiltInFolder], progress);
+        return report;
+    }
+
+    private BuildReport BuildInto(string outDir)
+    {
         List<ArchivePlan> plans = ContentScanner.Scan(options.ContentDir, progress);
         Dictionary<string, ArchivePlan> archiveOfResource = MapResources(plans);
         DependencyGraph.Resolve(plans, archiveOfResource);
 
-        var platform = new OutputFolder(Path.Combine(options.OutDir, options.Platform));
+        var platform = new OutputFolder(Path.Combine(outDir, options.Platform));
         int assets = 0;
         for (int i = 0; i < plans.Count; i++)
         {
@@ -34,15 +43,12 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
             ArchiveBuilder.DataArchive(ContentRules.ConfigAssetName, "ResourcePathConfig", config, options.LeadingBlockLength));
         progress.WriteLine($"{ContentRules.ConfigArchiveName}: {archiveOfResource.Count} resources");
 
-        string resVersion = WriteBuiltIn();
+        string resVersion = WriteBuiltIn(outDir);
         StoredResourceFiles list = FileList(platform, resVersion);
         // The file list is the one archive without a leading block.
         platform.Write(ContentRules.FileListName,
             ArchiveBuilder.DataArchive(ContentRules.FileListAssetName, "ResourceFiles", StoredJson.Serialize(list), 0));
         progress.WriteLine($"{ContentRules.FileListName}: {list.files.Count} files");
-
-        foreach (string stale in platform.RemoveStale())
-            progress.WriteLine($"removed stale {options.Platform}/{stale}");
         return new BuildReport(plans.Count + 1, assets, list.files.Count);
     }
 
@@ -85,9 +91,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
     }
 
     /// <summary>Copies content/BuiltIn and makes sure a version record is there; gives the resource version.</summary>
-    private string WriteBuiltIn()
+    private string WriteBuiltIn(string outDir)
     {
-        var builtIn = new OutputFolder(Path.Combine(options.OutDir, ContentRules.BuiltInFolder));
+        var builtIn = new OutputFolder(Path.Combine(outDir, ContentRules.BuiltInFolder));
         string source = Path.Combine(options.ContentDir, ContentRules.BuiltInFolder);
         string? versionText = null;
         if (Directory.Exists(source))
@@ -113,8 +119,6 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
             versionText = record.ToJsonString(StoredJson.Options);
             builtIn.Write("version.txt", Encoding.UTF8.GetBytes(versionText));
         }
-        foreach (string stale in builtIn.RemoveStale())
-            progress.WriteLine($"removed stale {ContentRules.BuiltInFolder}/{stale}");
         try
         {
             return JsonNode.Parse(versionText)?["version"]?.GetValue<string>() ?? options.ResVersion;

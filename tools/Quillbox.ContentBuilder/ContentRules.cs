@@ -26,6 +26,12 @@ internal static class ContentRules
 
     public const string FileListAssetName = "game";
 
+    /// <summary>
+    /// The stable type names a data asset's "$type" may name: the client's data types. A name outside the
+    /// list would only fail when the client loads the asset, so the build refuses it.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DataTypes = ["StringArrayConfig", "ResourcePathConfig", "ResourceFiles"];
+
     public static string ArchiveName(string relativeFolder) => relativeFolder.ToLowerInvariant() + ArchiveExtension;
 
     /// <summary>The archive name without its extension, as the resource path configuration lists it.</summary>

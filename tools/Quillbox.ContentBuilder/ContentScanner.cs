@@ -32,6 +32,11 @@ internal static class ContentScanner
             string archiveName = ContentRules.ArchiveName(folder);
             if (archiveName == ContentRules.ConfigArchiveName)
                 throw new ContentBuildException($"The folder '{folder}' is reserved for the resource path configuration.");
+            if (archiveName == ContentRules.FileListName)
+                throw new ContentBuildException($"The folder '{folder}' is reserved: its archive would be the file list '{ContentRules.FileListName}'.");
+            if (string.Equals(Path.GetFileName(relative), ArchiveFormat.IndexEntryName, StringComparison.OrdinalIgnoreCase))
+                throw new ContentBuildException($"The file name '{relative}' is reserved for the archive's index.");
+            ContentLinks.CheckInside(root, relative);
             if (!plans.TryGetValue(archiveName, out ArchivePlan? plan))
             {
                 plan = new ArchivePlan { Folder = folder, ArchiveName = archiveName };

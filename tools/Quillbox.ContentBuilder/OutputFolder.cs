@@ -31,6 +31,19 @@ internal sealed class OutputFolder
         return target;
     }
 
+    /// <summary>Like <see cref="Write(string, byte[])"/> for output too large to hold in memory: streamed to the temporary name.</summary>
+    public string WriteStreamed(string relative, Action<Stream> write)
+    {
+        string target = Resolve(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        string temp = target + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+            write(stream);
+        File.Move(temp, target, overwrite: true);
+        _written[relative] = new FileInfo(target).Length;
+        return target;
+    }
+
     /// <summary>Deletes files below the folder that this build did not write, and empty folders.</summary>
     public IReadOnlyList<string> RemoveStale()
     {

@@ -5,6 +5,7 @@ namespace Quillbox.ContentBuilder;
 internal static class Program
 {
     // dotnet run --project tools/Quillbox.ContentBuilder -- build content out/packaged
+    // dotnet run --project tools/Quillbox.ContentBuilder -- publish content out/published
     internal static int Main(string[] args)
     {
         var contentDir = new Argument<DirectoryInfo>("content-dir") { Description = "The content folder to pack." };
@@ -43,8 +44,40 @@ internal static class Program
                 Console.Error.WriteLine("error: " + e.Message);
                 return 1;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("error: the output could not be written: " + e.Message);
+                return 1;
+            }
         });
-        var root = new RootCommand("Builds Quillbox content.") { build };
+        var publishContent = new Argument<DirectoryInfo>("content-dir") { Description = "The content folder to publish." };
+        var publishOut = new Argument<DirectoryInfo>("out-dir") { Description = "Gets packaged/ (what build writes) and cdn/ (the folder a server serves)." };
+        var publish = new Command("publish", "Builds the packaged folder and the CDN folder: res.zip, res.zip.crc, res.lst and the hot-update files with the server's version record.")
+        {
+            publishContent, publishOut, resVersion, packageVersion,
+        };
+        publish.SetAction(parsed =>
+        {
+            var options = new BuildOptions
+            {
+                ContentDir = parsed.GetValue(publishContent)!.FullName,
+                OutDir = parsed.GetValue(publishOut)!.FullName,
+                ResVersion = parsed.GetValue(resVersion)!,
+                PackageVersion = parsed.GetValue(packageVersion)!,
+            };
+            try
+            {
+                PublishReport report = new ContentPublish(options, Console.Out, terminal: !Console.IsOutputRedirected).Run();
+                Console.Out.WriteLine($"Done: {report.Build.Archives} archives, {report.PackedFiles} files packed, package {report.PackageVersion}.");
+                return 0;
+            }
+            catch (ContentBuildException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 1;
+            }
+        });
+        var root = new RootCommand("Builds Quillbox content.") { build, publish };
         return root.Parse(args).Invoke();
     }
 }

@@ -55,7 +55,7 @@ internal sealed class SourceAsset
     private static string KindOf(string extension) => extension switch
     {
         ".png" or ".jpg" or ".jpeg" => AssetKinds.Texture,
-        ".wav" or ".ogg" => AssetKinds.Audio,
+        ".wav" or ".ogg" or ".mp3" => AssetKinds.Audio,
         _ => AssetKinds.Text,
     };
 }

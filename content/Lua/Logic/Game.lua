@@ -3,9 +3,68 @@
 
 Game = {}
 
+local json = require("cjson.safe")
+
 function Game.Initialize()
   Util.Log("[script] Game.Initialize")
   Game.ShowSamplePanel()
+  Game.Login()
+end
+
+-- Logs in through the platform SDK; its answers come back one per frame through the SDK manager's callbacks.
+-- A restart keeps the logged-in user, so only the callbacks (functions of the new state) are set again.
+function Game.Login()
+  local sdk = App.Instance.SDKMgr
+  if not sdk.IsInit then return end
+  sdk.onLoginCallback = Game.OnLogin
+  sdk.onSwitchAccountCallback = Game.OnLogin
+  sdk.onLogoutCallback = Game.OnLogout
+  sdk.onPayCallback = Game.OnPay
+  sdk.onMessageCallback = Game.OnSdkMessage
+  if GameManager.Instance:GetUid() ~= "" then return end
+  sdk:Login()
+end
+
+-- SDK answers are JSON objects with "code" 0 on success; anything else is reported and ignored.
+local function decode(data)
+  local result, problem = json.decode(data)
+  if type(result) ~= "table" then
+    Util.LogWarning("[script] SDK answer is not a JSON object: " .. tostring(problem or data))
+    return nil
+  end
+  return result
+end
+
+function Game.OnLogin(data)
+  local result = decode(data)
+  if result == nil then return end
+  if result.code ~= 0 then
+    Util.Log("[script] login not completed (code " .. tostring(result.code) .. ")")
+    return
+  end
+  if type(result.uid) ~= "string" or result.uid == "" then
+    Util.LogWarning("[script] login answer without a user id")
+    return
+  end
+  GameManager.Instance:SetUid(result.uid)
+  Util.Log("[script] logged in as " .. result.uid)
+end
+
+function Game.OnLogout(data)
+  GameManager.Instance:SetUid("")
+  Util.Log("[script] logged out")
+end
+
+function Game.OnPay(data)
+  local result = decode(data)
+  if result == nil then return end
+  Util.Log("[script] payment " .. (result.code == 0 and "done" or "not done") .. " (code " .. tostring(result.code) .. ")")
+end
+
+function Game.OnSdkMessage(data)
+  local result = decode(data)
+  if result == nil then return end
+  Util.Log("[script] SDK message " .. tostring(result.type))
 end
 
 -- A small panel driven by the Lua table SamplePanel through a LuaBehaviour on the object of that name.

@@ -1,12 +1,172 @@
 -- The game's network module. The shell calls SocketManager.Start when networking comes up (before
--- Game.Initialize) and SocketManager.Unload when the application shuts down.
+-- Game.Initialize) and SocketManager.Unload when the application shuts down; the game socket reports its
+-- connection events and server errors here. This module connects to the game server named by
+-- AppConst.GameServerHost/GameServerPort, logs in, sends heartbeats on a timer, handles the server's pushes
+-- (the shell acknowledges each handled one) and reconnects after a drop with a growing pause.
 
 SocketManager = {}
 
+local LOGIN, LOGIN_REPLY = 2001, 2002
+local PLAYER, PLAYER_REPLY = 2003, 2004
+local ECHO, ECHO_REPLY = 2005, 2006
+local PUSH, CHAT = 3001, 3002
+
+local HEARTBEAT_SECONDS = 2
+local HEARTBEAT_MISSES = 3        -- heartbeats without a reply before the connection counts as dead
+local RETRY_FIRST, RETRY_MAX = 1, 16
+
+local socket = nil
+local everConnected = false
+local online = false
+local sinceHeartBeat = 0
+local unanswered = 0
+local retryIn = nil
+local retryPause = RETRY_FIRST
+local ticker = nil
+
+local function log(text) Util.Log("[script] " .. text) end
+
+local function token()
+  local given = AppConst.TokenStr
+  if given ~= nil and given ~= "" then return given end
+  return "quillbox-dev"
+end
+
+local function scheduleRetry()
+  online = false
+  retryIn = retryPause
+  log("SocketManager: retrying in " .. retryPause .. " s")
+  retryPause = math.min(retryPause * 2, RETRY_MAX)
+end
+
+local function onPush(buffer)
+  local sequence = buffer:ReadInt()
+  log("SocketManager: push " .. sequence .. " \"" .. buffer:ReadString() .. "\" received, acknowledging")
+end
+
+local function onChat(buffer)
+  local from = buffer:ReadInt()
+  log("SocketManager: chat from " .. from .. ": " .. buffer:ReadString())
+end
+
+local function requestPlayer(s)
+  s:SendMessageWithCallBack(PLAYER, PLAYER_REPLY, nil, function(reply)
+    local id, name, level, gold = reply:ReadInt(), reply:ReadString(), reply:ReadInt(), reply:ReadLong()
+    log("SocketManager: player " .. id .. " " .. name .. " level " .. level .. " gold " .. gold)
+  end)
+end
+
+local function sayHello(s)
+  local buffer = ByteBuffer()
+  buffer:WriteString("hello from the sample game")
+  s:SendMessageWithCallBack(ECHO, ECHO_REPLY, buffer, function(reply)
+    log("SocketManager: echo \"" .. reply:ReadString() .. "\"")
+  end)
+end
+
+local function logIn(s)
+  s:RegistNetMessage(PUSH, onPush)
+  s:RegistNetMessage(CHAT, onChat)
+  local buffer = ByteBuffer()
+  buffer:WriteString(token())
+  s:SendMessageWithCallBack(LOGIN, LOGIN_REPLY, buffer, function(reply)
+    AppConst.UserId = reply:ReadInt()
+    AppConst.Token = reply:ReadInt()
+    log("SocketManager: logged in as " .. reply:ReadString() .. " (user " .. AppConst.UserId .. ")")
+    requestPlayer(s)
+    sayHello(s)
+  end)
+end
+
+local function connected(s, how)
+  everConnected = true
+  online = true
+  retryIn = nil
+  retryPause = RETRY_FIRST
+  sinceHeartBeat = 0
+  unanswered = 0
+  log("SocketManager." .. how .. " " .. s.IpAddress .. ":" .. s.Port)
+  logIn(s)
+end
+
+-- Heartbeats and retries, twice a second of game time, for as long as this Lua state lives.
+local function tick(dt)
+  if socket == nil then return end
+  if online then
+    sinceHeartBeat = sinceHeartBeat + dt
+    if sinceHeartBeat >= HEARTBEAT_SECONDS then
+      sinceHeartBeat = 0
+      if unanswered >= HEARTBEAT_MISSES then
+        log("SocketManager: no heartbeat reply " .. unanswered .. " times; dropping the connection")
+        socket:Disconnect()
+        return
+      end
+      unanswered = unanswered + 1
+      socket:SendHeartBeat()
+    end
+  elseif retryIn ~= nil then
+    retryIn = retryIn - dt
+    if retryIn <= 0 then
+      retryIn = nil
+      log("SocketManager: reconnecting")
+      if everConnected then socket:TryReconnect() else socket:TryConnect() end
+    end
+  end
+end
+
 function SocketManager.Start()
-  Util.Log("[script] SocketManager.Start")
+  log("SocketManager.Start")
+  local host, port = AppConst.GameServerHost, AppConst.GameServerPort
+  if host == nil or host == "" or port == nil or port <= 0 then
+    log("SocketManager: no game server configured")
+    return
+  end
+  everConnected, online, retryIn, retryPause = false, false, nil, RETRY_FIRST
+  socket = App.Instance.NetWorkMgr:AddSocket(host, port)
+  log("SocketManager: connecting to " .. host .. ":" .. port)
+  socket:TryConnect()
+  ticker = coroutine.start(function()
+    while true do
+      coroutine.wait(0.5)
+      tick(0.5)
+    end
+  end)
 end
 
 function SocketManager.Unload()
-  Util.Log("[script] SocketManager.Unload")
+  log("SocketManager.Unload")
+  if ticker ~= nil then coroutine.stop(ticker) ticker = nil end
+  socket = nil
+end
+
+function SocketManager.OnConnect(s) connected(s, "OnConnect") end
+
+function SocketManager.OnReconnect(s) connected(s, "OnReconnect") end
+
+function SocketManager.OnConnectFail(s)
+  log("SocketManager.OnConnectFail")
+  scheduleRetry()
+end
+
+function SocketManager.OnReconnectFail(s)
+  log("SocketManager.OnReconnectFail")
+  scheduleRetry()
+end
+
+function SocketManager.OnDisconnect(s)
+  log("SocketManager.OnDisconnect")
+  scheduleRetry()
+end
+
+function SocketManager.ReceiveClientHeartBeat(s, buffer)
+  unanswered = 0
+  log("SocketManager: heartbeat, server time " .. buffer:ReadLong())
+end
+
+function SocketManager.ReceiveErrorInfo(s, buffer)
+  log("SocketManager: server error \"" .. buffer:ReadString() .. "\"")
+end
+
+function SocketManager.OnReplyTimeout(s, msgId)
+  log("SocketManager: no reply " .. msgId .. " in time")
 end

@@ -77,7 +77,7 @@ public sealed class ArchiveIndexEntry
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public float[]? Border { get; set; }
 
-    /// <summary>Audio: "wav" or "ogg".</summary>
+    /// <summary>Audio: "wav", "ogg" or "mp3".</summary>
     [JsonPropertyName("format")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Format { get; set; }

@@ -72,6 +72,7 @@ public sealed partial class AssetArchive
                 {
                     "wav" => AudioFormat.Wav,
                     "ogg" => AudioFormat.Ogg,
+                    "mp3" => AudioFormat.Mp3,
                     _ => throw new InvalidDataException($"unknown sound format '{record.Format}'"),
                 };
                 return new AudioClip(record.Name, EntryBytes(record), format);
@@ -142,6 +143,6 @@ public sealed partial class AssetArchive
     {
         ZipArchiveEntry entry = _zip!.GetEntry(record.Entry ?? "")
             ?? throw new InvalidDataException($"entry '{record.Entry}' is missing");
-        return ReadEntry(entry);
+        return ReadEntry(entry, _containerLength);
     }
 }

@@ -21,10 +21,14 @@ public sealed partial class AssetArchive
     private readonly Asset?[] _loaded;
     private ZipArchive? _zip;
 
-    private AssetArchive(string filePath, ZipArchive zip, ArchiveIndex index)
+    /// <summary>The container's length in bytes: no entry can hold more packed bytes than this.</summary>
+    private readonly long _containerLength;
+
+    private AssetArchive(string filePath, ZipArchive zip, ArchiveIndex index, long containerLength)
     {
         FilePath = filePath;
         _zip = zip;
+        _containerLength = containerLength;
         _records = [.. index.Assets];
         _loaded = new Asset?[_records.Length];
         _nextSameName = new int[_records.Length];
@@ -218,7 +222,7 @@ public sealed partial class AssetArchive
             var zip = new ZipArchive(body, ZipArchiveMode.Read, leaveOpen: false);
             try
             {
-                var archive = new AssetArchive(path, zip, ReadIndex(zip));
+                var archive = new AssetArchive(path, zip, ReadIndex(zip, body.Length), body.Length);
                 Register(archive);
                 return archive;
             }
@@ -266,7 +270,7 @@ public sealed partial class AssetArchive
             throw new InvalidDataException($"CRC mismatch: expected {expected}, the archive has {actual}.");
     }
 
-    private static ArchiveIndex ReadIndex(ZipArchive zip)
+    private static ArchiveIndex ReadIndex(ZipArchive zip, long containerLength)
     {
         foreach (ZipArchiveEntry entry in zip.Entries)
         {
@@ -275,7 +279,7 @@ public sealed partial class AssetArchive
         }
         ZipArchiveEntry indexEntry = zip.GetEntry(ArchiveFormat.IndexEntryName)
             ?? throw new InvalidDataException("The archive has no index.");
-        ArchiveIndex index = ArchiveIndex.Parse(ReadEntry(indexEntry));
+        ArchiveIndex index = ArchiveIndex.Parse(ReadEntry(indexEntry, containerLength));
         foreach (ArchiveIndexEntry record in index.Assets)
         {
             if (!IsKnownKind(record.Kind))
@@ -286,15 +290,5 @@ public sealed partial class AssetArchive
                 throw new InvalidDataException($"Asset '{record.Name}' of kind '{record.Kind}' names no entry.");
         }
         return index;
-    }
-
-    internal static byte[] ReadEntry(ZipArchiveEntry entry)
-    {
-        if (entry.Length > Array.MaxLength)
-            throw new InvalidDataException($"Entry '{entry.FullName}' is too large.");
-        var bytes = new byte[entry.Length];
-        using Stream stream = entry.Open();
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 }

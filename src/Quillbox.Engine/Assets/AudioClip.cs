@@ -5,6 +5,7 @@ public enum AudioFormat
 {
     Wav,
     Ogg,
+    Mp3,
 }
 
 /// <summary>A sound kept in its encoded form; the audio backend decodes it when it plays.</summary>

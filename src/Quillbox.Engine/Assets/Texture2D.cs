@@ -32,10 +32,17 @@ public sealed class Texture2D : Asset
     /// <exception cref="InvalidDataException">The bytes are not a picture the decoder understands.</exception>
     public static Texture2D Decode(string name, byte[] encoded)
     {
+        ImageResult image = DecodeImage(name, encoded);
+        return new Texture2D(name, image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes to RGBA pixels without making a texture (safe on any thread).</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture the decoder understands.</exception>
+    internal static ImageResult DecodeImage(string name, byte[] encoded)
+    {
         try
         {
-            ImageResult image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D(name, image.Width, image.Height, image.Data);
+            return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not InvalidDataException)
         {

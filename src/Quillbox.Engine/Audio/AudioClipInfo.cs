@@ -22,7 +22,12 @@ public static class AudioClipInfo
         AudioFormatInfo info;
         try
         {
-            info = clip.Format == AudioFormat.Wav ? ReadWav(clip.Data) : ReadOgg(clip.Data);
+            info = clip.Format switch
+            {
+                AudioFormat.Wav => ReadWav(clip.Data),
+                AudioFormat.Mp3 => AudioClipMp3.Read(clip.Data),
+                _ => ReadOgg(clip.Data),
+            };
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidDataException or OverflowException)
         {

@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
     private readonly List<(IAudioVoice Voice, float Scale)> m_oneShots = [];
     private IAudioVoice? m_voice;
     private float m_volume = 1f;
+    private float m_pitch = 1f;
     private bool m_listenerPaused;
 
     public AudioClip? Clip { get; set; }
@@ -17,6 +18,18 @@ public sealed class AudioSource : Component
     public float Volume { get => m_volume; set { m_volume = Math.Clamp(value, 0f, 1f); ApplyVolume(); } }
 
     public bool Mute { get; set; }
+
+    /// <summary>Speed and pitch together, 0.01 to 3 (1 normal); applies at once to what plays.</summary>
+    public float Pitch
+    {
+        get => m_pitch;
+        set
+        {
+            m_pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.01f, 3f);
+            foreach (IAudioVoice voice in Voices())
+                voice.SetPitch(m_pitch);
+        }
+    }
 
     /// <summary>The mixer group the source plays through; its volumes scale the source's (applied each frame).</summary>
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
@@ -40,6 +53,8 @@ public sealed class AudioSource : Component
         if (Clip is not { IsUnloaded: false } clip || !IsActiveAndEnabled)
             return;
         m_voice = Audio.Backend.Play(clip, EffectiveVolume(1f), Loop);
+        if (m_pitch != 1f)
+            m_voice.SetPitch(m_pitch);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
@@ -49,7 +64,10 @@ public sealed class AudioSource : Component
         if (clip.IsUnloaded || !IsActiveAndEnabled)
             return;
         m_oneShots.RemoveAll(s => !s.Voice.IsPlaying && !s.Voice.IsPaused);
-        m_oneShots.Add((Audio.Backend.Play(clip, EffectiveVolume(volumeScale), loop: false), volumeScale));
+        IAudioVoice shot = Audio.Backend.Play(clip, EffectiveVolume(volumeScale), loop: false);
+        if (m_pitch != 1f)
+            shot.SetPitch(m_pitch);
+        m_oneShots.Add((shot, volumeScale));
     }
 
     public void Stop()

@@ -12,6 +12,9 @@ public interface IAudioVoice
 
     void SetVolume(float volume);
 
+    /// <summary>Playback speed and pitch together: 1 is normal, 2 an octave up at double speed.</summary>
+    void SetPitch(float pitch);
+
     void Pause();
 
     void Resume();

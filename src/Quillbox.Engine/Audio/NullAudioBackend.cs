@@ -18,35 +18,59 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private sealed class Voice(float length, bool loop) : IAudioVoice
     {
-        private readonly float m_start = GameTime.UnscaledTime;
-        private float m_pausedAt = -1f;
-        private float m_pausedFor;
+        // Position in seconds of the clip, advanced at the pitch's rate whenever it is read.
+        private float m_position;
+        private float m_lastRead = GameTime.UnscaledTime;
+        private float m_pitch = 1f;
+        private bool m_paused;
         private bool m_stopped;
 
-        private float Elapsed => (m_pausedAt >= 0f ? m_pausedAt : GameTime.UnscaledTime) - m_start - m_pausedFor;
+        public bool IsPlaying => !m_stopped && !m_paused && (loop ? length > 0f : Position() < length);
 
-        public bool IsPlaying => !m_stopped && m_pausedAt < 0f && (loop ? length > 0f : Elapsed < length);
+        public bool IsPaused => !m_stopped && m_paused;
 
-        public bool IsPaused => !m_stopped && m_pausedAt >= 0f;
-
-        public float Time => length <= 0f ? 0f : loop ? Elapsed % length : Math.Min(Elapsed, length);
+        public float Time
+        {
+            get
+            {
+                float position = Position();
+                return length <= 0f ? 0f : loop ? position % length : Math.Min(position, length);
+            }
+        }
 
         public void SetVolume(float volume) { }
 
+        public void SetPitch(float pitch)
+        {
+            Position();
+            m_pitch = Math.Max(0f, pitch);
+        }
+
         public void Pause()
         {
-            if (m_pausedAt < 0f && !m_stopped)
-                m_pausedAt = GameTime.UnscaledTime;
+            if (m_paused || m_stopped)
+                return;
+            Position();
+            m_paused = true;
         }
 
         public void Resume()
         {
-            if (m_pausedAt < 0f)
+            if (!m_paused)
                 return;
-            m_pausedFor += GameTime.UnscaledTime - m_pausedAt;
-            m_pausedAt = -1f;
+            m_lastRead = GameTime.UnscaledTime;
+            m_paused = false;
         }
 
         public void Stop() => m_stopped = true;
+
+        private float Position()
+        {
+            float now = GameTime.UnscaledTime;
+            if (!m_paused && !m_stopped)
+                m_position += (now - m_lastRead) * m_pitch;
+            m_lastRead = now;
+            return m_position;
+        }
     }
 }

@@ -20,6 +20,15 @@ public static class EngineLog
     /// <summary>When false, lines still reach listeners but are not printed (tests keep their output quiet).</summary>
     public static bool ConsoleOutput { get; set; } = true;
 
+    /// <summary>
+    /// When false (the default), <see cref="Debug"/> lines reach listeners but are not printed: developer traces
+    /// stay off a user's console unless asked for (the desktop program's --verbose).
+    /// </summary>
+    public static bool DebugOutput { get; set; }
+
+    /// <summary>A developer trace: an info line that is printed only when <see cref="DebugOutput"/> is on.</summary>
+    public static void Debug(object? message, object? context = null) => Write(LogType.Log, Text(message), context, null, debug: true);
+
     public static void Info(object? message, object? context = null) => Write(LogType.Log, Text(message), context, null);
 
     public static void Warning(object? message, object? context = null) => Write(LogType.Warning, Text(message), context, null);
@@ -31,7 +40,7 @@ public static class EngineLog
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
-    private static void Write(LogType type, string line, object? context, Exception? exception)
+    private static void Write(LogType type, string line, object? context, Exception? exception, bool debug = false)
     {
         string stackTrace = type switch
         {
@@ -39,7 +48,7 @@ public static class EngineLog
             LogType.Error or LogType.Assert => new StackTrace(2, false).ToString(),
             _ => "",
         };
-        if (ConsoleOutput)
+        if (ConsoleOutput && (!debug || DebugOutput))
         {
             string contextText = context is null ? "" : $" (context: {context})";
             lock (s_writeLock)

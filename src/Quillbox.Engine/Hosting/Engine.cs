@@ -34,8 +34,9 @@ public static class Engine
 
     /// <summary>
     /// One frame, advanced by <paramref name="realDelta"/> seconds of real time:
-    /// a requested scene load; 1 time; 2 input; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
-    /// 6 routines in start order; 7 late steps; 8 drawing; 9 end-of-frame routines; 10 deferred destroys.
+    /// a requested scene load; 1 time; 2 input, then web requests whose transfer ended become done, then the platform's
+    /// queued named calls; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
+    /// 6 routines in start order, then tweens; 7 late steps; 8 drawing; 9 end-of-frame routines; 10 deferred destroys.
     /// </summary>
     public static void Step(double realDelta)
     {
@@ -52,10 +53,13 @@ public static class Engine
             world.Time.Advance(realDelta);
             world.Input.BeginFrame();
             Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
+            world.Web.Poll();
+            Messaging.DeliverPending(world);
             world.RunPendingStarts();
             world.RunPhysics();
             world.Updates.Run();
             world.Routines.ResumeFrameWaits(world.Time);
+            world.Tweens.Step(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
             world.LateUpdates.Run();
             Guarded(world.Backend, static b => b.Draw());
             world.Routines.ResumeEndOfFrame(world.Time);
@@ -120,6 +124,7 @@ public static class Engine
     // objects no frame runs any more.
     private static void DestroyWorld(World world)
     {
+        world.Web.AbortAll();
         foreach (Scene scene in world.LoadedScenes.ToArray())
         {
             foreach (SceneObject root in scene.Roots.ToArray())

@@ -27,11 +27,14 @@ internal sealed partial class World
     public FrameClock Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineScheduler Routines { get; } = new();
+    public TweenRunner Tweens { get; } = new();
     public StepList Updates { get; } = new(StepList.Kind.Update);
     public StepList LateUpdates { get; } = new(StepList.Kind.LateUpdate);
     public StepList PhysicsSteps { get; } = new(StepList.Kind.PhysicsStep);
     public ShaderGlobalValues ShaderGlobals { get; } = new();
     public UIWorld UI { get; } = new();
+    public PendingMessages Messages { get; } = new();
+    public WebRequestPump Web { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
     public bool IsStepping { get; set; }
 

@@ -11,6 +11,12 @@ public sealed class Camera : Component
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>The layers whose world sprites the camera draws, one bit per layer (<see cref="Layers.MaskOf"/>); all by default.</summary>
+    public int CullingMask { get; set; } = Layers.Everything;
+
+    /// <summary>Whether the camera draws objects of <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (CullingMask & Layers.MaskOf(layer)) != 0;
+
     /// <summary>The colour the screen is cleared to before drawing.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 

@@ -27,6 +27,29 @@ public static class ImageCodec
         return output.ToArray();
     }
 
+    /// <summary>
+    /// JPEG bytes of 24-bit RGB pixels (rows from the top) at <paramref name="quality"/> 1..100. Plain data in and
+    /// out, so it may run on a worker thread.
+    /// </summary>
+    public static byte[] EncodeJpegRgb(byte[] rgb, int width, int height, int quality)
+    {
+        ArgumentNullException.ThrowIfNull(rgb);
+        ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+            throw new ArgumentException($"A {width}x{height} picture needs {width * height * 3} RGB bytes, got {rgb.Length}.", nameof(rgb));
+        using var output = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, width, height, ColorComponents.RedGreenBlue, output, quality);
+        return output.ToArray();
+    }
+
+    /// <summary>The texture's pixels without alpha (three bytes a pixel), for <see cref="EncodeJpegRgb"/>.</summary>
+    public static byte[] RgbPixels(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Pixels(texture, withAlpha: false).Data;
+    }
+
     private static (byte[] Data, ColorComponents Components) Pixels(Texture2D texture, bool withAlpha)
     {
         if (texture.IsUnloaded || texture.Pixels.Length != texture.Width * texture.Height * 4)

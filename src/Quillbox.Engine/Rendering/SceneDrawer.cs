@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Quillbox.Engine;
 
 /// <summary>
-/// Turns the loaded scenes into one frame's draw list: world sprites through the main camera (by sorting order, then
-/// hierarchy order), then every root canvas in draw order. Backends call it once per frame in their draw step.
+/// Turns the loaded scenes into one frame's draw list: world sprites through the main camera (those on a layer of its
+/// culling mask, by sorting order, then hierarchy order), then every root canvas in draw order. Backends call it once per frame in their draw step.
 /// </summary>
 public static class SceneDrawer
 {
@@ -54,7 +54,7 @@ public static class SceneDrawer
         });
         foreach (SpriteRenderer renderer in s_sprites)
         {
-            if (renderer.Sprite is not { IsUnloaded: false } sprite || sprite.Texture.IsUnloaded)
+            if (renderer.Sprite is not { IsUnloaded: false } sprite || sprite.Texture.IsUnloaded || !camera.Draws(renderer.SceneObject.Layer))
                 continue;
             SpriteRect r = sprite.Rect;
             float w = r.Width / SpriteRenderer.PixelsPerUnit, h = r.Height / SpriteRenderer.PixelsPerUnit;

@@ -34,10 +34,22 @@ public static class Screen
         Texture2D shot = Capture();
         byte[] png = ImageCodec.EncodePng(shot, withAlpha: false);
         string full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+            throw new IOException($"{full} is a folder; the screen is saved to a file path.");
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string temporary = full + ".part";
-        File.WriteAllBytes(temporary, png);
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temporary, png);
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            // A picture that could not be put in place is not left behind half-named.
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+            throw;
+        }
     }
 
     /// <summary>The system clipboard's text (kept in memory without a window).</summary>

@@ -45,6 +45,7 @@ public sealed partial class SceneObject
         clone.SetActive(isRoot ? false : source.ActiveSelf);
         map[source] = clone;
         map[source.Transform] = clone.Transform;
+        clone.m_layer = source.m_layer;
         clone.Transform.LocalPosition = source.Transform.LocalPosition;
         clone.Transform.LocalRotation = source.Transform.LocalRotation;
         clone.Transform.LocalScale = source.Transform.LocalScale;

@@ -10,6 +10,7 @@ public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> m_components = new(2);
     private string m_name;
+    private int m_layer;
     private bool m_activeSelf = true;
     private bool m_activeInHierarchy;
     private bool m_destroyed;
@@ -62,6 +63,18 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Position in the hierarchy and in space.</summary>
     public Transform Transform => m_transform;
+
+    /// <summary>The rendering layer (0 to 31, see <see cref="Layers"/>); cameras draw only the layers of their mask.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Not a layer number.</exception>
+    public int Layer
+    {
+        get => m_layer;
+        set
+        {
+            Layers.Check(value);
+            m_layer = value;
+        }
+    }
 
     /// <summary>The scene the object belongs to (its root's scene).</summary>
     public Scene Scene { get; internal set; }

@@ -7,8 +7,10 @@ namespace Quillbox.Engine;
 /// <summary>
 /// Persistent player settings: ints, floats and strings by key, kept in "playersettings.json" under the
 /// persistent data folder. Changes are held in memory until <see cref="Save"/> (also called at quit).
-/// The file is replaced atomically (temporary file, then rename), so a crash never leaves half a file.
+/// The file is replaced atomically (temporary file, then rename), so a crash never leaves half a file; a save
+/// that fails is logged, leaves the previous file as it was and keeps the changes pending.
 /// A file that cannot be read is logged, kept aside as "playersettings.corrupt-*.json" and the run starts empty.
+/// A key given twice in the file keeps its last value.
 /// Thread-safe, although the shell writes it from the main thread.
 /// </summary>
 public static class PlayerSettings
@@ -45,8 +47,13 @@ public static class PlayerSettings
     {
         lock (s_lock)
         {
-            if (Values.TryGetValue(key, out JsonNode? node) && node is JsonValue value && value.TryGetValue(out double d))
-                return (float)d;
+            // A value set in this run is still the float it was given; one read from the file is a JSON number.
+            if (Values.TryGetValue(key, out JsonNode? node) && node is JsonValue value)
+            {
+                if (value.TryGetValue(out float f)) return f;
+                if (value.TryGetValue(out double d)) return (float)d;
+                if (value.TryGetValue(out int i)) return i;
+            }
             return defaultValue;
         }
     }
@@ -84,22 +91,31 @@ public static class PlayerSettings
         }
     }
 
-    /// <summary>Writes pending changes: a temporary file beside the target, then an atomic rename.</summary>
-    public static void Save()
+    /// <summary>
+    /// Writes pending changes: a temporary file beside the target, then an atomic rename. Gives false when the
+    /// file could not be written (logged; the old file stays whole and the changes stay pending).
+    /// </summary>
+    public static bool Save()
     {
         lock (s_lock)
         {
             if (!s_dirty)
-                return;
+                return true;
             var root = new JsonObject();
             foreach (var (key, value) in Values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
                 root[key] = value.DeepClone();
             string path = FilePath;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temporary = path + ".tmp";
-            File.WriteAllText(temporary, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temporary, path, overwrite: true);
+            try
+            {
+                AtomicFile.WriteText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Player settings could not be saved to {path}: {e.Message}");
+                return false;
+            }
             s_dirty = false;
+            return true;
         }
     }
 
@@ -133,7 +149,7 @@ public static class PlayerSettings
             return values;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
+            if (LastWinsJson.Parse(File.ReadAllText(path)) is not JsonObject root)
                 throw new JsonException("the file does not hold a JSON object");
             foreach (var (key, value) in root)
             {

@@ -6,6 +6,8 @@ namespace Quillbox.Engine;
 /// Lays a string out in a rectangle: one entry per UTF-16 character (line feeds, spaces and characters of lines cut
 /// off included, as empty boxes), lines broken at line feeds and, when wrapping, after spaces and around East Asian
 /// characters. Positions are in local units (y up); glyph sizes come in pixels and are divided by the canvas scale.
+/// Rich text gives each character its own size and face (bold, italic); a line is then as tall as its tallest
+/// character and its characters share one baseline.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -20,13 +22,15 @@ internal sealed class TextLayout
         public int Line;
     }
 
-    public readonly record struct Line(int Start, int End, float Top, float Left, float Width);
+    public readonly record struct Line(int Start, int End, float Top, float Left, float Width, float Height = 0f);
 
     private readonly List<Placed> m_placed = [];
     private readonly List<Line> m_lines = [];
     private float[] m_advance = new float[64];
     private GlyphInfo[] m_glyph = new GlyphInfo[64];
     private bool[] m_hasGlyph = new bool[64];
+    private Font[] m_fonts = new Font[64];
+    private int[] m_pixels = new int[64];
 
     public IReadOnlyList<Placed> Characters => m_placed;
     public IReadOnlyList<Line> Lines => m_lines;
@@ -35,7 +39,8 @@ internal sealed class TextLayout
     public float PreferredHeight { get; private set; }
 
     public void Build(string text, IGlyphSource glyphs, Font font, int pixelSize, float unitsPerPixel, Rect rect,
-        TextAnchor anchor, HorizontalWrapMode wrap, VerticalWrapMode vertical, float lineSpacing)
+        TextAnchor anchor, HorizontalWrapMode wrap, VerticalWrapMode vertical, float lineSpacing,
+        IReadOnlyList<RichTextStyle>? styles = null)
     {
         m_placed.Clear();
         m_lines.Clear();
@@ -45,13 +50,39 @@ internal sealed class TextLayout
             m_advance = new float[n];
             m_glyph = new GlyphInfo[n];
             m_hasGlyph = new bool[n];
+            m_fonts = new Font[n];
+            m_pixels = new int[n];
         }
         FontMetrics metrics = glyphs.GetMetrics(font, pixelSize);
         LineHeight = metrics.LineHeight * lineSpacing * unitsPerPixel;
-        Measure(text, glyphs, font, pixelSize, unitsPerPixel);
+        for (int i = 0; i < n; i++)
+        {
+            RichTextStyle style = styles is not null && i < styles.Count ? styles[i] : default;
+            m_fonts[i] = style.Bold || style.Italic ? font.Styled(style.Bold, style.Italic) : font;
+            m_pixels[i] = style.Size > 0 ? Math.Max(1, (int)MathF.Round(style.Size / unitsPerPixel)) : pixelSize;
+        }
+        Measure(text, glyphs, unitsPerPixel);
         BreakLines(text, wrap == HorizontalWrapMode.Wrap ? rect.Width : float.PositiveInfinity);
+        // Each line as tall as its tallest character, with the ascent its baseline sits below the top by.
+        Span<float> ascents = m_lines.Count <= 256 ? stackalloc float[m_lines.Count] : new float[m_lines.Count];
+        float total = 0f;
+        for (int l = 0; l < m_lines.Count; l++)
+        {
+            Line line = m_lines[l];
+            float height = LineHeight, ascent = metrics.Ascent * unitsPerPixel;
+            for (int i = line.Start; i < line.End && styles is not null; i++)
+            {
+                if (m_pixels[i] == pixelSize && ReferenceEquals(m_fonts[i], font))
+                    continue;
+                FontMetrics own = glyphs.GetMetrics(m_fonts[i], m_pixels[i]);
+                height = MathF.Max(height, own.LineHeight * lineSpacing * unitsPerPixel);
+                ascent = MathF.Max(ascent, own.Ascent * unitsPerPixel);
+            }
+            ascents[l] = ascent;
+            m_lines[l] = line with { Height = height };
+            total += height;
+        }
         int row = (int)anchor / 3, column = (int)anchor % 3;
-        float total = m_lines.Count * LineHeight;
         float top = row switch
         {
             0 => rect.YMax,
@@ -61,6 +92,7 @@ internal sealed class TextLayout
         top = Snap(top, unitsPerPixel);
         PreferredHeight = total;
         PreferredWidth = 0f;
+        float lineTop = top;
         for (int l = 0; l < m_lines.Count; l++)
         {
             Line line = m_lines[l];
@@ -72,17 +104,18 @@ internal sealed class TextLayout
                 _ => rect.XMax - line.Width,
             };
             left = Snap(left, unitsPerPixel);
-            float lineTop = top - l * LineHeight;
             m_lines[l] = line with { Top = lineTop, Left = left };
-            bool cut = vertical == VerticalWrapMode.Truncate && lineTop - LineHeight < rect.YMin - 0.5f * unitsPerPixel;
+            bool cut = vertical == VerticalWrapMode.Truncate && lineTop - line.Height < rect.YMin - 0.5f * unitsPerPixel;
             float pen = left;
             for (int i = line.Start; i < line.End; i++)
             {
-                var placed = new Placed { PenX = pen, Line = l, Min = new Vector2(pen, lineTop - LineHeight), Max = new Vector2(pen, lineTop - LineHeight) };
+                var placed = new Placed { PenX = pen, Line = l, Min = new Vector2(pen, lineTop - line.Height), Max = new Vector2(pen, lineTop - line.Height) };
                 if (!cut && m_hasGlyph[i] && m_glyph[i].Width > 0f)
                 {
                     GlyphInfo g = m_glyph[i];
-                    float x0 = pen + g.OffsetX * unitsPerPixel, yTop = lineTop - g.OffsetY * unitsPerPixel;
+                    // A smaller character sits on the line's baseline: lower by the difference of the ascents.
+                    float drop = styles is null ? 0f : ascents[l] - glyphs.GetMetrics(m_fonts[i], m_pixels[i]).Ascent * unitsPerPixel;
+                    float x0 = pen + g.OffsetX * unitsPerPixel, yTop = lineTop - drop - g.OffsetY * unitsPerPixel;
                     placed.Min = new Vector2(x0, yTop - g.Height * unitsPerPixel);
                     placed.Max = new Vector2(x0 + g.Width * unitsPerPixel, yTop);
                     placed.Uv = g.Uv;
@@ -91,12 +124,13 @@ internal sealed class TextLayout
                 m_placed.Add(placed);
                 pen += m_advance[i];
             }
+            lineTop -= line.Height;
         }
     }
 
     private static float Snap(float value, float unitsPerPixel) => MathF.Round(value / unitsPerPixel) * unitsPerPixel;
 
-    private void Measure(string text, IGlyphSource glyphs, Font font, int pixelSize, float unitsPerPixel)
+    private void Measure(string text, IGlyphSource glyphs, float unitsPerPixel)
     {
         for (int i = 0; i < text.Length; i++)
         {
@@ -108,6 +142,8 @@ internal sealed class TextLayout
                 codepoint = -1;
             m_hasGlyph[i] = false;
             m_advance[i] = 0f;
+            Font font = m_fonts[i];
+            int pixelSize = m_pixels[i];
             if (c == '\t' && glyphs.TryGetGlyph(font, pixelSize, ' ', out GlyphInfo space))
                 m_advance[i] = space.Advance * 4f * unitsPerPixel;
             else if (codepoint >= 32 && glyphs.TryGetGlyph(font, pixelSize, codepoint, out GlyphInfo glyph))

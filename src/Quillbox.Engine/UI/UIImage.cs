@@ -5,6 +5,10 @@ namespace Quillbox.Engine;
 public enum ImageType
 {
     Simple = 0,
+    /// <summary>Nine-slice: the sprite's borders keep their size, the edges and centre stretch.</summary>
+    Sliced = 1,
+    /// <summary>Like sliced, but the edges and centre repeat the sprite's middle part at its own size.</summary>
+    Tiled = 2,
     Filled = 3,
 }
 
@@ -16,8 +20,10 @@ public enum FillMethod
 }
 
 /// <summary>
-/// Shows a sprite (or a plain colour without one) over its rectangle: whole (<see cref="ImageType.Simple"/>), or
-/// partly by <see cref="FillAmount"/> (<see cref="ImageType.Filled"/>: horizontal, vertical or around the centre).
+/// Shows a sprite (or a plain colour without one) over its rectangle: whole (<see cref="ImageType.Simple"/>), with
+/// its nine-slice borders kept (<see cref="ImageType.Sliced"/>, <see cref="ImageType.Tiled"/>; a sprite without
+/// borders is drawn whole, or tiled whole), or partly by <see cref="FillAmount"/> (<see cref="ImageType.Filled"/>:
+/// horizontal, vertical or around the centre).
 /// <see cref="PreserveAspect"/> fits the sprite's proportions inside the rectangle.
 /// </summary>
 public class UIImage : Graphic
@@ -29,6 +35,7 @@ public class UIImage : Graphic
     private float m_fillAmount = 1f;
     private bool m_fillClockwise = true;
     private bool m_preserveAspect;
+    private bool m_fillCenter = true;
 
     public Sprite? Sprite { get => m_sprite; set { if (!ReferenceEquals(m_sprite, value)) { m_sprite = value; SetVerticesDirty(); } } }
 
@@ -45,6 +52,9 @@ public class UIImage : Graphic
     public bool FillClockwise { get => m_fillClockwise; set { m_fillClockwise = value; SetVerticesDirty(); } }
 
     public bool PreserveAspect { get => m_preserveAspect; set { m_preserveAspect = value; SetVerticesDirty(); } }
+
+    /// <summary>Whether a sliced or tiled image draws its centre (off: a frame only).</summary>
+    public bool FillCenter { get => m_fillCenter; set { m_fillCenter = value; SetVerticesDirty(); } }
 
     public override Texture2D? MainTexture => m_sprite is { IsUnloaded: false } s && !s.Texture.IsUnloaded ? s.Texture : null;
 
@@ -64,6 +74,15 @@ public class UIImage : Graphic
         Rect area = DrawingRect();
         Rect uv = m_sprite is { } sprite ? SceneDrawer.UvOf(sprite) : new Rect(0f, 0f, 1f, 1f);
         Color color = Color;
+        if (m_type is ImageType.Sliced or ImageType.Tiled && m_sprite is { } bordered)
+        {
+            Rect whole = Transform is RectTransform rectTransform ? rectTransform.Rect : area;
+            if (m_type == ImageType.Sliced)
+                SlicedImageMesh.AddSliced(mesh, whole, bordered, color, m_fillCenter);
+            else
+                SlicedImageMesh.AddTiled(mesh, whole, bordered, color, m_fillCenter);
+            return;
+        }
         if (m_type != ImageType.Filled)
         {
             mesh.AddRect(area.Min, area.Max, uv, color);

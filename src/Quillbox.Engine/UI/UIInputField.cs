@@ -153,6 +153,7 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
 
     protected override void OnUpdate()
     {
+        base.OnUpdate();
         if (m_caretImage is not { IsDestroyed: false } caret)
             return;
         float elapsed = GameTime.UnscaledTime - m_blinkStart;

@@ -128,18 +128,24 @@ public abstract class UISelectable : Component, IPointerEnterHandler, IPointerEx
     protected override void OnEnable()
     {
         World.Current.UI.Selectables.Add(this);
-        ApplyState();
+        ApplyState(instant: true);
     }
 
     protected override void OnDisable()
     {
         World.Current.UI.Selectables.Remove(this);
         m_hovered = m_pressed = false;
-        ApplyState();
+        ApplyState(instant: true);
     }
 
-    /// <summary>Tints the target graphic for the current state.</summary>
-    protected void ApplyState()
+    // A fade in progress: from one tint to the next over the block's fade time.
+    private Color m_fadeFrom, m_fadeTo;
+    private float m_fadeLeft, m_fadeTime;
+
+    /// <summary>Tints the target graphic for the current state, fading over the colour block's fade time.</summary>
+    protected void ApplyState() => ApplyState(instant: !IsActiveAndEnabled);
+
+    private void ApplyState(bool instant)
     {
         if (TargetGraphic is not { IsDestroyed: false } target)
             return;
@@ -151,6 +157,29 @@ public abstract class UISelectable : Component, IPointerEnterHandler, IPointerEx
             SelectionState.Highlighted => m_colors.HighlightedColor,
             _ => m_colors.NormalColor,
         };
-        target.TintColor = tint * m_colors.ColorMultiplier;
+        Color goal = tint * m_colors.ColorMultiplier;
+        if (instant || m_colors.FadeDuration <= 0f || target.TintColor == goal)
+        {
+            target.TintColor = goal;
+            m_fadeLeft = 0f;
+            return;
+        }
+        if (m_fadeLeft > 0f && m_fadeTo == goal)
+            return;
+        m_fadeFrom = target.TintColor;
+        m_fadeTo = goal;
+        m_fadeTime = m_fadeLeft = m_colors.FadeDuration;
+    }
+
+    /// <summary>Steps a tint fade; a control overriding this calls it.</summary>
+    protected override void OnUpdate()
+    {
+        if (m_fadeLeft <= 0f || TargetGraphic is not { IsDestroyed: false } target)
+            return;
+        m_fadeLeft -= GameTime.UnscaledDeltaTime;
+        // Frame times do not add up exactly; what is left of a fade below a ten-thousandth of it is done.
+        if (m_fadeLeft <= m_fadeTime * 1e-4f)
+            m_fadeLeft = 0f;
+        target.TintColor = m_fadeLeft == 0f ? m_fadeTo : Color.Lerp(m_fadeFrom, m_fadeTo, 1f - m_fadeLeft / m_fadeTime);
     }
 }

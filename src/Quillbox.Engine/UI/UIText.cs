@@ -7,6 +7,9 @@ namespace Quillbox.Engine;
 /// one of nine alignments, wrapping, truncation and line spacing. Its mesh holds one quad per UTF-16 character,
 /// spaces, line feeds and cut-off characters included as empty quads, so the vertex stream has exactly six vertices
 /// per character; mesh modifiers may move them before drawing. Glyphs are drawn at the canvas's pixel scale.
+/// With <see cref="SupportRichText"/> the text's markup (<see cref="RichText"/>) is read: the tags are not shown and
+/// the quads, carets and indices are those of the shown characters. With <see cref="ResizeTextForBestFit"/> the
+/// size is the largest from <see cref="ResizeTextMaxSize"/> down to <see cref="ResizeTextMinSize"/> that fits.
 /// </summary>
 public class UIText : Graphic
 {
@@ -20,6 +23,11 @@ public class UIText : Graphic
     private VerticalWrapMode m_vertical = VerticalWrapMode.Truncate;
     private float m_lineSpacing = 1f;
     private float m_builtScale = 1f;
+    private bool m_richText;
+    private bool m_bestFit;
+    private int m_minSize = 10, m_maxSize = 40;
+    private string m_shown = "";
+    private RichTextStyle[]? m_styles;
 
     public string Text { get => m_text; set { value ??= ""; if (m_text != value) { m_text = value; SetVerticesDirty(); } } }
 
@@ -33,6 +41,29 @@ public class UIText : Graphic
 
     public VerticalWrapMode VerticalOverflow { get => m_vertical; set { m_vertical = value; SetVerticesDirty(); } }
 
+    /// <summary>Whether the text's markup is read (see <see cref="RichText"/>); off, tags are shown as they are.</summary>
+    public bool SupportRichText { get => m_richText; set { m_richText = value; SetVerticesDirty(); } }
+
+    /// <summary>Whether the size is chosen to fit the rectangle, between the minimum and maximum sizes.</summary>
+    public bool ResizeTextForBestFit { get => m_bestFit; set { m_bestFit = value; SetVerticesDirty(); } }
+
+    public int ResizeTextMinSize { get => m_minSize; set { m_minSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    public int ResizeTextMaxSize { get => m_maxSize; set { m_maxSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    /// <summary>The size the text was drawn at by the last rebuild (the best fit's choice, or <see cref="FontSize"/>).</summary>
+    public int CachedFontSize { get; private set; }
+
+    /// <summary>The characters shown: the text without its markup when rich text is on.</summary>
+    public string ShownText
+    {
+        get
+        {
+            EnsureMesh();
+            return m_shown;
+        }
+    }
+
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float LineSpacing { get => m_lineSpacing; set { m_lineSpacing = value; SetVerticesDirty(); } }
 
@@ -42,9 +73,10 @@ public class UIText : Graphic
         get
         {
             var probe = new TextLayout();
-            (int size, float upp) = PixelSize();
-            probe.Build(m_text, Screen.Glyphs, Font, size, upp, new Rect(0, 0, float.PositiveInfinity, 0),
-                TextAnchor.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, m_lineSpacing);
+            (int size, float upp) = PixelSize(m_fontSize);
+            (string shown, RichTextStyle[]? styles) = Shown();
+            probe.Build(shown, Screen.Glyphs, Font, size, upp, new Rect(0, 0, float.PositiveInfinity, 0),
+                TextAnchor.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, m_lineSpacing, styles);
             return probe.PreferredWidth;
         }
     }
@@ -92,14 +124,14 @@ public class UIText : Graphic
             return (only.Left, only.Top - m_layout.LineHeight, only.Top);
         }
         index = Math.Clamp(index, 0, chars.Count);
-        if (index < chars.Count && !(index > 0 && m_text[index - 1] != '\n' && chars[index].Line != chars[index - 1].Line))
+        if (index < chars.Count && !(index > 0 && m_shown[index - 1] != '\n' && chars[index].Line != chars[index - 1].Line))
         {
             TextLayout.Line line = m_layout.Lines[chars[index].Line];
             return (chars[index].PenX, line.Top - m_layout.LineHeight, line.Top);
         }
         TextLayout.Placed last = chars[index - 1];
         TextLayout.Line lastLine = m_layout.Lines[^1];
-        if (m_text[index - 1] == '\n' && index == chars.Count)
+        if (m_shown[index - 1] == '\n' && index == chars.Count)
             return (lastLine.Left, lastLine.Top - m_layout.LineHeight, lastLine.Top);
         TextLayout.Line ofLast = m_layout.Lines[last.Line];
         float advance = index < chars.Count ? chars[index].PenX - last.PenX : last.Max.X - last.PenX;
@@ -129,15 +161,22 @@ public class UIText : Graphic
 
     protected override void OnPopulateMesh(UIMesh mesh)
     {
-        (int size, float upp) = PixelSize();
-        m_builtScale = 1f / upp;
+        (m_shown, m_styles) = Shown();
         Rect rect = Transform is RectTransform rt ? rt.Rect : new Rect(-50f, -50f, 100f, 100f);
-        m_layout.Build(m_text, Screen.Glyphs, Font, size, upp, rect, m_alignment, m_horizontal, m_vertical, m_lineSpacing);
+        int fontSize = m_bestFit ? BestFitSize(rect) : m_fontSize;
+        CachedFontSize = fontSize;
+        (int size, float upp) = PixelSize(fontSize);
+        m_builtScale = 1f / upp;
+        m_layout.Build(m_shown, Screen.Glyphs, Font, size, upp, rect, m_alignment, m_horizontal, m_vertical, m_lineSpacing, m_styles);
         Color color = Color;
         m_quadTextures.Clear();
-        foreach (TextLayout.Placed c in m_layout.Characters)
+        IReadOnlyList<TextLayout.Placed> placed = m_layout.Characters;
+        for (int i = 0; i < placed.Count; i++)
         {
-            mesh.AddRect(c.Min, c.Max, c.Uv, color);
+            TextLayout.Placed c = placed[i];
+            // A colour tag sets the character's colour; the label's own alpha still fades it.
+            Color own = m_styles is { } styles && styles[i].Color is { } tagged ? tagged with { A = tagged.A * color.A } : color;
+            mesh.AddRect(c.Min, c.Max, c.Uv, own);
             m_quadTextures.Add(c.Texture);
         }
         // Empty quads (spaces, line feeds) draw nothing whatever their texture: giving them their neighbour's keeps
@@ -177,12 +216,40 @@ public class UIText : Graphic
         }
     }
 
-    private (int Size, float UnitsPerPixel) PixelSize()
+    private (string Shown, RichTextStyle[]? Styles) Shown()
+    {
+        if (!m_richText || m_text.IndexOf('<') < 0)
+            return (m_text, null);
+        (string shown, RichTextStyle[] styles) = RichText.Parse(m_text);
+        return (shown, styles);
+    }
+
+    // The largest size that fits the rectangle: all lines within its height and, without wrapping, its width.
+    private int BestFitSize(Rect rect)
+    {
+        int low = Math.Min(m_minSize, m_maxSize), high = Math.Max(m_minSize, m_maxSize);
+        var probe = new TextLayout();
+        while (low < high)
+        {
+            int middle = (low + high + 1) / 2;
+            (int size, float upp) = PixelSize(middle);
+            probe.Build(m_shown, Screen.Glyphs, Font, size, upp, rect, m_alignment, m_horizontal, VerticalWrapMode.Overflow, m_lineSpacing, m_styles);
+            bool fits = probe.PreferredHeight <= rect.Height + 0.01f
+                && (m_horizontal == HorizontalWrapMode.Wrap || probe.PreferredWidth <= rect.Width + 0.01f);
+            if (fits)
+                low = middle;
+            else
+                high = middle - 1;
+        }
+        return low;
+    }
+
+    private (int Size, float UnitsPerPixel) PixelSize(int fontSize)
     {
         float scale = Canvas?.ScaleFactor ?? 1f;
         if (!(scale > 0f))
             scale = 1f;
-        int pixels = Math.Max(1, (int)MathF.Round(m_fontSize * scale));
+        int pixels = Math.Max(1, (int)MathF.Round(fontSize * scale));
         return (pixels, 1f / scale);
     }
 }

@@ -15,6 +15,11 @@ public sealed unsafe class LuaTypeBuilder
     internal Dictionary<string, object?> Constants { get; } = new(StringComparer.Ordinal);
     internal Function? Constructor { get; private set; }
 
+    /// <summary>Every name the type answers in Lua ("New" for its constructor), for tools that list the API.</summary>
+    public IEnumerable<string> MemberNames =>
+        Methods.Keys.Concat(Statics.Keys).Concat(Getters.Keys).Concat(Setters.Keys).Concat(StaticGetters.Keys)
+            .Concat(StaticSetters.Keys).Concat(Constants.Keys).Concat(Constructor is null ? [] : ["New"]).Distinct(StringComparer.Ordinal);
+
     public void Method(string name, delegate* unmanaged[Cdecl]<nint, int> function, int arity)
         => Methods[name] = new((nint)function, arity);
 

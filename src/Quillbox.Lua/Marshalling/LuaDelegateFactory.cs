@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Quillbox.Lua.Native;
 
 namespace Quillbox.Lua.Binding;
@@ -12,6 +13,9 @@ namespace Quillbox.Lua.Binding;
 public static class LuaDelegateFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<LuaFunction, Delegate>> s_factories = new();
+
+    // Which Lua function each delegate made here calls, so holders can tell which state a callback belongs to.
+    private static readonly ConditionalWeakTable<Delegate, LuaFunction> s_functions = new();
 
     public static void Register<TDelegate>(Func<LuaFunction, TDelegate> factory) where TDelegate : Delegate
         => s_factories[typeof(TDelegate)] = factory;
@@ -27,8 +31,17 @@ public static class LuaDelegateFactory
     {
         if (!s_factories.TryGetValue(delegateType, out Func<LuaFunction, Delegate>? factory))
             throw new InvalidOperationException($"No Lua delegate factory for {delegateType.Name}: no exported member takes it.");
-        return factory(function);
+        Delegate created = factory(function);
+        s_functions.AddOrUpdate(created, function);
+        return created;
     }
+
+    /// <summary>
+    /// The Lua function a delegate made here calls; null for any other delegate (a multicast delegate included:
+    /// look at its invocation list). A delegate whose function's state has closed does nothing when called.
+    /// </summary>
+    public static LuaFunction? FunctionOf(Delegate callback) =>
+        s_functions.TryGetValue(callback, out LuaFunction? function) ? function : null;
 
     /// <summary>The delegate for the Lua function at <paramref name="index"/>.</summary>
     internal static unsafe Delegate FromStack(nint L, int index, Type delegateType)

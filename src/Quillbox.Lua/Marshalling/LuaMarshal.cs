@@ -59,8 +59,9 @@ public static partial class LuaMarshal
         if (typeof(T) == typeof(char)) return TryIntegerIn(L, index, char.MinValue, char.MaxValue, out value);
         if (typeof(T) == typeof(ulong))
         {
-            bool ok = LuaStack.TryInteger(L, index, out long n);
-            ulong u = unchecked((ulong)n);
+            // A negative number is refused like for the other unsigned types, instead of turning into a huge value.
+            bool ok = LuaStack.TryInteger(L, index, out long n) && n >= 0;
+            ulong u = ok ? (ulong)n : 0;
             value = Unsafe.As<ulong, T>(ref u);
             return ok;
         }

@@ -38,7 +38,7 @@ internal static unsafe class LuaTrampolines
         {
             reason = e.Message;
         }
-        EngineLog.Info(wrap != 0
+        EngineLog.Debug(wrap != 0
             ? "Lua wrappers raise their errors through the native trampolines"
             : $"Lua wrappers raise their errors through Lua closures ({reason})");
         return wrap;

@@ -34,8 +34,12 @@ public sealed partial class App
             ResMgr.UnLoadAll();
         yield return WaitEndOfFrame.Instance;
         LuaMgr.Reset();
-        // Not here yet: NetWorkMgr.Reset() (network manager), ImageDownloadMgr.Reset() (image downloads), the
-        // script utility library's cached language code, and UpdateManager.StartUp() (the update flow).
+        NetWorkMgr.Reset();
+        GameLogic.Util.m_lan = 0;
+        // A manager never asked for has nothing to reset; asking here would only create it.
+        if (GameLogic.ImageDownloadManager.HasInstance)
+            ImageDownloadMgr.Reset();
+        // Not here yet: UpdateManager.StartUp() (the update flow).
         Restarted?.Invoke();
     }
 }

@@ -25,14 +25,39 @@ public sealed partial class App : SceneSingleton<App>
 
     public ConfigManager ConfigMgr => ConfigManager.Instance;
 
-    // Not here yet, each with the manager it would hand out: NetWorkMgr (NetworkManager), CompressMgr
-    // (CompressManager), ImageDownloadMgr (ImageDownloadManager), SpeakMgr (SpeakManager), SDKMgr (SDKManager).
+    public NetworkManager NetWorkMgr => NetworkManager.Instance;
 
-    /// <summary>Loads the configuration store, then the version record.</summary>
+    public SDK.SDKManager SDKMgr => SDK.SDKManager.Instance;
+
+    /// <summary>Temporary files younger than this may be a write of another running client and are kept.</summary>
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+
+    public ImageDownloadManager ImageDownloadMgr => ImageDownloadManager.Instance;
+
+    public CompressManager CompressMgr => CompressManager.Instance;
+
+    public SpeakManager SpeakMgr => SpeakManager.Instance;
+
+    /// <summary>
+    /// Clears what interrupted atomic writes left in the persistent folder, then loads the configuration store
+    /// and the version record.
+    /// </summary>
     public void Initialize()
     {
+        RemoveStaleTemporaries();
         ConfigMgr.Init();
         VersionMgr.Initialize();
+    }
+
+    /// <summary>The player settings' folder and the configuration store's folder.</summary>
+    internal static void RemoveStaleTemporaries()
+    {
+        foreach (string folder in new[] { Folders.PersistentDataPath, AppConst.PersistentDataPath })
+        {
+            int removed = AtomicFile.RemoveStaleTemporaries(folder, StaleTemporaryAge);
+            if (removed > 0)
+                BaseLogger.Log($"Removed {removed} temporary files of interrupted writes from {folder}");
+        }
     }
 
     /// <summary>
@@ -44,21 +69,39 @@ public sealed partial class App : SceneSingleton<App>
 
     /// <summary>
     /// Clears the archive download cache, brings up the Lua runtime and hands control to the scripts, then
-    /// starts the log upload. A failure of any Lua step is written to the log and ends the start-up there.
+    /// starts the log upload. A failure of any Lua step is written to the log as one error line, raises
+    /// <see cref="StartUpFailed"/> and ends the start-up there. A start-up asked for while one is running (a
+    /// script calling it from <c>Game.Initialize</c>) is refused with an error line: it would close the state
+    /// whose code is running and nest new ones without end.
     /// </summary>
     public void StartUp()
     {
-        ArchiveCache.ClearCache();
-        try
+        if (startingUp)
         {
-            InitLuaMgr();
-        }
-        catch (Exception error)
-        {
-            LuaErrorReport.Write("start-up (" + startUpStep + ")", error);
+            BaseLogger.LogError("App.StartUp refused: a start-up is already running (called from " + startUpStep + ")");
             return;
         }
-        // SendLogToServer.Instance.Init() (the log upload) goes here; it does not exist yet.
+        startingUp = true;
+        try
+        {
+            ArchiveCache.ClearCache();
+            LastStartUpFailure = null;
+            try
+            {
+                InitLuaMgr();
+            }
+            catch (Exception error)
+            {
+                FailStartUp(StartUpFailure.From(startUpStep, error));
+                return;
+            }
+        }
+        finally
+        {
+            startingUp = false;
+        }
+        StartUpSucceeded?.Invoke();
+        SendLogToServer.Instance.Init();
     }
 
     /// <summary>Creates and starts the runtime, runs the game's entry scripts and calls <c>Game.Initialize</c>.</summary>
@@ -66,6 +109,8 @@ public sealed partial class App : SceneSingleton<App>
     public void InitLuaMgr()
     {
         LuaManager lua = LuaMgr;
+        socketStarted = false;
+        gameInitialized = false;
         startUpStep = "InitLua";
         lua.InitLua();
         startUpStep = "Main";
@@ -74,10 +119,11 @@ public sealed partial class App : SceneSingleton<App>
         lua.DoFile("Logic/Game");
         startUpStep = "Logic/SocketManager";
         lua.DoFile("Logic/SocketManager");
-        // The network manager's OnInit is exactly this call; it takes over once that manager exists.
         startUpStep = "SocketManager.Start";
-        Util.CallMethod("SocketManager", "Start");
+        socketStarted = true;
+        NetWorkMgr.OnInit();
         startUpStep = "Game.Initialize";
+        gameInitialized = true;
         Util.CallMethod("Game", "Initialize");
     }
 
@@ -102,8 +148,12 @@ public sealed partial class App : SceneSingleton<App>
 
     protected override void OnApplicationQuit() => Forward("Game.OnApplicationQuit", "OnApplicationQuit");
 
-    private static void Forward(string what, string func, params object?[] args)
+    private void Forward(string what, string func, params object?[] args)
     {
+        // Scripts that never got control (a start-up that failed before Game.Initialize) have no Game table
+        // to hear from; calling would only add warnings that hide the real failure.
+        if (!gameInitialized)
+            return;
         try
         {
             Util.CallMethod("Game", func, args);

@@ -88,6 +88,18 @@ namespace GameLogic
         public static float ConnectTimeout = 3.0f;
         public static float HttpTimeout = 3.0f;
 
+        /// <summary>
+        /// Seconds of real time a reply callback of the game socket waits for its reply before it is given up and
+        /// reported to <c>SocketManager.OnReplyTimeout</c>; 0 or less waits for ever.
+        /// </summary>
+        public static float SocketReplyTimeout = 10.0f;
+
+        /// <summary>The game server the sample scripts connect to ("" when none is configured).</summary>
+        public static string GameServerHost = "";
+
+        /// <summary>Port of <see cref="GameServerHost"/>; 0 when none is configured.</summary>
+        public static int GameServerPort = 0;
+
         /// <summary>The content server's answer for a missing object.</summary>
         public static string AliyResourceErrorStr =
             "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n" +

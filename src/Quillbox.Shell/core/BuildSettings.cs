@@ -35,8 +35,20 @@ namespace GameCore
         /// <summary>The Triple DES key text (16 or 24 UTF-8 bytes).</summary>
         public string TripleDesKey { get; init; } = "";
 
+        /// <summary>Host name of the resource CDN that serves the resource pack when no other address is configured.</summary>
+        public string ResCdnHost { get; init; } = "res.quillbox.invalid";
+
         /// <summary>Largest server frame body the socket accepts before it treats the stream as broken.</summary>
         public int MaxServerFrameBytes { get; init; } = 16 * 1024 * 1024;
+
+        /// <summary>
+        /// Largest output <see cref="GameLogic.Crypto.Decode"/> inflates to; a message that would grow past it
+        /// is refused. The default is the largest body the protocol carries.
+        /// </summary>
+        public int MaxCryptoDecodedBytes { get; init; } = 16 * 1024 * 1024;
+
+        /// <summary>The voice service's application identifier (32 lower-case hexadecimal digits); empty when the build has none.</summary>
+        public string VoiceAppId { get; init; } = "";
 
         private static readonly Lazy<BuildSettings> s_current = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
         private static BuildSettings? s_override;
@@ -47,23 +59,94 @@ namespace GameCore
         /// <summary>Replaces the settings of this run (tests and tools); null goes back to the file.</summary>
         public static void Override(BuildSettings? settings) => s_override = settings;
 
-        /// <summary>Reads the settings from a JSON file; a missing member keeps its default.</summary>
+        /// <summary>
+        /// Reads the settings from a JSON file and checks every value; a missing member keeps its default.
+        /// </summary>
+        /// <exception cref="BuildSettingsException">The file is missing, unreadable, not a JSON object of the
+        /// settings, or holds a value of the wrong form; the message is one line naming the file.</exception>
         public static BuildSettings ReadFile(string path)
         {
-            using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize(stream, BuildSettingsJson.Default.BuildSettings)
-                ?? throw new InvalidDataException($"{path}: the settings file holds no JSON object");
+            BuildSettings settings = Parse(path);
+            if (settings.FirstProblem() is { } problem)
+                throw new BuildSettingsException(path, problem);
+            return settings;
         }
 
-        private static BuildSettings Load()
+        private static BuildSettings Parse(string path)
         {
-            string path = Environment.GetEnvironmentVariable("QUILLBOX_SETTINGS") is { Length: > 0 } env
-                ? env
-                : Path.Combine(AppContext.BaseDirectory, FileName);
+            if (Directory.Exists(path))
+                throw new BuildSettingsException(path, "is a folder, not a settings file");
             if (!File.Exists(path))
-                throw new FileNotFoundException($"Build settings file not found: {path}. It ships beside the program.", path);
-            return ReadFile(path);
+                throw new BuildSettingsException(path, "the settings file does not exist (it ships beside the program; QUILLBOX_SETTINGS may name another)");
+            try
+            {
+                using var stream = File.OpenRead(path);
+                if (stream.Length == 0)
+                    throw new BuildSettingsException(path, "the settings file is empty");
+                return JsonSerializer.Deserialize(stream, BuildSettingsJson.Default.BuildSettings)
+                    ?? throw new BuildSettingsException(path, "the settings file holds no JSON object");
+            }
+            catch (JsonException bad)
+            {
+                throw new BuildSettingsException(path, DescribeJsonProblem(bad));
+            }
+            catch (Exception unreadable) when (unreadable is IOException or UnauthorizedAccessException)
+            {
+                throw new BuildSettingsException(path, "cannot be read: " + unreadable.Message);
+            }
         }
+
+        // The serializer's own text runs over several clauses; one short clause with the member and place is enough.
+        private static string DescribeJsonProblem(JsonException bad)
+        {
+            string where = bad.LineNumber is { } line
+                ? $" (line {line + 1}, position {(bad.BytePositionInLine ?? 0) + 1})"
+                : "";
+            string member = bad.Path is { Length: > 2 } jsonPath && jsonPath.StartsWith("$.", StringComparison.Ordinal)
+                ? jsonPath[2..]
+                : "";
+            if (member.Length > 0 && bad.Message.Contains("could not be converted", StringComparison.Ordinal))
+                return $"{member} has the wrong type{where}";
+            return "is not a complete JSON object of settings" + where;
+        }
+
+        /// <summary>The first value that does not have the form its use needs, as a short clause; null when all do.</summary>
+        public string? FirstProblem()
+        {
+            // A member written as null in the file arrives as null despite its non-null declaration.
+            string appKey = AppKey ?? "", privateKey = PrivateKey ?? "", signingKey = ConfigSigningKey ?? "";
+            if (appKey.Length != 32 || !appKey.All(Uri.IsHexDigit))
+                return "AppKey must be 32 hexadecimal digits";
+            if (privateKey.Length != 848 || !Convert.TryFromBase64String(privateKey, new byte[privateKey.Length], out _))
+                return "PrivateKey must be 848 Base64 characters";
+            if (signingKey.Length != 23)
+                return "ConfigSigningKey must be 23 characters";
+            if (!Uri.TryCreate(LogCollectorBaseUrl, UriKind.Absolute, out Uri? collector)
+                || (collector.Scheme != Uri.UriSchemeHttp && collector.Scheme != Uri.UriSchemeHttps))
+                return "LogCollectorBaseUrl must be an absolute http or https address";
+            if (TeaKey is not { Length: 4 })
+                return "TeaKey must be four 32-bit words";
+            if (XxteaKey is not { Length: 4 })
+                return "XxteaKey must be four 32-bit words";
+            int desBytes = System.Text.Encoding.UTF8.GetByteCount(TripleDesKey ?? "");
+            if (desBytes != 16 && desBytes != 24)
+                return "TripleDesKey must be 16 or 24 bytes of UTF-8 text";
+            if (MaxServerFrameBytes <= 0)
+                return "MaxServerFrameBytes must be a positive number of bytes";
+            if (MaxCryptoDecodedBytes <= 0)
+                return "MaxCryptoDecodedBytes must be a positive number of bytes";
+            string voice = VoiceAppId ?? "";
+            if (voice.Length != 0 && (voice.Length != 32 || !voice.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')))
+                return "VoiceAppId must be empty or 32 lower-case hexadecimal digits";
+            return null;
+        }
+
+        /// <summary>The file this run reads its settings from: QUILLBOX_SETTINGS, or the one beside the program.</summary>
+        public static string FilePath => Environment.GetEnvironmentVariable("QUILLBOX_SETTINGS") is { Length: > 0 } env
+            ? env
+            : Path.Combine(AppContext.BaseDirectory, FileName);
+
+        private static BuildSettings Load() => ReadFile(FilePath);
     }
 
     [JsonSerializable(typeof(BuildSettings))]

@@ -39,26 +39,41 @@ namespace GameLogic
         {
         }
 
-        protected override void OnCreate() => SceneObject.KeepAcrossLoads();
+        protected override void OnCreate()
+        {
+            SceneObject.KeepAcrossLoads();
+            LuaManager.StateClosing += DropCallbacksOf;
+        }
+
+        // Callbacks the scripts of a closing state added would otherwise run (as no-ops) in every later run.
+        private void DropCallbacksOf(Quillbox.Lua.LuaState state) => UpdateAction = LuaCallbacks.Without(UpdateAction, state);
 
         protected override void OnUpdate() => UpdateAction?.Invoke();
 
         /// <summary>The application shuts down: the scripts unload their networking, then the runtime closes.</summary>
         protected override void OnDestroy()
         {
+            LuaManager.StateClosing -= DropCallbacksOf;
             if (!LuaManager.HasInstance)
                 return;
+            // Scripts whose start-up failed before SocketManager.Start have no networking to unload.
+            if (App.HasInstance && App.Instance.SocketStarted)
+                Unload();
+            LuaManager.Instance.Close();
+        }
+
+        private static void Unload()
+        {
             try
             {
-                // The network manager's Unload is exactly this call; it takes over once that manager exists.
-                Util.CallMethod("SocketManager", "Unload");
+                if (NetworkManager.HasInstance)
+                    NetworkManager.Instance.Unload();
             }
             catch (LuaScriptException error)
             {
                 // The runtime is closed all the same.
                 LuaErrorReport.Write("SocketManager.Unload", error);
             }
-            LuaManager.Instance.Close();
         }
     }
 }

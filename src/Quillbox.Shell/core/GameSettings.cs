@@ -12,10 +12,9 @@ namespace GameLogic
         public SettingInfo? settingInfo;
 
         /// <summary>
-        /// Reads the channel type of the SDK channel configuration; set by the SDK layer. Until then the
-        /// channel type is left as it is.
+        /// Reads the channel type: by default the SDK channel configuration's; null leaves the channel type as it is.
         /// </summary>
-        public static Func<string?>? ChannelTypeSource { get; set; }
+        public static Func<string?>? ChannelTypeSource { get; set; } = static () => SDK.SDKChannelConfigManager.Instance.ChannelType;
 
         public void InitGameSettings()
         {

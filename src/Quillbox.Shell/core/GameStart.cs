@@ -1,11 +1,12 @@
 using GameCore;
 using GameLogic;
 using Quillbox.Engine;
+using SDK;
 
 /// <summary>
 /// The first scene's starter. Its start step runs after every creation step of the scene, so the build
 /// switches that <see cref="GameSettings"/> applies are in place. It opens the start gate (or leaves it to
-/// the platform SDK), loads the configuration and hands over to the update flow.
+/// the platform SDK), loads the configuration, hands over to the update flow and reports the activation.
 /// </summary>
 public sealed class GameStart : Component
 {
@@ -17,35 +18,50 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ShaderGlobals.SetFloat("SceneScale", 1.5f);
-        BaseLogger.Log("### GameStart");
+        BaseLogger.LogDebug("### GameStart");
         if (Application.IsDevelopmentRun)
-            StartDevelopmentRun();
+        {
+            if (!StartDevelopmentRun())
+                return;
+        }
         else if (AppConst.bundleMode)
+        {
             StartDeviceRun();
-        // SdkCustomEvent.CustomEvent("游戏激活") reports the activation here once the SDK channel layer exists.
+        }
+        SdkCustomEvent.CustomEvent(SdkCustomEvent.GameActivated);
     }
 
-    private static void StartDevelopmentRun()
+    // The SDK's launch initialisation opens the gate; one handler, shared by every launch that adds it.
+    private static readonly SDKManager.InitLaunchAction s_openGateOnLaunch = _ => OpenStartGate();
+
+    /// <summary>False when the boot stops here (packaged content missing).</summary>
+    private static bool StartDevelopmentRun()
     {
         if (AppConst.bundleMode && AppConst.isUpdate && !Directory.Exists(Util.AppContentPath()))
         {
             BaseLogger.LogError("还未打包平台资源，移放到StreamAssets目录");
-            return;
+            return false;
         }
         OpenStartGate();
         App.Instance.Initialize();
         // UpdateManager.StartUp() (the update flow) goes here; it does not exist yet.
+        return true;
     }
 
     private static void StartDeviceRun()
     {
-        if (!AppConst.isSDKLogin)
+        if (!AppConst.isSDKLogin || (SDKManager.HasInstance && SDKManager.Instance.IsInit))
         {
             OpenStartGate();
         }
-        // With SDK login on, the gate opens when the SDK reports its launch initialisation: the analytics
-        // step "2", SDKManager.Initialize() and a handler on its onInitLaunchCallback that opens the gate go
-        // here. Neither the SDK manager nor the log upload exists yet, so the gate stays closed.
+        else
+        {
+            // The gate opens when the SDK reports its launch initialisation through the pump.
+            SendLogToServer.Instance.SetAnalytics("2");
+            SDKManager sdk = SDKManager.Instance;
+            sdk.Initialize();
+            sdk.onInitLaunchCallback += s_openGateOnLaunch;
+        }
         App.Instance.Initialize();
         // UpdateManager.StartUp() (the update flow) goes here; it does not exist yet.
     }

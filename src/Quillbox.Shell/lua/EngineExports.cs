@@ -47,6 +47,8 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(UISlider))]
 [assembly: LuaExportType(typeof(SliderDirection))]
 [assembly: LuaExportType(typeof(UIScrollbar))]
+[assembly: LuaExportType(typeof(UIScrollRect))]
+[assembly: LuaExportType(typeof(ScrollMovement))]
 [assembly: LuaExportType(typeof(UIInputField))]
 [assembly: LuaExportType(typeof(InputContentType))]
 [assembly: LuaExportType(typeof(UIDropdown))]

@@ -6,7 +6,8 @@ namespace GameLogic
     /// <summary>
     /// Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own
     /// object first, whatever object the event data names; the base trigger's entries are not run for them.
-    /// A callback that throws ends that event's handling. Main thread only.
+    /// A callback that throws ends that event's handling: callbacks added after it do not run for that event.
+    /// Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
     /// </summary>
     [LuaExport]
     public sealed class EventTriggerListener : EventTrigger
@@ -51,5 +52,71 @@ namespace GameLogic
         public override void OnMove(AxisEventData eventData) => onMove?.Invoke(SceneObject, eventData);
         public override void OnSubmit(BaseEventData eventData) => onSubmit?.Invoke(SceneObject, eventData);
         public override void OnCancel(BaseEventData eventData) => onCancel?.Invoke(SceneObject, eventData);
+
+        // Subscribe and unsubscribe, one pair per field: scripts cannot combine delegates themselves. Each adds
+        // or removes one callback; a field with several calls them in the order they were added.
+        public void add_onPointerEnter(PointerEventDelegate callback) => Subscribe(ref onPointerEnter, callback);
+        public void remove_onPointerEnter(PointerEventDelegate callback) => Unsubscribe(ref onPointerEnter, callback);
+        public void add_onPointerExit(PointerEventDelegate callback) => Subscribe(ref onPointerExit, callback);
+        public void remove_onPointerExit(PointerEventDelegate callback) => Unsubscribe(ref onPointerExit, callback);
+        public void add_onPointerDown(PointerEventDelegate callback) => Subscribe(ref onPointerDown, callback);
+        public void remove_onPointerDown(PointerEventDelegate callback) => Unsubscribe(ref onPointerDown, callback);
+        public void add_onPointerUp(PointerEventDelegate callback) => Subscribe(ref onPointerUp, callback);
+        public void remove_onPointerUp(PointerEventDelegate callback) => Unsubscribe(ref onPointerUp, callback);
+        public void add_onPointerClick(PointerEventDelegate callback) => Subscribe(ref onPointerClick, callback);
+        public void remove_onPointerClick(PointerEventDelegate callback) => Unsubscribe(ref onPointerClick, callback);
+        public void add_onInitializePotentialDrag(PointerEventDelegate callback) => Subscribe(ref onInitializePotentialDrag, callback);
+        public void remove_onInitializePotentialDrag(PointerEventDelegate callback) => Unsubscribe(ref onInitializePotentialDrag, callback);
+        public void add_onBeginDrag(PointerEventDelegate callback) => Subscribe(ref onBeginDrag, callback);
+        public void remove_onBeginDrag(PointerEventDelegate callback) => Unsubscribe(ref onBeginDrag, callback);
+        public void add_onDrag(PointerEventDelegate callback) => Subscribe(ref onDrag, callback);
+        public void remove_onDrag(PointerEventDelegate callback) => Unsubscribe(ref onDrag, callback);
+        public void add_onEndDrag(PointerEventDelegate callback) => Subscribe(ref onEndDrag, callback);
+        public void remove_onEndDrag(PointerEventDelegate callback) => Unsubscribe(ref onEndDrag, callback);
+        public void add_onDrop(PointerEventDelegate callback) => Subscribe(ref onDrop, callback);
+        public void remove_onDrop(PointerEventDelegate callback) => Unsubscribe(ref onDrop, callback);
+        public void add_onScroll(PointerEventDelegate callback) => Subscribe(ref onScroll, callback);
+        public void remove_onScroll(PointerEventDelegate callback) => Unsubscribe(ref onScroll, callback);
+        public void add_onUpdateSelected(BaseEventDelegate callback) => Subscribe(ref onUpdateSelected, callback);
+        public void remove_onUpdateSelected(BaseEventDelegate callback) => Unsubscribe(ref onUpdateSelected, callback);
+        public void add_onSelect(BaseEventDelegate callback) => Subscribe(ref onSelect, callback);
+        public void remove_onSelect(BaseEventDelegate callback) => Unsubscribe(ref onSelect, callback);
+        public void add_onDeselect(BaseEventDelegate callback) => Subscribe(ref onDeselect, callback);
+        public void remove_onDeselect(BaseEventDelegate callback) => Unsubscribe(ref onDeselect, callback);
+        public void add_onMove(AxisEventDelegate callback) => Subscribe(ref onMove, callback);
+        public void remove_onMove(AxisEventDelegate callback) => Unsubscribe(ref onMove, callback);
+        public void add_onSubmit(BaseEventDelegate callback) => Subscribe(ref onSubmit, callback);
+        public void remove_onSubmit(BaseEventDelegate callback) => Unsubscribe(ref onSubmit, callback);
+        public void add_onCancel(BaseEventDelegate callback) => Subscribe(ref onCancel, callback);
+        public void remove_onCancel(BaseEventDelegate callback) => Unsubscribe(ref onCancel, callback);
+
+        /// <summary>Adds one callback with a compare-and-swap loop, so concurrent subscriptions are never lost.</summary>
+        private static void Subscribe<T>(ref T? field, T callback) where T : Delegate
+        {
+            ArgumentNullException.ThrowIfNull(callback);
+            T? seen = field;
+            while (true)
+            {
+                T combined = (T)Delegate.Combine(seen, callback);
+                T? previous = Interlocked.CompareExchange(ref field, combined, seen);
+                if (ReferenceEquals(previous, seen))
+                    return;
+                seen = previous;
+            }
+        }
+
+        /// <summary>Removes the last subscription of one callback (a callback not subscribed changes nothing).</summary>
+        private static void Unsubscribe<T>(ref T? field, T callback) where T : Delegate
+        {
+            T? seen = field;
+            while (true)
+            {
+                T? reduced = (T?)Delegate.Remove(seen, callback);
+                T? previous = Interlocked.CompareExchange(ref field, reduced, seen);
+                if (ReferenceEquals(previous, seen))
+                    return;
+                seen = previous;
+            }
+        }
     }
 }

@@ -67,6 +67,18 @@ namespace GameLogic
             }
         }
 
+        /// <summary>Drops every handler and queued call that runs a Lua function of <paramref name="state"/>.</summary>
+        internal void RemoveHandlersOf(LuaState state)
+        {
+            if (mEventDic is null || mUseOnceEventDic is null || mAsyncEventList is null)
+                return;
+            foreach (List<GameEventHandler>? list in mEventDic.Values)
+                list?.RemoveAll(handler => LuaCallbacks.BelongsTo(handler, state));
+            foreach (string type in mUseOnceEventDic.Where(pair => LuaCallbacks.BelongsTo(pair.Value, state)).Select(pair => pair.Key).ToList())
+                mUseOnceEventDic.Remove(type);
+            mAsyncEventList.RemoveAll(call => LuaCallbacks.BelongsTo(call.eventHandler, state));
+        }
+
         /// <summary>Empties and drops every container; the instance cannot be used afterwards.</summary>
         public void Dispose()
         {

@@ -9,6 +9,9 @@ namespace GameLogic
     {
         private static readonly GlobalEvent _inst = new();
 
+        // The table lives for the whole process; the handlers a run's scripts added go with that run's state.
+        static GlobalEvent() => LuaManager.StateClosing += _inst.RemoveHandlersOf;
+
         public static GlobalEvent inst => _inst;
 
         public static void add(string type, GameEventHandler handler, bool isUseOnce) => _inst.AddEvent(type, handler, isUseOnce);

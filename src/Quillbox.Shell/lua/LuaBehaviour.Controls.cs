@@ -19,11 +19,7 @@ namespace GameLogic
             if (!buttons.TryAdd(go.Name, luafunc))
                 throw new ArgumentException($"A click function is already recorded for \"{go.Name}\".", nameof(go));
             // A released function (RemoveClick, ClearClick) is skipped rather than called.
-            button.OnClick.AddListener(() =>
-            {
-                if (!luafunc.IsDisposed)
-                    luafunc.Run(go);
-            });
+            button.OnClick.AddListener(() => LuaHandlerGuard.Run(luafunc, "click handler", () => luafunc.Run(go)));
         }
 
         /// <summary><see cref="AddClick"/> on the object at the path <paramref name="btnName"/> under <paramref name="root"/>.</summary>

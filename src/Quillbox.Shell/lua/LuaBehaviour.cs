@@ -46,7 +46,7 @@ namespace GameLogic
             ClearClick();
             if (App.ResourcesReady)
                 ResourcesManager.Instance.UnLoadAsset(name);
-            BaseLogger.Log(string.Format("~{0} was destroy!", name));
+            BaseLogger.LogTrace(string.Format("~{0} was destroy!", name));
         }
 
         // A failing Awake or Start ends that step; the log line carries the script's traceback.

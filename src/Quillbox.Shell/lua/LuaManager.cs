@@ -108,7 +108,7 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.AddSearchPath(fullPath);
-            BaseLogger.Log(string.Format("AddSearchPath:{0}", fullPath));
+            BaseLogger.LogTrace(string.Format("AddSearchPath:{0}", fullPath));
         }
 
         public void RemoveSearchPath(string fullPath)
@@ -116,24 +116,41 @@ namespace GameLogic
             if (luaState is null)
                 return;
             luaState.RemoveSearchPath(fullPath);
-            BaseLogger.Log(string.Format("RemoveSearchPath:{0}", fullPath));
+            BaseLogger.LogTrace(string.Format("RemoveSearchPath:{0}", fullPath));
         }
 
-        /// <summary>Destroys the looper, disposes the state and the reader. Does nothing when there is no runtime.</summary>
+        /// <summary>
+        /// Raised on the main thread when a state is about to close (a restart, a new start-up, the exit), while
+        /// it is still open: holders of its Lua functions drop them, so nothing of an old run is called in a new one.
+        /// </summary>
+        [LuaHidden]
+        public static event Action<LuaState>? StateClosing;
+
+        /// <summary>
+        /// Destroys the looper, drops the profiler, lets the holders of the state's functions drop them, then
+        /// disposes the state and the reader. Does nothing when there is no runtime.
+        /// </summary>
         public void Close()
         {
             LuaLooper? looper = luaLooper;
             LuaState? state = luaState;
             LuaLoader? loader = luaLoader;
+            var closingProfiler = profiler;
             // Cleared before anything closes: closing runs the scripts' __gc finalisers, which may call Close or
             // InitLua again; the nested Close then finds nothing to do, and a state InitLua makes there stays.
             luaState = null;
             luaLooper = null;
             luaLoader = null;
+            // The profiler's module table belongs to this state; a later AttachProfiler starts a new one.
+            profiler = null;
             if (looper is not null)
                 DestroyImmediate(looper);
+            closingProfiler?.Dispose();
             if (state is not null)
+            {
+                StateClosing?.Invoke(state);
                 Retire(state);
+            }
             loader?.Dispose();
         }
 

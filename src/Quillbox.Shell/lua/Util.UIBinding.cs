@@ -6,7 +6,8 @@ namespace GameLogic
     /// <summary>
     /// Connects UI controls to Lua functions. Each operation does nothing without an object, a function or the
     /// control it needs. The listeners keep the function for as long as the control lives; nothing here releases
-    /// it. The Lua function parameters may be nil; see <see cref="LuaHelper"/> for why they carry no "?".
+    /// it. A Lua error in a handler is one error line naming it, with Lua's traceback (<see cref="LuaHandlerGuard"/>);
+    /// a handler whose Lua state has closed (a restart) is skipped. The Lua function parameters may be nil; see <see cref="LuaHelper"/> for why they carry no "?".
     /// </summary>
     public static partial class Util
     {
@@ -15,7 +16,7 @@ namespace GameLogic
         {
             if (go is null || luafunc is null || go.GetComponent<UIButton>() is not { } button)
                 return;
-            button.OnClick.AddListener(() => luafunc.Run(go));
+            button.OnClick.AddListener(() => LuaHandlerGuard.Run(luafunc, "click handler", () => luafunc.Run(go)));
         }
 
         /// <summary>Like <see cref="AddClick"/>, but the click's listeners are removed first, so only this function runs.</summary>
@@ -24,7 +25,7 @@ namespace GameLogic
             if (go is null || luafunc is null || go.GetComponent<UIButton>() is not { } button)
                 return;
             button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => luafunc.Run(go));
+            button.OnClick.AddListener(() => LuaHandlerGuard.Run(luafunc, "click handler", () => luafunc.Run(go)));
         }
 
         /// <summary>
@@ -38,7 +39,7 @@ namespace GameLogic
             LongPressButton press = go.GetComponent<LongPressButton>() ?? go.AddComponent<LongPressButton>();
             press.interval = interval;
             press.onLongPress.RemoveAllListeners();
-            press.onLongPress.AddListener(() => luafunc.Run(go));
+            press.onLongPress.AddListener(() => LuaHandlerGuard.Run(luafunc, "long-press handler", () => luafunc.Run(go)));
         }
 
         /// <summary>On every change of the selected option, <c>luafunc(index)</c>.</summary>
@@ -46,7 +47,7 @@ namespace GameLogic
         {
             if (go is null || luafunc is null || go.GetComponent<UIDropdown>() is not { } dropdown)
                 return;
-            dropdown.OnValueChanged.AddListener(index => luafunc.Run(index));
+            dropdown.OnValueChanged.AddListener(index => LuaHandlerGuard.Run(luafunc, "option handler", () => luafunc.Run(index)));
         }
 
         /// <summary>On every value change, <c>luafunc(go, value)</c>.</summary>
@@ -54,7 +55,7 @@ namespace GameLogic
         {
             if (go is null || luafunc is null || go.GetComponent<UIScrollbar>() is not { } scrollbar)
                 return;
-            scrollbar.OnValueChanged.AddListener(value => luafunc.Run(go, value));
+            scrollbar.OnValueChanged.AddListener(value => LuaHandlerGuard.Run(luafunc, "scroll handler", () => luafunc.Run(go, value)));
         }
 
         /// <summary>On every value change, <c>luafunc(go, value)</c>.</summary>
@@ -62,7 +63,7 @@ namespace GameLogic
         {
             if (go is null || luafunc is null || go.GetComponent<UISlider>() is not { } slider)
                 return;
-            slider.OnValueChanged.AddListener(value => luafunc.Run(go, value));
+            slider.OnValueChanged.AddListener(value => LuaHandlerGuard.Run(luafunc, "slider handler", () => luafunc.Run(go, value)));
         }
 
         /// <summary>On every value change, <c>func(isOn)</c>.</summary>
@@ -70,7 +71,7 @@ namespace GameLogic
         {
             if (go is null || func is null || go.GetComponent<UIToggle>() is not { } toggle)
                 return;
-            toggle.OnValueChanged.AddListener(isOn => func.Run(isOn));
+            toggle.OnValueChanged.AddListener(isOn => LuaHandlerGuard.Run(func, "toggle handler", () => func.Run(isOn)));
         }
 
         /// <summary>On every change of the text, <c>func(text)</c>.</summary>
@@ -78,7 +79,7 @@ namespace GameLogic
         {
             if (go is null || func is null || go.GetComponent<UIInputField>() is not { } input)
                 return;
-            input.OnValueChanged.AddListener(text => func.Run(text));
+            input.OnValueChanged.AddListener(text => LuaHandlerGuard.Run(func, "input handler", () => func.Run(text)));
         }
 
         /// <summary>When editing ends, <c>func(text)</c>.</summary>
@@ -86,7 +87,7 @@ namespace GameLogic
         {
             if (go is null || func is null || go.GetComponent<UIInputField>() is not { } input)
                 return;
-            input.OnEndEdit.AddListener(text => func.Run(text));
+            input.OnEndEdit.AddListener(text => LuaHandlerGuard.Run(func, "end-edit handler", () => func.Run(text)));
         }
 
         /// <summary>Appends one option with the text <paramref name="optionName"/>.</summary>

@@ -113,19 +113,38 @@ namespace GameLogic
         public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Take(4));
         public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(Take(8));
 
+        /// <summary>Reads a 16-bit count, then that many UTF-8 bytes. On failure nothing is consumed, not even the count.</summary>
         public string ReadString()
         {
-            int count = Reader.ReadUInt16();
-            return Encoding.UTF8.GetString(Take(count));
+            long start = ReadStream.Position;
+            try
+            {
+                int count = Reader.ReadUInt16();
+                return Encoding.UTF8.GetString(Take(count));
+            }
+            catch (EndOfStreamException)
+            {
+                ReadStream.Position = start;
+                throw;
+            }
         }
 
-        /// <summary>Reads a 32-bit count, then that many bytes.</summary>
+        /// <summary>Reads a 32-bit count, then that many bytes. On failure nothing is consumed, not even the count.</summary>
         public byte[] ReadBytes()
         {
-            int count = Reader.ReadInt32();
-            if (count < 0)
-                throw new InvalidDataException($"A byte count of {count} is negative.");
-            return Take(count).ToArray();
+            long start = ReadStream.Position;
+            try
+            {
+                int count = Reader.ReadInt32();
+                if (count < 0)
+                    throw new InvalidDataException($"A byte count of {count} is negative.");
+                return Take(count).ToArray();
+            }
+            catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+            {
+                ReadStream.Position = start;
+                throw;
+            }
         }
 
         /// <summary>Like <see cref="ReadBytes"/>; the scripts receive the bytes as a Lua byte string.</summary>

@@ -20,22 +20,37 @@ namespace GameLogic
         private bool m_bValid;
 
         /// <summary>Sets up the cipher with a 16- or 24-byte key.</summary>
+        /// <exception cref="ArgumentException">The key is refused (wrong length); the previous key stays in use.</exception>
+        /// <exception cref="CryptographicException">The key is weak; the previous key stays in use.</exception>
         public void Init(byte[] key)
         {
             ArgumentNullException.ThrowIfNull(key);
+            // The new cipher is made whole before the old one goes, so a refused key leaves the old key working.
+            TripleDES service = TripleDES.Create();
+            ICryptoTransform encrypt;
+            ICryptoTransform decrypt;
+            try
+            {
+                service.KeySize = 192;
+                service.Padding = PaddingMode.PKCS7;
+                service.Key = key;
+                service.Mode = CipherMode.ECB;
+                encrypt = service.CreateEncryptor();
+                decrypt = service.CreateDecryptor();
+            }
+            catch
+            {
+                service.Dispose();
+                throw;
+            }
             m_Encrypt?.Dispose();
             m_Decrypt?.Dispose();
             m_service?.Dispose();
-            m_bValid = false;
-
-            m_service = TripleDES.Create();
-            m_service.KeySize = 192;
-            m_service.Padding = PaddingMode.PKCS7;
-            m_service.Key = key;
-            m_service.Mode = CipherMode.ECB;
-            m_Encrypt = m_service.CreateEncryptor();
-            m_Decrypt = m_service.CreateDecryptor();
-            m_OriginalBuff = new byte[WorkBufferSize];
+            m_service = service;
+            m_Encrypt = encrypt;
+            m_Decrypt = decrypt;
+            if (m_OriginalBuff.Length != WorkBufferSize)
+                m_OriginalBuff = new byte[WorkBufferSize];
             m_bValid = true;
         }
 

@@ -27,6 +27,9 @@ namespace ResMgr
         internal bool isGlobal;
         internal int leftLife;
 
+        /// <summary>Counts the times the loader went back to the pool: an open started before a release sees it change and stops.</summary>
+        internal int generation;
+
         public ABLoaderState AbLoaderState => abLoaderState;
 
         public bool IsLoadFinish => isLoadFinish;
@@ -120,15 +123,21 @@ namespace ResMgr
             if (BaseLogger.isDebug)
                 BaseLogger.LogFormat("<color=#00FF00>LoadAssetBundleAsyn:{0}</color>", path);
             abLoaderState = ABLoaderState.Loading;
+            int openedFor = generation;
             ArchiveOpenRequest request = AssetArchive.OpenAsync(fullPath, 0, Offset);
             bool taken = false;
             try
             {
                 while (!request.IsDone)
                 {
+                    // Unloaded (and maybe handed out for another archive) while opening: the result is nobody's.
+                    if (generation != openedFor)
+                        yield break;
                     progress = request.Progress;
                     yield return null;
                 }
+                if (generation != openedFor)
+                    yield break;
                 assetBundle = request.Archive;
                 taken = true;
             }
@@ -182,6 +191,7 @@ namespace ResMgr
         /// <summary>Back to the pooled state; pending asset loads never call back.</summary>
         public void Release()
         {
+            generation++;
             StopAllRoutines();
             priority = 0;
             progress = 0;

@@ -40,7 +40,7 @@ namespace ResMgr
             if (!bundleMap.TryGetValue(path, out AssetBundleLoader? loader))
             {
                 loader = GetLoader(path);
-                if (loader.fullPath.Length == 0)
+                if (loader.fullPath.Length == 0 || RefuseCycle(path, manifest))
                 {
                     MarkFailed(path, loader);
                 }
@@ -80,7 +80,7 @@ namespace ResMgr
             {
                 loader = GetLoader(path);
                 loader.AddListener(action);
-                if (loader.fullPath.Length == 0)
+                if (loader.fullPath.Length == 0 || RefuseCycle(path, manifest))
                 {
                     MarkFailed(path, loader);
                     return loader;
@@ -185,8 +185,13 @@ namespace ResMgr
             ListPool<AssetBundleLoader>.Release(snapshot);
         }
 
+        /// <summary>
+        /// Opens the dependencies, waits for them, then opens the archive itself. Fenced by the loader's
+        /// generation: once the loader is unloaded (and perhaps reused for another archive) the routine stops.
+        /// </summary>
         private IEnumerator LoadDependencies(AssetBundleLoader loader, string[] dependencies, ResourcePathConfig manifest)
         {
+            int generation = loader.generation;
             List<AssetBundleLoader> waiting = ListPool<AssetBundleLoader>.Get();
             foreach (string dependency in dependencies)
             {
@@ -195,7 +200,7 @@ namespace ResMgr
                 loader.AddDependence(dep);
                 waiting.Add(dep);
             }
-            while (waiting.Count > 0)
+            while (waiting.Count > 0 && loader.generation == generation)
             {
                 if (!waiting[0].isLoadFinish)
                     yield return null;
@@ -203,7 +208,7 @@ namespace ResMgr
                     waiting.RemoveAt(0);
             }
             ListPool<AssetBundleLoader>.Release(waiting);
-            if (!loader.isLoadFinish)
+            if (loader.generation == generation && !loader.isLoadFinish)
                 yield return loader.LoadAssetBundleAsyn();
         }
 
@@ -214,6 +219,15 @@ namespace ResMgr
             loader.SceneObject.Name = path;
             loader.Init(path, fullPath);
             return loader;
+        }
+
+        /// <summary>True (with an error line) when the archive depends on itself: such a load would never end.</summary>
+        private static bool RefuseCycle(string path, ResourcePathConfig manifest)
+        {
+            if (manifest.GetDependencyCycle(path) is not { } cycle)
+                return false;
+            BaseLogger.LogError($"AssetBundle {path} depends on itself ({cycle}); it is not loaded.");
+            return true;
         }
 
         private void MarkFailed(string path, AssetBundleLoader loader)

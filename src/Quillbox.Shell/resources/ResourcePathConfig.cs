@@ -24,6 +24,8 @@ namespace ResMgr
         private Dictionary<string, ResPathInfo> resPathInfoMap = new(StringComparer.Ordinal);
         private Dictionary<string, AssetBundleInfo> dependences = new(StringComparer.Ordinal);
 
+        private DependencyCycles? cycles;
+
         // Full archive names, made once: lookups then hand out the same string without building it again.
         private string[] fullAbNames = [];
 
@@ -38,6 +40,13 @@ namespace ResMgr
         /// <summary>Every archive the archive needs, in load order; <see cref="EmptyStrArray"/> when it has no entry.</summary>
         public string[] GetAllDependencies(string assetBundleName) =>
             dependences.TryGetValue(assetBundleName, out AssetBundleInfo? info) ? info.dependences : EmptyStrArray;
+
+        /// <summary>
+        /// The dependency cycle the archive lies on, as "a.vessel → b.vessel → a.vessel"; null when it has none.
+        /// A configuration the content builder wrote never has one; a damaged or hand-made one may.
+        /// </summary>
+        public string? GetDependencyCycle(string assetBundleName) =>
+            (cycles ??= new DependencyCycles(GetAllDependencies)).CycleThrough(assetBundleName);
 
         /// <summary>The resource's source file: folder, "/", name and extension; empty when not listed.</summary>
         public string GetPath(string resName)
@@ -69,6 +78,7 @@ namespace ResMgr
             foreach (AssetBundleInfo info in assetBundleList)
                 dependences[info.assetBundleName] = info;
             fullAbNames = resAbNameList.Select(name => name + ResConfig.ABExtName).ToArray();
+            cycles = null;
         }
     }
 }

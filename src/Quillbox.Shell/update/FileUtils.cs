@@ -37,17 +37,31 @@ namespace GameCore
         }
 
         /// <summary>Replaces <paramref name="toDir"/> with a copy of <paramref name="fromDir"/>; nothing when the source is missing.</summary>
+        /// <exception cref="ArgumentException">
+        /// One folder is the other or lies inside it: replacing the target would delete the source, or the copy
+        /// would copy itself without end.
+        /// </exception>
         public static void CopyDir(string fromDir, string toDir)
         {
             if (!Directory.Exists(fromDir))
                 return;
+            string from = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fromDir));
+            string to = Path.TrimEndingDirectorySeparator(Path.GetFullPath(toDir));
+            if (from == to || to.StartsWith(from + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                || from.StartsWith(to + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new ArgumentException($"CopyDir: '{toDir}' and '{fromDir}' are the same folder or one lies inside the other.", nameof(toDir));
+            CopyTree(from, to);
+        }
+
+        private static void CopyTree(string fromDir, string toDir)
+        {
             if (Directory.Exists(toDir))
                 Directory.Delete(toDir, recursive: true);
             Directory.CreateDirectory(toDir);
             foreach (string file in Directory.GetFiles(fromDir))
                 File.Copy(file, Path.Combine(toDir, Path.GetFileName(file)));
             foreach (string dir in Directory.GetDirectories(fromDir))
-                CopyDir(dir, Path.Combine(toDir, Path.GetFileName(dir)));
+                CopyTree(dir, Path.Combine(toDir, Path.GetFileName(dir)));
         }
 
         public static void Delete(string path)

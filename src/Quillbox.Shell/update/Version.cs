@@ -12,10 +12,11 @@ namespace GameLogic
         /// <summary>The decoded object; null when the text did not decode to a JSON object.</summary>
         public JsonObject? info;
 
+        /// <summary>Decodes a record; a member given twice keeps its last value.</summary>
         /// <exception cref="JsonException">The text is not JSON.</exception>
         public Version(string json)
         {
-            info = JsonNode.Parse(json) as JsonObject;
+            info = Quillbox.Engine.LastWinsJson.Parse(json) as JsonObject;
         }
 
         /// <summary>The record as JSON text ("null" when it holds no object).</summary>

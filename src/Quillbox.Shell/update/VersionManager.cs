@@ -61,7 +61,8 @@ namespace GameLogic
         /// <summary>Records a resource update's version and SDK loading URL.</summary>
         public void SaveVersion(VersionPar vp)
         {
-            if (externalVersion is not null)
+            // An external copy that is not a JSON object holds nothing to keep: it is replaced like a missing one.
+            if (externalVersion?.info is not null)
             {
                 EngineLog.Info(string.Format("Save Vertion Before {0}", externalVersion.ToJson()));
                 EngineLog.Info(vp.version);
@@ -71,19 +72,29 @@ namespace GameLogic
                 WriteExternal(externalVersion);
                 EngineLog.Info(string.Format("Save Vertion Final {0}", externalVersion.ToJson()));
             }
-            else if (internalVersion is not null)
+            else if (internalVersion?.info is not null)
             {
                 internalVersion.SetInfo("version", vp.version);
                 internalVersion.SetInfo("sdkLodingUrl", vp.sdkLodingUrl);
                 WriteExternal(internalVersion);
             }
+            else if (externalVersion is not null)
+            {
+                externalVersion.info = [];
+                externalVersion.SetInfo("version", vp.version);
+                externalVersion.SetInfo("sdkLodingUrl", vp.sdkLodingUrl);
+                WriteExternal(externalVersion);
+            }
         }
 
-        /// <summary>Where two dotted versions first differ, counted from 1; 0 when equal; -1 for unequal part counts or a part that is not a number.</summary>
-        public static int VersionCompare(string ver1, string ver2)
+        /// <summary>
+        /// Where two dotted versions first differ, counted from 1; 0 when equal; -1 for unequal part counts or a
+        /// part that is not a number. An empty or absent text has no parts: two of them compare equal.
+        /// </summary>
+        public static int VersionCompare(string? ver1, string? ver2)
         {
-            string[] a = ver1.Split('.');
-            string[] b = ver2.Split('.');
+            string[] a = string.IsNullOrEmpty(ver1) ? [] : ver1.Split('.');
+            string[] b = string.IsNullOrEmpty(ver2) ? [] : ver2.Split('.');
             if (a.Length != b.Length)
                 return -1;
             for (int i = 0; i < a.Length; i++)

@@ -71,6 +71,28 @@ internal sealed class ArchiveFixtures : IDisposable
         return [.. new byte[leadingBlock], .. container.ToArray()];
     }
 
+    /// <summary>
+    /// Sets the unpacked size the central directory and the local header record for one entry, as a damaged
+    /// or hostile archive would.
+    /// </summary>
+    public static void DeclareSize(byte[] file, string entryName, uint size)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(entryName);
+        int patched = 0;
+        for (int i = 0; i + 46 + name.Length <= file.Length; i++)
+        {
+            bool central = file.AsSpan(i, 4).SequenceEqual<byte>([0x50, 0x4B, 0x01, 0x02]) && file.AsSpan(i + 46, name.Length).SequenceEqual(name);
+            bool local = file.AsSpan(i, 4).SequenceEqual<byte>([0x50, 0x4B, 0x03, 0x04]) && file.AsSpan(i + 30, name.Length).SequenceEqual(name);
+            if (central || local)
+            {
+                BitConverter.TryWriteBytes(file.AsSpan(i + (central ? 24 : 22), 4), size);
+                patched++;
+            }
+        }
+        if (patched != 2)
+            throw new InvalidOperationException($"entry '{entryName}' found {patched} times, expected its two headers");
+    }
+
     public void Dispose()
     {
         try

@@ -170,6 +170,51 @@ public sealed class AssetArchiveTests : IDisposable
         archive.Unload(true);
     }
 
+    private static byte[] StoredTextArchive(string text)
+    {
+        var writer = new AssetArchiveWriter { Compression = System.IO.Compression.CompressionLevel.NoCompression };
+        writer.AddEntry("note.txt", Encoding.UTF8.GetBytes(text));
+        writer.AddAsset(new ArchiveIndexEntry { Name = "note", Kind = AssetKinds.Text, Entry = "note.txt" });
+        return writer.ToArray(128);
+    }
+
+    [Fact]
+    public void An_index_declaring_an_impossible_size_is_refused_before_anything_is_allocated()
+    {
+        byte[] file = StoredTextArchive("small");
+        ArchiveFixtures.DeclareSize(file, ArchiveFormat.IndexEntryName, int.MaxValue);
+        string path = _files.Write("huge-index.vessel", file);
+        using var log = new LogLines(path);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AssetArchive.Open(path, 0, 128));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the declared size was allocated");
+        Assert.Contains("those sizes cannot be right", Assert.Single(log.Errors));
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> DamagedEntries() => new()
+    {
+        { "changed byte", () => { byte[] f = StoredTextArchive("stored text"); int at = f.AsSpan().IndexOf("stored text"u8); f[at] ^= 0x20; return f; }, "is damaged: its CRC-32" },
+        { "declared longer", () => { byte[] f = StoredTextArchive("stored text"); ArchiveFixtures.DeclareSize(f, "note.txt", 40); return f; }, "ends after" },
+        { "declared shorter", () => { byte[] f = StoredTextArchive("stored text"); ArchiveFixtures.DeclareSize(f, "note.txt", 4); return f; }, "holds more than the 4 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void An_entry_whose_bytes_do_not_match_its_record_is_not_served(string label, Func<byte[]> content, string reason)
+    {
+        string path = _files.Write(label.Replace(' ', '-') + ".vessel", content());
+        using var log = new LogLines(path);
+        AssetArchive archive = AssetArchive.Open(path, 0, 128)!;
+        Assert.Null(archive.LoadAsset<TextAsset>("note"));
+        Assert.Contains(reason, Assert.Single(log.Errors));
+        archive.Unload(true);
+        // The same archive undamaged serves the text, so the checks refuse only real damage.
+        string good = _files.Write(label.Replace(' ', '-') + "-good.vessel", StoredTextArchive("stored text"));
+        AssetArchive whole = AssetArchive.Open(good, 0, 128)!;
+        Assert.Equal("stored text", whole.LoadAsset<TextAsset>("note")!.text);
+        whole.Unload(true);
+    }
+
     [Fact]
     public void Asynchronous_open_and_load_complete_on_a_later_poll()
     {

@@ -59,6 +59,22 @@ public sealed class CodecAndAudioTests : EngineTest
         }
     }
 
+    [Fact]
+    public void A_capture_to_a_folder_is_refused_and_leaves_no_temporary_file()
+    {
+        string folder = Directory.CreateTempSubdirectory("quillbox-capture").FullName;
+        try
+        {
+            var refused = Assert.Throws<IOException>(() => Screen.CaptureToPng(folder));
+            Assert.Contains("is a folder", refused.Message);
+            Assert.Empty(Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     internal static byte[] Wav(int rate, int channels, int frames)
     {
         int dataBytes = frames * channels * 2;

@@ -65,6 +65,38 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_document_with_a_repeated_member_is_saved_with_its_last_value()
+    {
+        var manager = new ConfigManager();
+        manager.SetNetInfo("""{"lang": "en", "lang": "zh"}""");
+        var nextRun = new ConfigManager();
+        nextRun.Init();
+        Assert.Equal("zh", nextRun.GetConfigInfo("lang"));
+        Assert.Equal("""{"lang":"zh"}""", File.ReadAllText(ConfigPath));
+    }
+
+    [Fact]
+    public void Start_up_removes_only_old_temporary_files_of_interrupted_writes()
+    {
+        Directory.CreateDirectory(_folder.ConfigFolder);
+        string old = Path.Combine(_folder.ConfigFolder, "config.txt." + Guid.NewGuid().ToString("N") + ".tmp");
+        string settingsOld = Path.Combine(_folder.Root, "playersettings.json." + Guid.NewGuid().ToString("N") + ".tmp");
+        string young = Path.Combine(_folder.ConfigFolder, "config.txt." + Guid.NewGuid().ToString("N") + ".tmp");
+        string foreign = Path.Combine(_folder.ConfigFolder, "download.tmp");
+        foreach (string file in new[] { old, settingsOld, young, foreign })
+            File.WriteAllText(file, "partial");
+        foreach (string file in new[] { old, settingsOld, foreign })
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+
+        App.RemoveStaleTemporaries();
+
+        Assert.False(File.Exists(old));
+        Assert.False(File.Exists(settingsOld));
+        Assert.True(File.Exists(young));
+        Assert.True(File.Exists(foreign));
+    }
+
+    [Fact]
     public void A_text_that_is_not_an_object_is_saved_as_null()
     {
         var manager = new ConfigManager();

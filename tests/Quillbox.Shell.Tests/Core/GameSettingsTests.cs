@@ -6,8 +6,14 @@ namespace Quillbox.Shell.Tests.Core;
 
 public sealed class GameSettingsTests : ShellTest
 {
+    private readonly int _savedFrameRate = AppConst.GameFrameRate;
+    private readonly Func<string?>? _savedChannelSource = GameSettings.ChannelTypeSource;
+
     public override void Dispose()
     {
+        AppConst.GameFrameRate = _savedFrameRate;
+        AppConst.ChannelType = null;
+        GameSettings.ChannelTypeSource = _savedChannelSource;
         AppConst.bundleMode = false;
         AppConst.isOpenTLog = false;
         AppConst.originLan = 0;
@@ -18,9 +24,37 @@ public sealed class GameSettingsTests : ShellTest
     [Fact]
     public void Without_setting_info_only_the_frame_rate_is_set()
     {
+        // Values no other test leaves behind: the rate must come from this component, the switches stay as set.
+        Application.TargetFrameRate = -1;
+        AppConst.GameFrameRate = 47;
+        AppConst.bundleMode = true;
+        AppConst.originLan = 5;
+        AppConst.ChannelType = null;
+        GameSettings.ChannelTypeSource = () => "never-read";
         new SceneObject("First").AddComponent<GameSettings>();
-        Assert.Equal(30, Application.TargetFrameRate);
-        Assert.False(AppConst.bundleMode);
+        Assert.Equal(47, Application.TargetFrameRate);
+        Assert.True(AppConst.bundleMode);
+        Assert.Equal(5, AppConst.originLan);
+        Assert.Null(AppConst.ChannelType);
+    }
+
+    [Fact]
+    public void The_channel_type_comes_from_the_channel_configuration_hook_when_one_is_set()
+    {
+        var settings = new SceneObject("First").AddComponent<GameSettings>();
+        settings.settingInfo = new SettingInfo();
+        GameSettings.ChannelTypeSource = null;
+        AppConst.ChannelType = "kept";
+        settings.InitGameSettings();
+        Assert.Equal("kept", AppConst.ChannelType);
+
+        string channel = "official";
+        GameSettings.ChannelTypeSource = () => channel;
+        settings.InitGameSettings();
+        Assert.Equal("official", AppConst.ChannelType);
+        channel = "store";
+        Host.Step();
+        Assert.Equal("store", AppConst.ChannelType);
     }
 
     [Fact]

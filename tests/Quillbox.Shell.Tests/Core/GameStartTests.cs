@@ -45,10 +45,21 @@ public sealed class GameStartTests : ShellTest
     }
 
     [Fact]
-    public void With_SDK_login_the_gate_waits_for_the_SDK()
+    public void With_SDK_login_only_the_gate_waits_for_the_SDK_and_the_rest_of_the_start_runs()
     {
+        // A version no other test writes, so only this start can have loaded it.
+        File.WriteAllText(Path.Combine(_streaming, "BuiltIn", "version.txt"), """{"version":"4.5.6"}""");
         Boot(development: false, bundleMode: true, isSDKLogin: true);
+        Host.Step(10);
         Assert.Equal(-1, StartGate);
+        Assert.True(App.HasInstance);
+        Assert.Equal("4.5.6", VersionManager.Instance.GetLocalVersion());
+        Assert.Contains("### GameStart", Log.Of(LogType.Log));
+
+        // The flag alone holds the gate: the same device run without SDK login opens it.
+        EngineObject.DestroyImmediate(App.Instance.SceneObject);
+        Boot(development: false, bundleMode: true, isSDKLogin: false);
+        Assert.Equal(GameStart.StartGateOpen, StartGate);
     }
 
     [Fact]

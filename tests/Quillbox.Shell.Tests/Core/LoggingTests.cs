@@ -43,6 +43,41 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void The_time_stamp_is_the_same_in_a_culture_with_another_time_separator()
+    {
+        var finnish = new System.Globalization.CultureInfo("fi-FI");
+        Assert.Equal(".", finnish.DateTimeFormat.TimeSeparator);
+        System.Globalization.CultureInfo saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = finnish;
+        try
+        {
+            XDebug.Log.l("a");
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+        Assert.Matches(new Regex(@"^\[\d{2}:\d{2}:\d{2}:\d{4}\] : a$"), Assert.Single(_capture.Of(LogType.Log)));
+    }
+
+    [Theory]
+    [InlineData("count {0} of {1}", "count {0} of {1} [bad log format:")]
+    [InlineData("broken {", "broken { [bad log format:")]
+    [InlineData(null, "null [bad log format:")]
+    public void A_bad_format_string_is_logged_with_its_arguments_instead_of_throwing(string? format, string start)
+    {
+        BaseLogger.LogFormat(format!, 7);
+        BaseLogger.LogWarningFormat(format!, 7);
+        BaseLogger.LogErrorFormat(format!, 7);
+        foreach (LogType type in new[] { LogType.Log, LogType.Warning, LogType.Error })
+        {
+            string line = Assert.Single(_capture.Of(type));
+            Assert.StartsWith(start, line);
+            Assert.EndsWith("Arguments: 7]", line);
+        }
+    }
+
+    [Fact]
     public void Null_and_empty_value_lists()
     {
         XDebug.Log.l(null);

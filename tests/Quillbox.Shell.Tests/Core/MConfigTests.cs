@@ -42,8 +42,6 @@ public class MConfigTests
     [InlineData("\"text\"")]
     [InlineData("null")]
     [InlineData("{\"a\": ")]
-    [InlineData("{\"a\": \"x\", \"a\": \"y\"}")]
-    [InlineData("{\"o\": {\"a\": \"x\", \"a\": \"y\"}}")]
     [InlineData("")]
     [InlineData(null)]
     public void A_text_that_is_not_one_JSON_object_gives_no_document(string? text)
@@ -52,6 +50,15 @@ public class MConfigTests
         Assert.Null(config.info);
         Assert.Null(config.GetInfo("a"));
         Assert.Equal("null", config.ToJson());
+    }
+
+    [Fact]
+    public void A_member_given_twice_keeps_its_last_value_at_every_depth()
+    {
+        var config = new MConfig("""{"a": "x", "o": {"b": "1", "b": "2"}, "a": "y"}""");
+        Assert.Equal("y", config.GetInfo("a"));
+        Assert.Equal("2", config.GetInfo("o.b"));
+        Assert.Equal("""{"a":"y","o":{"b":"2"}}""", config.ToJson());
     }
 
     [Fact]

@@ -107,4 +107,23 @@ public sealed class SceneObjectPoolTests : ShellTest
         Assert.True(coin.IsDestroyed);
         Assert.Same(pool, manager.GetPool("coins"));
     }
+
+    [Fact]
+    public void Manager_logs_and_ignores_a_nil_name_or_a_nil_object()
+    {
+        ObjectPoolManager manager = ObjectPoolManager.Instance;
+        manager.CreatePool("coins", 1, Template(), false);
+
+        Assert.Null(manager.Get(null, true));
+        Assert.Equal(["Invalid pool name specified: "], TakeErrors());
+        manager.Release("coins", null);
+        Assert.Equal(["Trying to release no object (nil or destroyed) to pool: coins"], TakeErrors());
+        manager.Release(null, null);
+        Assert.Contains("No pool available with name: ", Log.Of(LogType.Warning));
+
+        // The pool is unharmed: its one object comes out, and nothing else.
+        Assert.NotNull(manager.Get("coins", true));
+        Assert.Null(manager.Get("coins", true));
+        Assert.Equal(2, TakeErrors().Count);
+    }
 }

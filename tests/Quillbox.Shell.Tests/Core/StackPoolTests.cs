@@ -46,6 +46,25 @@ public class StackPoolTests
     }
 
     [Fact]
+    public void Releasing_null_is_logged_and_never_handed_out()
+    {
+        using var capture = new LogCapture();
+        var creating = new GameCore.ObjectPool<Item>(null, null);
+        var typed = new GameLogic.ObjectPool<Item>(null, null);
+        Item item = creating.Get();
+        typed.Release(item);
+
+        creating.Release(null!);
+        typed.Release(null!);
+
+        Assert.Equal(2, capture.Of(LogType.Error).Count(l => l == "Internal error. Trying to release a null object to pool."));
+        Assert.NotNull(creating.Get());
+        Assert.Same(item, typed.Get());
+        Assert.Equal(1, typed.countAll);
+        Assert.Throws<InvalidOperationException>(() => typed.Get());
+    }
+
+    [Fact]
     public void List_and_set_pools_hand_back_cleared_collections()
     {
         List<int> list = GameCore.ListPool<int>.Get();

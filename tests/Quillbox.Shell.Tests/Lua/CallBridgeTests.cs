@@ -92,6 +92,8 @@ public sealed class CallBridgeTests : LuaTest
             function Relay()
               LuaHelper.OnJsonCallFunc('{"a":1}', function(text) json = text end)
               LuaHelper.OnCallLuaFunc("\0\1\2", function(bytes) size = #bytes end)
+              found = tostring(LuaHelper.GetType("GameLogic.LuaManager"))
+              missing = LuaHelper.GetType("System.String") == nil
             end
             """);
         Assert.Same(typeof(LuaManager), LuaHelper.GetType("GameLogic.LuaManager"));
@@ -101,6 +103,8 @@ public sealed class CallBridgeTests : LuaTest
         Lua.CallFunction("Relay");
         Assert.Equal("{\"a\":1}", State.GetGlobal("json"));
         Assert.Equal(3L, State.GetGlobal("size"));
+        Assert.Equal("GameLogic.LuaManager", State.GetGlobal("found"));
+        Assert.Equal(true, State.GetGlobal("missing"));
         Assert.Equal(["OnJsonCallback data:>>{\"a\":1} lenght:>>7", "OnCallLuaFunc length:>>3"], Log.Of(LogType.Warning).Where(l => l.StartsWith("On", StringComparison.Ordinal)));
     }
 

@@ -54,6 +54,66 @@ public sealed class EventTriggerListenerTests : UILuaTest
     }
 
     [Fact]
+    public void Scripts_subscribe_and_unsubscribe_callbacks_that_run_in_subscription_order()
+    {
+        UIImage target = UIFactory.CreateImage(Canvas.Transform, "Target", 0, 0, 300, 200);
+        RunWith(target.SceneObject, """
+            seen = ""
+            local l = Util.GetEventTriggerListener(go)
+            local function first(g) seen = seen .. "1:" .. g.Name .. ";" end
+            local function second() seen = seen .. "2;" end
+            local function third() seen = seen .. "3;" end
+            l.onPointerClick = first
+            l:add_onPointerClick(second)
+            l:add_onPointerClick(third)
+            l:add_onPointerClick(second)
+            l:remove_onPointerClick(third)
+            l:remove_onPointerClick(function() end)
+            """);
+        Click(target.Transform);
+        Assert.Equal("1:Target;2;2;", Global("seen"));
+        RunWith(target.SceneObject, """
+            seen = ""
+            local l = Util.GetEventTriggerListener(go)
+            l.onPointerClick = nil
+            l:add_onSubmit(function() seen = seen .. "submit;" end)
+            l:OnSubmit(nil)
+            """);
+        Click(target.Transform);
+        Assert.Equal("submit;", Global("seen"));
+        Assert.Empty(TakeErrors());
+    }
+
+    [Fact]
+    public void A_failing_callback_ends_the_event_there()
+    {
+        UIImage target = UIFactory.CreateImage(Canvas.Transform, "Target", 0, 0, 300, 200);
+        RunWith(target.SceneObject, """
+            seen = ""
+            local l = Util.GetEventTriggerListener(go)
+            l:add_onPointerClick(function() seen = seen .. "before;" end)
+            l:add_onPointerClick(function() error("card broke") end)
+            l:add_onPointerClick(function() seen = seen .. "after;" end)
+            """);
+        Click(target.Transform);
+        Assert.Equal("before;", Global("seen"));
+        Assert.Contains(TakeErrors(), e => e.Contains("card broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Subscriptions_from_several_threads_are_all_kept()
+    {
+        EventTriggerListener listener = EventTriggerListener.Get(new SceneObject("Target"));
+        int calls = 0;
+        PointerEventDelegate[] callbacks = [.. Enumerable.Range(0, 64).Select(_ => (PointerEventDelegate)((_, _) => Interlocked.Increment(ref calls)))];
+        Parallel.ForEach(callbacks, new ParallelOptions { MaxDegreeOfParallelism = 8 }, c => listener.add_onDrag(c));
+        Assert.Equal(64, listener.onDrag!.GetInvocationList().Length);
+        Parallel.ForEach(callbacks[..32], new ParallelOptions { MaxDegreeOfParallelism = 8 }, c => listener.remove_onDrag(c));
+        listener.OnDrag(new PointerEventData(null!));
+        Assert.Equal(32, calls);
+    }
+
+    [Fact]
     public void Every_exported_type_has_a_global_name_of_its_own()
     {
         var clashes = LuaBindings.All.Where(t => t.Type.DeclaringType is null)

@@ -136,6 +136,39 @@ public sealed class ScriptExportTests : LuaTest
     }
 
     [Fact]
+    public void Scripts_turn_a_progress_record_handed_over_as_an_object_back_into_one_and_nothing_else()
+    {
+        var progress = new ResUpdate.ResUpdateProgress { TotalSize = 4 * 1024 * 1024, Size = 1024 * 1024 };
+        State.SetGlobal("handed", new object[] { progress, "progress", new ResUpdate.VersionPar() });
+        object?[] results = State.DoString("""
+            local p = ConvertUtil.ObjToUpdateProgress(handed[1])
+            return p.Progress, p.TotalSizeMB, ConvertUtil.ObjToUpdateProgress(handed[2]) == nil,
+                ConvertUtil.ObjToUpdateProgress(handed[3]) == nil, ConvertUtil.ObjToUpdateProgress(nil) == nil,
+                ConvertUtil.ObjToUpdateProgress({}) == nil
+            """);
+        Assert.Equal([0.25, 4.0, true, true, true, true], results);
+    }
+
+    [Fact]
+    public void A_negative_leading_block_length_from_a_script_is_an_error_and_changes_nothing()
+    {
+        ulong saved = AppConst.EncyptBytesLength;
+        try
+        {
+            object?[] results = State.DoString("return pcall(function() AppConst.EncyptBytesLength = -1 end)");
+            Assert.Equal(false, results[0]);
+            Assert.Equal(saved, AppConst.EncyptBytesLength);
+            State.DoString("AppConst.EncyptBytesLength = 256");
+            Assert.Equal(256UL, AppConst.EncyptBytesLength);
+            Assert.Equal(256L, Eval("AppConst.EncyptBytesLength"));
+        }
+        finally
+        {
+            AppConst.EncyptBytesLength = saved;
+        }
+    }
+
+    [Fact]
     public void Messages_and_connection_events_reach_scripts_as_readable_objects()
     {
         var payload = new ByteBuffer();

@@ -93,4 +93,21 @@ public sealed class UtilUIBindingTests : UILuaTest
                 return () => edit.OnEndEdit.Invoke("done");
         }
     }
+
+    [Fact]
+    public void Scripts_set_layers_by_name_and_by_number()
+    {
+        var panel = new SceneObject("Panel");
+        var child = new SceneObject("Child", panel.Transform);
+        RunWith(panel, """
+            GlobalExtension.SetLayer(go, "UI")
+            layerByName = go.Layer
+            GlobalExtension.SetLayer(go, 6)
+            ok, message = pcall(GlobalExtension.SetLayer, go, "Nowhere")
+            """);
+        Assert.Equal("1", Global("layerByName"));
+        Assert.Equal(6, child.Layer);
+        Assert.Equal("False", Global("ok"));
+        Assert.Contains("no layer is named 'Nowhere'", Global("message"));
+    }
 }

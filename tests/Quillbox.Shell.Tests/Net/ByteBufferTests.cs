@@ -116,6 +116,25 @@ public class ByteBufferTests
         Assert.Throws<InvalidDataException>(() => new ByteBuffer(Hex("FFFFFFFF 01")).ReadBytes());
     }
 
+    public static TheoryData<string, Action<ByteBuffer>> CountedReads => new()
+    {
+        { "0500 0500 6162", b => b.ReadString() },
+        { "0005 0000 0102", b => b.ReadBytes() },
+        { "00FF FFFF FF01", b => b.ReadBytes() },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedReads))]
+    public void A_counted_read_that_fails_leaves_the_position_where_it_was(string dataHex, Action<ByteBuffer> read)
+    {
+        var buffer = new ByteBuffer(Hex(dataHex));
+        byte first = buffer.ReadByte();
+        Assert.ThrowsAny<Exception>(() => read(buffer));
+        // The count is still unread: the bytes after the first come back in order.
+        Assert.Equal(Hex(dataHex)[1..], buffer.DataByte());
+        Assert.Equal(Hex(dataHex)[0], first);
+    }
+
     public static TheoryData<string, Action<ByteBuffer>> WritesAndFlushes => new()
     {
         { "WriteByte", b => b.WriteByte(1) },

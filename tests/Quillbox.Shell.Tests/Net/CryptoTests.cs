@@ -95,6 +95,36 @@ public class CryptoTests
     }
 
     [Fact]
+    public void Crypto_refuses_a_message_that_inflates_past_its_ceiling()
+    {
+        var crypto = new Crypto { MaxDecodedBytes = 1 << 20 };
+        crypto.Init(Key24);
+        byte[] atCeiling = crypto.Encode(new byte[1 << 20]);
+        byte[] past = crypto.Encode(new byte[(1 << 20) + 1]);
+        Assert.True(past.Length < 8192, "zeros pack small: the ceiling, not the input size, must refuse it");
+
+        Assert.Equal(1 << 20, crypto.Decode(atCeiling).Length);
+        var refused = Assert.Throws<InvalidDataException>(() => crypto.Decode(past));
+        Assert.Contains("1048576-byte limit", refused.Message);
+        Assert.Equal(16 * 1024 * 1024, new Crypto().MaxDecodedBytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Crypto { MaxDecodedBytes = 0 });
+    }
+
+    [Fact]
+    public void Encryptor_keeps_its_key_when_a_new_key_is_refused()
+    {
+        var encryptor = new Encryptor();
+        encryptor.Init(Key24);
+        byte[] sealedBefore = encryptor.Encode([1, 2, 3]);
+
+        Assert.ThrowsAny<ArgumentException>(() => encryptor.Init("short"));
+
+        Assert.True(encryptor.IsValid());
+        Assert.Equal([1, 2, 3], encryptor.Decode(sealedBefore));
+        Assert.Equal(sealedBefore, encryptor.Encode([1, 2, 3]));
+    }
+
+    [Fact]
     public void Encryptor_takes_a_16_byte_key_too()
     {
         var encryptor = new Encryptor();

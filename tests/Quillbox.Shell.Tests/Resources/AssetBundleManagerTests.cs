@@ -227,4 +227,53 @@ public sealed class AssetBundleManagerTests : ResourceWorld
         Assert.Equal(ABLoaderState.Success, first.AbLoaderState);
         Assert.Equal("b.vessel", first.SceneObject.Name);
     }
+
+    [Theory]
+    [InlineData("other.vessel")]
+    [InlineData("a.vessel")]
+    public void Unloading_an_archive_while_it_opens_stops_the_open_and_the_reused_loader_reports_its_new_archive(string first)
+    {
+        WriteAll();
+        int openBefore = AssetArchive.OpenCount;
+        var calls = new List<string>();
+        // "other" has no dependencies, so its own open is under way at once; "a" still waits for its dependencies.
+        AssetBundleLoader opening = Bundles.LoadAssetBundleAsyn(first, l => calls.Add("first:" + l.Path), Deps);
+        Bundles.UnLoadAssetBundle(first, true);
+        AssetBundleLoader reused = Bundles.LoadAssetBundleAsyn("b.vessel", l => calls.Add("b:" + l.Path + ":" + (l.LoadAsset<TextAsset>("B") is not null)), Deps);
+        Assert.Same(opening, reused);
+
+        Assert.True(StepUntil(() => calls.Count > 0));
+        Host.Step(10);
+        Assert.Equal(["b:b.vessel:True"], calls);
+        Assert.Null(reused.LoadAsset<TextAsset>("O"));
+        Bundles.UnLoadAll();
+        Bundles.ClearFailedMap();
+        Assert.True(SpinWait.SpinUntil(() => AssetArchive.OpenCount == openBefore, TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
+    public void Archives_on_a_dependency_cycle_fail_with_an_error_line_and_their_dependents_still_open()
+    {
+        ResourcePathConfig cyclic = Config(
+            new() { ["a"] = ["A"], ["b"] = ["B"], ["other"] = ["O"], ["shared"] = ["S"] },
+            new() { ["a.vessel"] = ["b.vessel"], ["b.vessel"] = ["other.vessel", "a.vessel"], ["other.vessel"] = ["other.vessel"], ["shared.vessel"] = ["b.vessel"] });
+        WriteAll();
+        Assert.Equal("a.vessel → b.vessel → a.vessel", cyclic.GetDependencyCycle("a.vessel"));
+        Assert.Equal("other.vessel → other.vessel", cyclic.GetDependencyCycle("other.vessel"));
+        Assert.Null(cyclic.GetDependencyCycle("shared.vessel"));
+
+        Assert.Equal(ABLoaderState.Failed, Bundles.LoadAssetBundle("a.vessel", cyclic).AbLoaderState);
+        string? asyncState = null;
+        Bundles.LoadAssetBundleAsyn("b.vessel", l => asyncState = l.AbLoaderState.ToString(), cyclic);
+        Assert.Equal("Failed", asyncState);
+        AssetBundleLoader? dependent = null;
+        Bundles.LoadAssetBundleAsyn("shared.vessel", l => dependent = l, cyclic);
+        Assert.True(StepUntil(() => dependent is not null));
+        Assert.Equal(ABLoaderState.Success, dependent!.AbLoaderState);
+        Assert.Contains(Log.Of(LogType.Error), l => l.Contains("AssetBundle a.vessel depends on itself (a.vessel → b.vessel → a.vessel)", StringComparison.Ordinal));
+        Bundles.UnLoadAssetBundle("shared.vessel", true);
+        Assert.Equal(ABLoaderState.Failed, Bundles.LoadAssetBundle("other.vessel", cyclic).AbLoaderState);
+        Assert.Contains(Log.Of(LogType.Error), l => l.Contains("AssetBundle other.vessel depends on itself", StringComparison.Ordinal));
+        Assert.Empty(Bundles.bundleMap);
+    }
 }

@@ -106,6 +106,23 @@ public class FileUtilTests
         Assert.Equal("a", File.ReadAllText(temp.Root + "to/a.txt"));
     }
 
+    [Theory]
+    [InlineData("from", "from")]
+    [InlineData("from", "from/")]
+    [InlineData("from", "from/sub")]
+    [InlineData("from", "from/sub/new")]
+    [InlineData("from/sub", "from")]
+    public void CopyDir_refuses_a_target_that_is_the_source_inside_it_or_around_it(string from, string to)
+    {
+        using var temp = new TempFolder();
+        temp.File("from/a.txt", "a"u8.ToArray());
+        temp.File("from/sub/b.txt", "b"u8.ToArray());
+        Assert.Throws<ArgumentException>(() => FileUtils.CopyDir(temp.Root + from, temp.Root + to));
+        Assert.Equal("a", File.ReadAllText(temp.Root + "from/a.txt"));
+        Assert.Equal("b", File.ReadAllText(temp.Root + "from/sub/b.txt"));
+        Assert.False(Directory.Exists(temp.Root + "from/sub/new"));
+    }
+
     [Fact]
     public void A_list_entry_prints_its_four_fields()
     {

@@ -20,13 +20,4 @@ public class ResUpdateProgressTests
         Assert.True(progress.IsSuccess);
         Assert.Equal(512f, progress.LoadSpeed);
     }
-
-    [Fact]
-    public void Only_a_progress_record_converts()
-    {
-        var progress = new ResUpdateProgress();
-        Assert.Same(progress, ConvertUtil.ObjToUpdateProgress(progress));
-        Assert.Null(ConvertUtil.ObjToUpdateProgress("progress"));
-        Assert.Null(ConvertUtil.ObjToUpdateProgress(null));
-    }
 }

@@ -100,6 +100,40 @@ public sealed class VersionManagerTests : IDisposable
         Assert.False(File.Exists(ExternalFile));
     }
 
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    [InlineData("\"1.0.2\"")]
+    public void An_external_copy_that_is_not_an_object_is_replaced_on_save(string external)
+    {
+        WriteInternal("""{"version":"1.0.1","packageVersion":"3"}""");
+        WriteExternal(external);
+        Manager.InitVersions();
+        Manager.SaveVersion(new VersionPar { version = "1.0.4", sdkLodingUrl = "http://sdk/" });
+        Assert.Equal("""{"version":"1.0.4","packageVersion":"3","sdkLodingUrl":"http://sdk/"}""", File.ReadAllText(ExternalFile));
+
+        // Without an internal copy the external one is still replaced by a record of the two members.
+        File.Delete(_temp.Root + "builtin/version.txt");
+        WriteExternal(external);
+        Manager.InitVersions();
+        Manager.SaveVersion(new VersionPar { version = "1.0.5", sdkLodingUrl = null });
+        Assert.Equal("""{"version":"1.0.5","sdkLodingUrl":null}""", File.ReadAllText(ExternalFile));
+        Manager.InitVersions();
+        Assert.Equal("1.0.5", Manager.GetLocalVersion());
+    }
+
+    [Fact]
+    public void A_key_given_twice_keeps_its_last_value()
+    {
+        WriteInternal("""{"version":"1.0.1","resUrl":"http://a/","resUrl":"http://b/"}""");
+        WriteExternal("""{"version":"1.0.2","version":"1.0.3"}""");
+        Manager.InitVersions();
+        Assert.Equal("1.0.3", Manager.GetLocalVersion());
+        Assert.Equal("http://b/", Manager.GetVersionInfo("resUrl"));
+        Manager.SaveVersion(new VersionPar { version = "1.0.4", sdkLodingUrl = "u" });
+        Assert.Equal("""{"version":"1.0.4","sdkLodingUrl":"u"}""", File.ReadAllText(ExternalFile));
+    }
+
     [Fact]
     public void A_record_that_is_not_an_object_answers_none()
     {
@@ -130,7 +164,13 @@ public sealed class VersionManagerTests : IDisposable
     [InlineData("1.3.0", "1.2.3", 2)]
     [InlineData("2.0.0", "1.0.0", 1)]
     [InlineData("1.0.9", "1.0.10", 3)]
-    public void VersionCompare_tells_where_two_versions_differ(string a, string b, int expected)
+    [InlineData("", "", 0)]
+    [InlineData(null, null, 0)]
+    [InlineData(null, "", 0)]
+    [InlineData("", "1", -1)]
+    [InlineData(null, "1.0", -1)]
+    [InlineData("1.", "1.", -1)]
+    public void VersionCompare_tells_where_two_versions_differ(string? a, string? b, int expected)
         => Assert.Equal(expected, VersionManager.VersionCompare(a, b));
 
     [Theory]

@@ -30,4 +30,24 @@ public sealed class GlobalExtensionTests : ShellTest
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
         Assert.True(obj.ActiveSelf);
     }
+
+    [Fact]
+    public void SetLayer_by_name_or_number_reaches_every_descendant_inactive_ones_included()
+    {
+        var root = new SceneObject("Panel");
+        var child = new SceneObject("Child", root.Transform);
+        var hidden = new SceneObject("Hidden", child.Transform);
+        hidden.SetActive(false);
+        var outside = new SceneObject("Outside");
+
+        root.SetLayer("UI");
+        Assert.All(new[] { root, child, hidden }, o => Assert.Equal(Layers.UI, o.Layer));
+        child.SetLayer(12);
+        Assert.Equal([Layers.UI, 12, 12], new[] { root, child, hidden }.Select(o => o.Layer));
+        Assert.Equal(Layers.Default, outside.Layer);
+
+        Assert.Throws<ArgumentException>(() => root.SetLayer("NoSuchLayer"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => root.SetLayer(32));
+        Assert.Equal([Layers.UI, 12, 12], new[] { root, child, hidden }.Select(o => o.Layer));
+    }
 }

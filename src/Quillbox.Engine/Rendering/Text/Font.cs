@@ -27,6 +27,28 @@ public sealed class Font
 
     public string Name { get; }
 
+    // The bold, italic and bold italic forms, made once so that glyph caches keyed by font find them again.
+    private Font?[]? m_styled;
+
+    /// <summary>
+    /// This chain in bold and/or italic: each pattern entry asks the font configuration for that weight or slant
+    /// ("sans-serif:weight=bold"); a font file entry stays as it is (the file is one face).
+    /// </summary>
+    public Font Styled(bool bold, bool italic)
+    {
+        int index = (bold ? 1 : 0) + (italic ? 2 : 0);
+        if (index == 0)
+            return this;
+        m_styled ??= new Font?[4];
+        return m_styled[index] ??= new Font(Name + (bold ? " Bold" : "") + (italic ? " Italic" : ""),
+            Families.Select(f => IsFile(f) ? f : f + (bold ? ":weight=bold" : "") + (italic ? ":slant=italic" : "")).ToArray());
+    }
+
+    private static bool IsFile(string family) =>
+        family.Contains('/') || family.Contains('\\') || family.Contains('#')
+        || family.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || family.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
+        || family.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
+
     public IReadOnlyList<string> Families { get; }
 
     /// <summary>The font texts use when none is set: the chain from <see cref="FamiliesVariable"/> or the system's sans-serif faces.</summary>

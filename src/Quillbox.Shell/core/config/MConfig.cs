@@ -8,14 +8,12 @@ namespace GameLogic
 {
     /// <summary>
     /// The scripts' configuration document in memory: its top-level JSON object, read by dotted paths.
-    /// A text that is not a JSON object leaves <see cref="info"/> null; every lookup then gives null.
+    /// A text that is not a JSON object leaves <see cref="info"/> null; every lookup then gives null. A member
+    /// name given twice keeps its last value.
     /// </summary>
     [LuaExport]
     public class MConfig
     {
-        // Duplicate member names are refused while reading: read lazily they would fail on a later lookup instead.
-        private static readonly JsonDocumentOptions s_readOptions = new() { AllowDuplicateProperties = false };
-
         // Keeps non-Latin text readable in the file; the file is never embedded in a web page.
         private static readonly JsonSerializerOptions s_writeOptions = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
@@ -53,18 +51,6 @@ namespace GameLogic
         /// <summary>The document as JSON text; the literal null when there is no object.</summary>
         public string ToJson() => info?.ToJsonString(s_writeOptions) ?? "null";
 
-        private static JsonObject? Read(string? json)
-        {
-            if (string.IsNullOrEmpty(json))
-                return null;
-            try
-            {
-                return JsonNode.Parse(json, documentOptions: s_readOptions) as JsonObject;
-            }
-            catch (JsonException)
-            {
-                return null;
-            }
-        }
+        private static JsonObject? Read(string? json) => Quillbox.Engine.LastWinsJson.TryParseObject(json);
     }
 }

@@ -15,6 +15,29 @@ namespace GameCore
         /// <summary>The lowest severity written; LogL lines ignore it.</summary>
         public static LogLevel level = LogLevel.All;
 
+        /// <summary>A developer trace: written at level Debug or below, and printed only when traces are shown.</summary>
+        public static void LogDebug(object? content)
+        {
+            if (level <= LogLevel.Debug)
+                EngineLog.Debug(content);
+        }
+
+        /// <summary>
+        /// An information line that is a developer's trace: written at level Info or below like <see cref="Log"/>,
+        /// and reaching every log listener, but printed on the console only when traces are shown (--verbose).
+        /// </summary>
+        public static void LogTrace(object? content)
+        {
+            if (level <= LogLevel.Info)
+                EngineLog.Debug(content);
+        }
+
+        public static void LogTraceFormat(string format, params object?[] args)
+        {
+            if (level <= LogLevel.Info)
+                EngineLog.Debug(string.Format(CultureInfo.CurrentCulture, format, args));
+        }
+
         public static void Log(object? content)
         {
             if (level <= LogLevel.Info)
@@ -30,7 +53,7 @@ namespace GameCore
         public static void LogFormat(string format, params object?[] args)
         {
             if (level <= LogLevel.Info)
-                EngineLog.Info(string.Format(CultureInfo.CurrentCulture, format, args));
+                EngineLog.Info(Format(format, args));
         }
 
         public static void LogWarning(object? content)
@@ -48,7 +71,7 @@ namespace GameCore
         public static void LogWarningFormat(string format, params object?[] args)
         {
             if (level <= LogLevel.Warn)
-                EngineLog.Warning(string.Format(CultureInfo.CurrentCulture, format, args));
+                EngineLog.Warning(Format(format, args));
         }
 
         public static void LogError(object? content)
@@ -66,10 +89,28 @@ namespace GameCore
         public static void LogErrorFormat(string format, params object?[] args)
         {
             if (level <= LogLevel.Error)
-                EngineLog.Error(string.Format(CultureInfo.CurrentCulture, format, args));
+                EngineLog.Error(Format(format, args));
         }
 
         /// <summary>Always written, whatever the level.</summary>
         public static void LogL(object? content) => EngineLog.Info(content);
+
+        /// <summary>
+        /// The formatted line; a format the arguments do not fit (a bad placeholder, a missing argument, no
+        /// format at all) gives the format and the arguments as they are with the problem named, so that a
+        /// faulty log call never throws at its caller and the line is not lost.
+        /// </summary>
+        internal static string Format(string? format, object?[]? args)
+        {
+            try
+            {
+                return string.Format(CultureInfo.CurrentCulture, format!, args ?? []);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentNullException)
+            {
+                string arguments = args is null ? "" : string.Join(", ", args.Select(a => a?.ToString() ?? "null"));
+                return $"{format ?? "null"} [bad log format: {e.Message} Arguments: {arguments}]";
+            }
+        }
     }
 }

@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 using GameCore;
 
 namespace XDebug
 {
     /// <summary>
-    /// Joins values into one log line. Information lines carry the local time of day.
+    /// Joins values into one log line. Information lines carry the local time of day, written the same in
+    /// every culture (some cultures' time separator is not ":").
     /// The first use hooks the hidden corner-to-corner gesture that toggles verbose logging
     /// (see <see cref="DebugGesture"/>).
     /// </summary>
@@ -22,7 +24,7 @@ namespace XDebug
                 joined = joined[..^Separator.Length];
             else if (values is null)
                 joined = joined.TrimEnd(' ');
-            BaseLogger.Log("[" + DateTime.Now.ToString("HH:mm:ss:ffff") + "] : " + joined);
+            BaseLogger.Log("[" + DateTime.Now.ToString("HH:mm:ss:ffff", CultureInfo.InvariantCulture) + "] : " + joined);
         }
 
         /// <summary>A warning of the joined values, separator after the last included.</summary>

@@ -32,6 +32,11 @@ namespace ActionCustom
 
         public void Release(T element)
         {
+            if (element is null)
+            {
+                EngineLog.Error(GameCore.PoolStack<object>.NullReleaseMessage);
+                return;
+            }
             if (stack.Count > 0 && ReferenceEquals(stack.Peek(), element))
             {
                 EngineLog.Error(GameCore.PoolStack<object>.DoubleReleaseMessage);

@@ -38,9 +38,9 @@ namespace GameLogic
 
         public SceneObjectPool? GetPool(string poolName) => m_SceneObjectPools.GetValueOrDefault(poolName);
 
-        public SceneObject? Get(string poolName, bool isActive)
+        public SceneObject? Get(string? poolName, bool isActive)
         {
-            if (!m_SceneObjectPools.TryGetValue(poolName, out SceneObjectPool? pool))
+            if (poolName is null || !m_SceneObjectPools.TryGetValue(poolName, out SceneObjectPool? pool))
             {
                 EngineLog.Error("Invalid pool name specified: " + poolName);
                 return null;
@@ -51,12 +51,14 @@ namespace GameLogic
             return result;
         }
 
-        public void Release(string poolName, SceneObject go)
+        public void Release(string? poolName, SceneObject? go)
         {
-            if (m_SceneObjectPools.TryGetValue(poolName, out SceneObjectPool? pool))
-                pool.ReturnObjectToPool(poolName, go);
-            else
+            if (poolName is null || !m_SceneObjectPools.TryGetValue(poolName, out SceneObjectPool? pool))
                 EngineLog.Warning("No pool available with name: " + poolName);
+            else if (go is null || go.IsDestroyed)
+                EngineLog.Error("Trying to release no object (nil or destroyed) to pool: " + poolName);
+            else
+                pool.ReturnObjectToPool(poolName, go);
         }
 
         public void DestoryAllObjectPool() => m_ObjectPools.Clear();

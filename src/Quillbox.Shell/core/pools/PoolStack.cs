@@ -11,6 +11,8 @@ namespace GameCore
     {
         internal const string DoubleReleaseMessage = "Internal error. Trying to destroy object that is already released to pool.";
 
+        internal const string NullReleaseMessage = "Internal error. Trying to release a null object to pool.";
+
         private protected readonly Stack<T> m_Stack = new();
         private readonly Action<T>? m_ActionOnGet;
         private readonly Action<T>? m_ActionOnRelease;
@@ -28,9 +30,15 @@ namespace GameCore
 
         public int countInactive => m_Stack.Count;
 
-        /// <summary>Returns an object; giving back the object already on top is logged and ignored.</summary>
+        /// <summary>Returns an object; giving back null or the object already on top is logged and ignored.</summary>
         public virtual void Release(T element)
         {
+            if (element is null)
+            {
+                // Taken in, it would be handed out by the next Get as if it were an object.
+                EngineLog.Error(NullReleaseMessage);
+                return;
+            }
             if (m_Stack.Count > 0 && ReferenceEquals(m_Stack.Peek(), element))
             {
                 EngineLog.Error(DoubleReleaseMessage);

@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using Quillbox.Engine;
+
+namespace Quillbox.Benchmarks.Engine;
+
+/// <summary>
+/// One tween step with 10,000 running float tweens (linear ease, out-quad ease), against the limit: a plain loop
+/// evaluating the same ease on 10,000 floats and storing the results (baseline). Target: the tween step at most
+/// 2× the baseline and 0 bytes allocated per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenStepBenchmark
+{
+    private const int Count = 10_000;
+    private readonly float[] _values = new float[Count];
+    private readonly float[] _plainValues = new float[Count];
+    private readonly float[] _plainElapsed = new float[Count];
+    private TweenRunner _runner = null!;
+
+    [Params(Ease.Linear, Ease.OutQuad)]
+    public Ease Ease { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Quillbox.Engine.Engine.ResetForTests();
+        for (int i = 0; i < Count; i++)
+        {
+            int index = i;
+            Tweens.To(() => _values[index], v => _values[index] = v, 1f, 1000f).SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+        }
+        _runner = World.Current.Tweens;
+        _runner.Step(0.016f, 0.016f); // start values are read once, outside the measurement
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainEaseLoop()
+    {
+        float[] values = _plainValues, elapsed = _plainElapsed;
+        Ease ease = Ease;
+        for (int i = 0; i < values.Length; i++)
+        {
+            float t = elapsed[i] += 0.016f / 1000f;
+            values[i] = Easing.Evaluate(ease, t);
+        }
+    }
+
+    [Benchmark]
+    public void TweenStep() => _runner.Step(0.016f, 0.016f);
+}

@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO.Compression;
+using System.IO.Hashing;
+using System.Net.Http.Headers;
+using GameLogic;
+using Quillbox.Engine;
+using Veltmark;
+
+// respack-bench generate WORK           writes WORK/cdn (256 MiB pack) and WORK/unpack.zip (200 MiB in 2,000 files)
+// respack-bench run WORK BASE_URL       measures against the server at BASE_URL serving WORK/cdn
+if (args.Length >= 2 && args[0] == "generate")
+    return Generate(args[1]);
+if (args.Length >= 3 && args[0] == "run")
+    return Run(args[1], args[2].EndsWith('/') ? args[2] : args[2] + "/");
+Console.Error.WriteLine("usage: respack-bench generate WORK | run WORK BASE_URL");
+return 2;
+
+static int Generate(string work)
+{
+    const int MiB = 1024 * 1024;
+    string cdn = Path.Combine(work, "cdn");
+    Directory.CreateDirectory(cdn);
+    var random = new Random(1);
+    byte[] block = new byte[4 * MiB];
+    var list = new System.Text.StringBuilder();
+    using (var zip = new ZipArchive(File.Create(Path.Combine(cdn, "res.zip")), ZipArchiveMode.Create))
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            random.NextBytes(block);
+            string name = $"lz4/pack{i / 8}/big{i:D2}.vessel";
+            ZipArchiveEntry entry = zip.CreateEntry(name, CompressionLevel.NoCompression);
+            using (Stream s = entry.Open())
+                s.Write(block);
+            list.Append(CultureInfo.InvariantCulture, $"{name}\t{Crc32.HashToUInt32(block):x8}\t{block.Length}\n");
+        }
+    }
+    byte[] pack = File.ReadAllBytes(Path.Combine(cdn, "res.zip"));
+    File.WriteAllText(Path.Combine(cdn, "res.zip.crc"), $"{Crc32.HashToUInt32(pack):x8}\t{pack.Length}\n");
+    File.WriteAllText(Path.Combine(cdn, "res.lst"), list.ToString());
+
+    // 2,000 files of about 100 KiB of word-like text: compressible, as resource files mostly are.
+    string[] words = Enumerable.Range(0, 4096).Select(w => Convert.ToHexString(BitConverter.GetBytes(random.NextInt64()))[..(3 + w % 9)]).ToArray();
+    var unpackList = new System.Text.StringBuilder();
+    using (var zip = new ZipArchive(File.Create(Path.Combine(work, "unpack.zip")), ZipArchiveMode.Create))
+    {
+        var text = new MemoryStream();
+        for (int i = 0; i < 2000; i++)
+        {
+            text.SetLength(0);
+            while (text.Length < 104_858)
+            {
+                byte[] word = System.Text.Encoding.ASCII.GetBytes(words[random.Next(words.Length)] + " ");
+                text.Write(word);
+            }
+            byte[] bytes = text.ToArray();
+            string name = $"res/d{i % 40}/file{i:D4}.txt";
+            ZipArchiveEntry entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+            using (Stream s = entry.Open())
+                s.Write(bytes);
+            unpackList.Append(CultureInfo.InvariantCulture, $"{name}\t{Crc32.HashToUInt32(bytes):x8}\t{bytes.Length}\n");
+        }
+    }
+    File.WriteAllText(Path.Combine(work, "unpack.lst"), unpackList.ToString());
+    Console.WriteLine($"pack {pack.Length / (double)MiB:F1} MiB, unpack archive {new FileInfo(Path.Combine(work, "unpack.zip")).Length / (double)MiB:F1} MiB");
+    return 0;
+}
+
+static int Run(string work, string baseUrl)
+{
+    string cdn = Path.Combine(work, "cdn");
+    long size = new FileInfo(Path.Combine(cdn, "res.zip")).Length;
+    var ours = new List<double>();
+    var aria = new List<double>();
+    var bare = new List<double>();
+    double longestFrame = 0;
+    long rssGrowth = 0;
+    bool haveAria = Which("aria2c");
+    for (int round = 0; round < 3; round++)
+    {
+        var (seconds, frame, rss) = OursDownloadMergeVerify(work, baseUrl, round);
+        ours.Add(seconds);
+        longestFrame = Math.Max(longestFrame, frame);
+        rssGrowth = Math.Max(rssGrowth, rss);
+        bare.Add(BareHttpClient(work, baseUrl + "res.zip", size));
+        if (haveAria)
+            aria.Add(Aria(work, baseUrl + "res.zip"));
+    }
+    var unpackOurs = new List<double>();
+    var unpackInfo = new List<double>();
+    for (int round = 0; round < 3; round++)
+    {
+        unpackOurs.Add(OursUnpack(work));
+        unpackInfo.Add(InfoUnzip(work));
+    }
+    double mb = size / 1024.0 / 1024.0;
+    Console.WriteLine($"pack {mb:F1} MiB from {baseUrl}");
+    Console.WriteLine($"download+merge+verify   ours {Median(ours):F3} s ({mb / Median(ours):F0} MiB/s)");
+    Console.WriteLine($"bare HttpClient 8 ranges      {Median(bare):F3} s ({mb / Median(bare):F0} MiB/s)  ours/bare speed ratio {Median(bare) / Median(ours):F2}");
+    if (haveAria)
+        Console.WriteLine($"aria2c -x8 -s8                {Median(aria):F3} s ({mb / Median(aria):F0} MiB/s)  ours/aria2c speed ratio {Median(aria) / Median(ours):F2}");
+    else
+        Console.WriteLine("aria2c not installed: not measured");
+    Console.WriteLine($"peak RSS growth during our run {rssGrowth / 1024.0 / 1024.0:F1} MiB; longest main-thread frame {longestFrame * 1000:F1} ms");
+    Console.WriteLine($"unpack 2,000 files with CRC-32   ours {Median(unpackOurs):F3} s, unzip -q {Median(unpackInfo):F3} s, speed ratio {Median(unpackInfo) / Median(unpackOurs):F2}");
+    return 0;
+}
+
+static (double Seconds, double LongestFrame, long RssGrowth) OursDownloadMergeVerify(string work, string baseUrl, int round)
+{
+    string persistent = Path.Combine(work, "ours" + round);
+    if (Directory.Exists(persistent))
+        Directory.Delete(persistent, true);
+    Directory.CreateDirectory(persistent);
+    Folders.PersistentDataPath = persistent;
+    Folders.StreamingAssetsPath = Path.Combine(work, "streaming");
+    AppConst.RefreshFolders();
+    ResZipDownloader.ResetForTests();
+    ResZipDownloader.ResBaseUrl = baseUrl;
+    EngineLog.ConsoleOutput = false;
+    GC.Collect();
+    long rssBefore = Rss();
+    long rssPeak = rssBefore;
+    using var host = new HeadlessHost(1.0 / 60.0);
+    bool? done = null;
+    var clock = Stopwatch.StartNew();
+    ResZipHost.Instance.StartRoutine(ResZipDownloader.Instance.EnsureResources(null, ok => done = ok));
+    double longest = 0, reachedUnpack = 0, reachedMerge = 0;
+    string longestStage = "";
+    var frame = new Stopwatch();
+    while (done is null)
+    {
+        frame.Restart();
+        host.Step(1);
+        if (frame.Elapsed.TotalSeconds > longest)
+        {
+            longest = frame.Elapsed.TotalSeconds;
+            longestStage = ResZipDownloader.Instance.Stage;
+        }
+        if (reachedMerge == 0 && ResZipDownloader.Instance.Stage == "merging")
+            reachedMerge = clock.Elapsed.TotalSeconds;
+        if (reachedUnpack == 0 && ResZipDownloader.Instance.Stage.StartsWith("unpacking", StringComparison.Ordinal))
+            reachedUnpack = clock.Elapsed.TotalSeconds;
+        rssPeak = Math.Max(rssPeak, Rss());
+        Thread.Sleep(1);
+    }
+    if (done != true || reachedUnpack == 0)
+        throw new InvalidOperationException("the pack run did not download: " + ResZipDownloader.Instance.Stage);
+    Directory.Delete(persistent, true);
+    Console.WriteLine($"  ours: download {reachedMerge:F3} s, merge+verify {reachedUnpack - reachedMerge:F3} s, all {clock.Elapsed.TotalSeconds:F3} s; longest frame {longest * 1000:F1} ms at stage '{longestStage}'");
+    return (reachedUnpack, longest, rssPeak - rssBefore);
+}
+
+static double BareHttpClient(string work, string url, long size)
+{
+    string target = Path.Combine(work, "bare.bin");
+    using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 16 });
+    var clock = Stopwatch.StartNew();
+    using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.Asynchronous))
+    {
+        file.SetLength(size);
+        long part = (size + 7) / 8;
+        var tasks = Enumerable.Range(0, 8).Select(async i =>
+        {
+            long first = i * part, last = Math.Min(size, first + part) - 1;
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.Range = new RangeHeaderValue(first, last);
+            using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            if (response.StatusCode != System.Net.HttpStatusCode.PartialContent)
+                throw new InvalidOperationException("bare download: HTTP " + (int)response.StatusCode);
+            await using Stream body = await response.Content.ReadAsStreamAsync();
+            byte[] buffer = new byte[1024 * 1024];
+            long at = first;
+            int read;
+            while ((read = await body.ReadAsync(buffer)) > 0)
+            {
+                await RandomAccess.WriteAsync(file.SafeFileHandle, buffer.AsMemory(0, read), at);
+                at += read;
+            }
+        }).ToArray();
+        if (!Task.WaitAll(tasks, TimeSpan.FromMinutes(5)))
+            throw new TimeoutException("bare download");
+    }
+    double seconds = clock.Elapsed.TotalSeconds;
+    File.Delete(target);
+    return seconds;
+}
+
+static double Aria(string work, string url)
+{
+    string dir = Path.Combine(work, "aria");
+    if (Directory.Exists(dir))
+        Directory.Delete(dir, true);
+    Directory.CreateDirectory(dir);
+    double seconds = Time("aria2c", "-x8", "-s8", "--console-log-level=error", "--summary-interval=0", "--allow-overwrite=true", "--file-allocation=none", "-d", dir, "-o", "res.zip", url);
+    Directory.Delete(dir, true);
+    return seconds;
+}
+
+static double OursUnpack(string work)
+{
+    string outDir = Path.Combine(work, "unpack-ours") + "/";
+    if (Directory.Exists(outDir))
+        Directory.Delete(outDir, true);
+    var files = new List<string>();
+    var crcs = new Dictionary<string, uint>();
+    ResZipManifest.ParseList(File.ReadAllText(Path.Combine(work, "unpack.lst")), files, crcs, []);
+    var clock = Stopwatch.StartNew();
+    ResZipUnpacker.Unpack(Path.Combine(work, "unpack.zip"), outDir, crcs, null, ResZipUnpacker.DefaultParallelism);
+    double seconds = clock.Elapsed.TotalSeconds;
+    Directory.Delete(outDir, true);
+    return seconds;
+}
+
+static double InfoUnzip(string work)
+{
+    string outDir = Path.Combine(work, "unpack-unzip");
+    if (Directory.Exists(outDir))
+        Directory.Delete(outDir, true);
+    double seconds = Time("unzip", "-q", "-o", Path.Combine(work, "unpack.zip"), "-d", outDir);
+    Directory.Delete(outDir, true);
+    return seconds;
+}
+
+static double Time(string program, params string[] args)
+{
+    var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true };
+    foreach (string a in args)
+        start.ArgumentList.Add(a);
+    var clock = Stopwatch.StartNew();
+    using Process process = Process.Start(start) ?? throw new InvalidOperationException(program);
+    string printed = process.StandardOutput.ReadToEnd();
+    if (!process.WaitForExit(TimeSpan.FromMinutes(5)) || process.ExitCode != 0)
+        throw new InvalidOperationException(program + " failed with exit code " + process.ExitCode + ": " + printed);
+    return clock.Elapsed.TotalSeconds;
+}
+
+static bool Which(string program) =>
+    Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(dir => File.Exists(Path.Combine(dir, program)));
+
+static long Rss()
+{
+    foreach (string line in File.ReadLines("/proc/self/status"))
+        if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    return 0;
+}
+
+static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);

@@ -1,0 +1,120 @@
+using System.CommandLine;
+
+namespace Quillbox.Desktop;
+
+/// <summary>
+/// Every option of the desktop program, each with the one line <c>--help</c> shows. A new option is one field
+/// here plus its entry in <see cref="All"/>; code that needs it reads it with <see cref="CommandLine.Get{T}"/>.
+/// </summary>
+internal static class DesktopOptions
+{
+    public static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run without a window (nothing is drawn).",
+    };
+
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = $"Stop after N frames (a headless run stops after {CommandLine.DefaultHeadlessFrames} when not given).",
+        HelpName = "N",
+    };
+
+    public static readonly Option<bool> Development = new("--dev")
+    {
+        Description = "Development run: the scripts are read from files.",
+    };
+
+    public static readonly Option<bool> LuaBundles = new("--lua-bundles")
+    {
+        Description = "Read the scripts from built archives.",
+    };
+
+    public static readonly Option<bool> Showcase = new("--showcase")
+    {
+        Description = "A window run shows the UI showcase instead of booting the game.",
+    };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame drawn in the window as a PNG file.",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "Also print developer trace lines and the window and sound libraries' own messages.",
+    };
+
+    public static readonly Option<string?> DataPath = new("--data-path")
+    {
+        Description = "Use DIR as the data folder (the program's own files).",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<string?> PersistentPath = new("--persistent-path")
+    {
+        Description = "Use DIR as the persistent folder (player settings, downloaded content, local files).",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<string?> StreamingPath = new("--streaming-path")
+    {
+        Description = "Use DIR as the packaged-content folder (built archives, built-in records).",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<Uri?> Server = new("--server")
+    {
+        Description = "Use the resource CDN and servers at URL (http or https) instead of the DevServer a development run embeds.",
+        HelpName = "URL",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (!Uri.TryCreate(text, UriKind.Absolute, out Uri? server) || server.Scheme is not ("http" or "https"))
+            {
+                result.AddError("--server needs an http:// or https:// address.");
+                return null;
+            }
+            // Every client address is made relative to this one, so it names a folder.
+            return server.AbsolutePath.EndsWith('/') ? server : new Uri(server + "/");
+        },
+    };
+
+    public static readonly Option<string?> GameServer = new("--game-server")
+    {
+        Description = "Point the sample scripts at the game server HOST:PORT ([IPv6]:PORT) instead of the one a development run embeds.",
+        HelpName = "HOST:PORT",
+        Validators =
+        {
+            result =>
+            {
+                string? text = result.GetValueOrDefault<string?>();
+                if (text is null || !GameServerAddress.TryParse(text, out _, out _))
+                    result.AddError("--game-server needs HOST:PORT (a bracketed [IPv6]:PORT too) with a port of 1 to 65535.");
+            },
+        },
+    };
+
+    public static readonly Option<bool> RealTime = new("--realtime")
+    {
+        Description = "Pace a headless run's frames by the clock, so that servers have time to answer.",
+    };
+
+    public static readonly Option<string?> SdkSettings = new("--sdk-settings")
+    {
+        Description = "Read the desktop SDK's scripted answers (login, payment, delays) from FILE.",
+        HelpName = "FILE",
+    };
+
+    public static readonly Option<string?> LuaApi = new("--lua-api")
+    {
+        Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
+        HelpName = "DIR",
+    };
+
+    /// <summary>The options in the order <c>--help</c> lists them.</summary>
+    public static IReadOnlyList<Option> All { get; } =
+    [
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, LuaApi, DataPath, PersistentPath, StreamingPath,
+    ];
+}

@@ -1,0 +1,98 @@
+using GameLogic;
+using Quillbox.Engine;
+
+namespace Quillbox.Desktop.Platform;
+
+/// <summary>
+/// The desktop SDK's dialogs, drawn in the window over the game on a canvas of their own: the login card (account
+/// name and a log-in button) and the payment confirmation (pay or cancel). One dialog at a time; a new one replaces
+/// an open one, which counts as cancelled. Frame thread only.
+/// </summary>
+public sealed class SdkDialog : Component
+{
+    public const string CanvasName = "DesktopSdkDialog";
+
+    private Action? m_cancelOpen;
+
+    /// <summary>The open card, or null.</summary>
+    public SceneObject? Card { get; private set; }
+
+    /// <summary>The login card's account field while it is open.</summary>
+    public UIInputField? AccountField { get; private set; }
+
+    /// <summary>Shows the login card; <paramref name="done"/> gets the account, or null when the player cancels.</summary>
+    public void ShowLogin(string account, Action<string?> done)
+    {
+        RectTransform card = OpenCard("LoginCard", "登录 Log in", () => done(null));
+        AccountField = UIFactory.CreateInputField(card, "Account", "账号 Account", 24, 0, 20, 420, 52);
+        AccountField.CharacterLimit = 32;
+        AccountField.Text = account;
+        UIButton login = UIFactory.CreateButton(card, "LoginButton", "登录 Log in", 24, -110, -80, 200, 56);
+        UIButton cancel = UIFactory.CreateButton(card, "CancelButton", "取消 Cancel", 24, 110, -80, 200, 56);
+        login.OnClick.AddListener(() =>
+        {
+            string name = AccountField?.Text.Trim() ?? "";
+            if (name.Length == 0)
+                return;
+            Close();
+            done(name);
+        });
+        cancel.OnClick.AddListener(() =>
+        {
+            Close();
+            done(null);
+        });
+    }
+
+    /// <summary>Shows the payment confirmation; <paramref name="done"/> gets true to pay, false when cancelled.</summary>
+    public void ShowPay(string what, Action<bool> done)
+    {
+        RectTransform card = OpenCard("PayCard", "确认支付 Confirm payment", () => done(false));
+        UIFactory.CreateText(card, "Message", what, 22, 0, 20, 500, 60);
+        UIButton pay = UIFactory.CreateButton(card, "PayButton", "支付 Pay", 24, -110, -80, 200, 56);
+        UIButton cancel = UIFactory.CreateButton(card, "CancelButton", "取消 Cancel", 24, 110, -80, 200, 56);
+        pay.OnClick.AddListener(() =>
+        {
+            Close();
+            done(true);
+        });
+        cancel.OnClick.AddListener(() =>
+        {
+            Close();
+            done(false);
+        });
+    }
+
+    /// <summary>Closes the open card without an answer.</summary>
+    public void Close()
+    {
+        m_cancelOpen = null;
+        AccountField = null;
+        if (Card is { } card)
+            EngineObject.DestroyImmediate(card);
+        Card = null;
+    }
+
+    private RectTransform OpenCard(string name, string title, Action onReplaced)
+    {
+        Action? replaced = m_cancelOpen;
+        Close();
+        replaced?.Invoke();
+        m_cancelOpen = onReplaced;
+        Canvas canvas = SceneObject.Find(CanvasName)?.GetComponent<Canvas>() ?? CreateCanvas();
+        // Above the middle of the screen, clear of the game's own buttons in the lower half.
+        UIImage background = UIFactory.CreateImage(canvas.Transform, name, 0, 170, 560, 300);
+        UIFactory.SetColor(background, 0.93f, 0.95f, 0.98f, 1f);
+        Card = background.SceneObject;
+        UIFactory.CreateText(background.Transform, "Title", title, 28, 0, 105, 520, 44);
+        return background.RectTransform;
+    }
+
+    private static Canvas CreateCanvas()
+    {
+        Canvas canvas = UIFactory.CreateCanvas(CanvasName);
+        canvas.SortingOrder = 1000;
+        canvas.SceneObject.KeepAcrossLoads();
+        return canvas;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using Quillbox.Lua.Native;
+
+namespace Quillbox.Lua;
+
+/// <summary>
+/// Writes the Lua value on the stack top as JSON text, byte for byte as the standard Lua JSON module does:
+/// strings are 8-bit clean (bytes that are not UTF-8 pass through), control characters, '"', '\', '/' and
+/// DEL are escaped, tables whose keys are all positive integers are arrays (holes as null) unless too sparse,
+/// other tables objects with number keys written as text, empty tables "{}".
+/// </summary>
+internal static unsafe class JsonEncoder
+{
+    private static readonly SearchValues<byte> s_needsEscape = SearchValues.Create(EscapedBytes());
+
+    [ThreadStatic] private static byte[]? t_kept;
+
+    /// <summary>Encodes the value at the top of the stack and pushes the text above it.</summary>
+    public static void EncodeTop(nint L, JsonConfig* config)
+    {
+        byte[] buffer = t_kept ?? new byte[256];
+        t_kept = null;
+        var writer = new JsonWriter(buffer);
+        try
+        {
+            AppendValue(L, config, 0, ref writer);
+            fixed (byte* p = writer.Buffer) LuaApi.lua_pushlstring(L, p, (nuint)writer.Length);
+        }
+        finally
+        {
+            // Kept between calls unless the instance says otherwise (and never a huge one).
+            if (config->EncodeKeepBuffer != 0 && writer.Buffer.Length <= 1 << 20) t_kept = writer.Buffer;
+        }
+    }
+
+    private static void AppendValue(nint L, JsonConfig* config, int depth, ref JsonWriter json)
+    {
+        switch (LuaApi.lua_type(L, -1))
+        {
+            case LuaTypes.String: AppendString(L, -1, ref json); break;
+            case LuaTypes.Number: AppendNumber(L, config, -1, ref json); break;
+            case LuaTypes.Boolean: json.Append(LuaApi.lua_toboolean(L, -1) != 0 ? "true"u8 : "false"u8); break;
+            case LuaTypes.Table:
+                depth++;
+                CheckDepth(L, config, depth);
+                long length = ArrayLength(L, config);
+                if (length > 0) AppendArray(L, config, depth, length, ref json);
+                else AppendObject(L, config, depth, ref json);
+                break;
+            case LuaTypes.Nil: json.Append("null"u8); break;
+            case LuaTypes.LightUserData when LuaApi.lua_touserdata(L, -1) == null: json.Append("null"u8); break;
+            default: throw Unsupported(L, -1, "type not supported");
+        }
+    }
+
+    private static void CheckDepth(nint L, JsonConfig* config, int depth)
+    {
+        if (depth <= config->EncodeMaxDepth && LuaApi.lua_checkstack(L, 3) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())
+            return;
+        throw new JsonLuaException($"Cannot serialise, excessive nesting ({depth})");
+    }
+
+    /// <summary>n when every key is a positive integer (n the largest); -1 for an object; 0 for an empty table.</summary>
+    private static long ArrayLength(nint L, JsonConfig* config)
+    {
+        double max = 0;
+        long items = 0;
+        LuaApi.lua_pushnil(L);
+        while (JsonReads.Next(L, -2) != 0)
+        {
+            double k;
+            if (LuaApi.lua_type(L, -2) == LuaTypes.Number && (k = LuaApi.lua_tonumberx(L, -2, null)) != 0 && Math.Floor(k) == k && k >= 1)
+            {
+                if (k > max) max = k;
+                items++;
+                JsonReads.Pop(L, 1);
+                continue;
+            }
+            JsonReads.Pop(L, 2);
+            return -1;
+        }
+        // Indexes past the 32-bit range are never an array (the standard module's count wraps there).
+        if (max > int.MaxValue) return -1;
+        if (config->EncodeSparseRatio > 0 && max > (double)items * config->EncodeSparseRatio && max > config->EncodeSparseSafe)
+        {
+            if (config->EncodeSparseConvert == 0) throw Unsupported(L, -1, "excessively sparse array");
+            return -1;
+        }
+        return (long)max;
+    }
+
+    private static void AppendArray(nint L, JsonConfig* config, int depth, long length, ref JsonWriter json)
+    {
+        json.Append((byte)'[');
+        for (long i = 1; i <= length; i++)
+        {
+            if (i > 1) json.Append((byte)',');
+            LuaApi.lua_rawgeti(L, -1, i);
+            AppendValue(L, config, depth, ref json);
+            JsonReads.Pop(L, 1);
+        }
+        json.Append((byte)']');
+    }
+
+    private static void AppendObject(nint L, JsonConfig* config, int depth, ref JsonWriter json)
+    {
+        json.Append((byte)'{');
+        bool comma = false;
+        LuaApi.lua_pushnil(L);
+        while (JsonReads.Next(L, -2) != 0)
+        {
+            if (comma) json.Append((byte)',');
+            comma = true;
+            switch (LuaApi.lua_type(L, -2))
+            {
+                case LuaTypes.Number:
+                    json.Append((byte)'"');
+                    AppendNumber(L, config, -2, ref json);
+                    json.Append("\":"u8);
+                    break;
+                case LuaTypes.String:
+                    AppendString(L, -2, ref json);
+                    json.Append((byte)':');
+                    break;
+                default:
+                    throw Unsupported(L, -2, "table key must be a number or string");
+            }
+            AppendValue(L, config, depth, ref json);
+            JsonReads.Pop(L, 1);
+        }
+        json.Append((byte)'}');
+    }
+
+    private static void AppendNumber(nint L, JsonConfig* config, int index, ref JsonWriter json)
+    {
+        Span<byte> text = json.Reserve(JsonNumberFormat.MaxLength);
+        if (LuaApi.lua_isinteger(L, index) != 0)
+        {
+            json.Advance(JsonNumberFormat.FormatInteger(LuaApi.lua_tointegerx(L, index, null), text));
+            return;
+        }
+        double number = LuaApi.lua_tonumberx(L, index, null);
+        if (!double.IsFinite(number))
+        {
+            switch (config->EncodeInvalidNumbers)
+            {
+                case 0: throw Unsupported(L, index, "must not be NaN or Inf");
+                case 1 when double.IsNaN(number): json.Append("nan"u8); return;
+                case 2: json.Append("null"u8); return;
+            }
+        }
+        json.Advance(JsonNumberFormat.FormatDouble(number, config->EncodeNumberPrecision, text));
+    }
+
+    private static void AppendString(nint L, int index, ref JsonWriter json)
+    {
+        nuint length;
+        byte* p = JsonReads.StringBytes(L, index, &length);
+        var text = new ReadOnlySpan<byte>(p, checked((int)length));
+        json.Append((byte)'"');
+        while (!text.IsEmpty)
+        {
+            int run = text.IndexOfAny(s_needsEscape);
+            if (run < 0) { json.Append(text); break; }
+            json.Append(text[..run]);
+            json.Append(Escape(text[run]));
+            text = text[(run + 1)..];
+        }
+        json.Append((byte)'"');
+    }
+
+    private static ReadOnlySpan<byte> Escape(byte b) => b switch
+    {
+        (byte)'"' => "\\\""u8,
+        (byte)'\\' => "\\\\"u8,
+        (byte)'/' => "\\/"u8,
+        (byte)'\b' => "\\b"u8,
+        (byte)'\t' => "\\t"u8,
+        (byte)'\n' => "\\n"u8,
+        (byte)'\f' => "\\f"u8,
+        (byte)'\r' => "\\r"u8,
+        _ => UnicodeEscape(b),
+    };
+
+    private static ReadOnlySpan<byte> UnicodeEscape(byte b) => s_unicodeEscapes.AsSpan(b == 0x7f ? 32 * 6 : b * 6, 6);
+
+    private static readonly byte[] s_unicodeEscapes = BuildUnicodeEscapes();
+
+    private static byte[] BuildUnicodeEscapes()
+    {
+        var table = new byte[33 * 6];
+        for (int i = 0; i <= 32; i++)
+        {
+            int c = i == 32 ? 0x7f : i;
+            "\\u00"u8.CopyTo(table.AsSpan(i * 6));
+            table[i * 6 + 4] = (byte)"0123456789abcdef"[c >> 4];
+            table[i * 6 + 5] = (byte)"0123456789abcdef"[c & 15];
+        }
+        return table;
+    }
+
+    private static byte[] EscapedBytes()
+    {
+        var bytes = new List<byte>();
+        for (int c = 0; c < 32; c++) bytes.Add((byte)c);
+        bytes.AddRange("\"\\/\x7f"u8.ToArray());
+        return bytes.ToArray();
+    }
+
+    private static JsonLuaException Unsupported(nint L, int index, string reason)
+        => new($"Cannot serialise {LuaTypes.NameOf(LuaApi.lua_type(L, index))}: {reason}");
+}
+
+/// <summary>A growable byte buffer for the encoder.</summary>
+internal struct JsonWriter(byte[] buffer)
+{
+    public byte[] Buffer = buffer;
+    public int Length;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Append(byte b)
+    {
+        if (Length == Buffer.Length) Grow(1);
+        Buffer[Length++] = b;
+    }
+
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        if (Buffer.Length - Length < bytes.Length) Grow(bytes.Length);
+        bytes.CopyTo(Buffer.AsSpan(Length));
+        Length += bytes.Length;
+    }
+
+    public Span<byte> Reserve(int count)
+    {
+        if (Buffer.Length - Length < count) Grow(count);
+        return Buffer.AsSpan(Length, count);
+    }
+
+    public void Advance(int count) => Length += count;
+
+    private void Grow(int needed)
+    {
+        long size = Math.Max((long)Buffer.Length * 2, (long)Length + needed);
+        if (size > Array.MaxLength) size = Math.Max(Array.MaxLength, Length + needed);
+        Array.Resize(ref Buffer, checked((int)size));
+    }
+}

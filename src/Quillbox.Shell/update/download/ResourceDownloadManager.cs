@@ -1,0 +1,150 @@
+using GameCore;
+using Quillbox.Engine;
+
+namespace ResUpdate
+{
+    /// <summary>
+    /// The download queue of the hot update: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> downloads run at once,
+    /// the rest wait in queue order. Every callback runs on the main thread, from the per-frame update. When the
+    /// network changes to one downloads may not use, the waiting downloads are dropped (each fails once).
+    /// </summary>
+    public sealed class ResourceDownloadManager : SceneSingleton<ResourceDownloadManager>
+    {
+        public const int MAX_DOWNLOAD_THREADS_COUNT = 3;
+
+        private readonly ObjectPool<ThreadDownloader> downloadRequestPool =
+            new(static d => d.Init(), static d => d.Reset());
+        private readonly List<ThreadDownloader> downloadRequestList = [];
+        private readonly Dictionary<string, bool> finishedRequest = [];
+        private int curDownloadingCount;
+        /// <summary>The last reachability seen: 0 none, 1 carrier data network, 2 local area network.</summary>
+        private int curNetworkStatus;
+
+        /// <summary>Time-out of each new download's waits (tests shorten it).</summary>
+        internal static TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
+
+        /// <summary>Whether downloads may run over the carrier network; nothing in the client sets it.</summary>
+        public bool allowDowloadFromWWAN { get; set; }
+
+        public bool IsNetworkReachable => curNetworkStatus == 2 || (curNetworkStatus == 1 && allowDowloadFromWWAN);
+
+        /// <summary>Queues <paramref name="file"/> to be downloaded straight into its target.</summary>
+        public void StartDownload(string file, string url, string saveDirectory, Action<string, DownLoadProgress>? progressAction,
+            Action<string, bool>? finishAction, string? postContent = null)
+        {
+            if (!Enqueue(file))
+                return;
+            ThreadDownloader downloader = downloadRequestPool.Get();
+            downloader.Init(file, url, SavePath(saveDirectory, file), progressAction, finishAction, postContent);
+            downloader.Timeout = DownloadTimeout;
+            downloadRequestList.Add(downloader);
+        }
+
+        /// <summary>Queues <paramref name="file"/> as a resumed download checked against its size and CRC-32 (decimal text).</summary>
+        public void StartDownload(string file, string url, string saveDirectory, long size, string? crc,
+            Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? postContent = null)
+        {
+            if (!Enqueue(file))
+                return;
+            ThreadDownloader downloader = downloadRequestPool.Get();
+            downloader.Init(file, url, SavePath(saveDirectory, file), size, crc, progressAction, finishAction, postContent);
+            downloader.Timeout = DownloadTimeout;
+            downloadRequestList.Add(downloader);
+        }
+
+        public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
+
+        public bool IsDownloadSuccess(string file) => finishedRequest.TryGetValue(file, out bool ok) && ok;
+
+        /// <summary>Index of the running or waiting download of <paramref name="file"/>, or −1.</summary>
+        public int FindInDownLoadList(string file) => downloadRequestList.FindIndex(d => d.fileName == file);
+
+        /// <summary>Number of started downloads still running (tests).</summary>
+        internal int RunningCount => curDownloadingCount;
+
+        /// <summary>Number of downloads queued or running (tests).</summary>
+        internal int QueuedCount => downloadRequestList.Count;
+
+        protected override void OnUpdate()
+        {
+            if (downloadRequestList.Count == 0)
+                return;
+            CheckNetwork();
+            for (int i = curDownloadingCount; i < Math.Min(downloadRequestList.Count, MAX_DOWNLOAD_THREADS_COUNT); i++)
+            {
+                downloadRequestList[i].Start();
+                curDownloadingCount++;
+            }
+            int index = 0;
+            while (index < curDownloadingCount)
+            {
+                ThreadDownloader downloader = downloadRequestList[index];
+                if (downloader.downLoadState != DownloadState.Finished)
+                {
+                    downloader.UpdateCallBack();
+                    index++;
+                    continue;
+                }
+                finishedRequest[downloader.fileName] = downloader.isSuccess;
+                if (!downloader.isSuccess)
+                    BaseLogger.LogWarningFormat("Download failed {0}: {1}", downloader.url + downloader.fileName, downloader.errorMsg);
+                downloadRequestList.RemoveAt(index);
+                curDownloadingCount--;
+                downloader.UpdateCallBack();
+                RunCallback(downloader.FinishCallback);
+                downloadRequestPool.Release(downloader);
+            }
+        }
+
+        private bool Enqueue(string file)
+        {
+            if (FindInDownLoadList(file) >= 0)
+                return false;
+            if (finishedRequest.Remove(file))
+            {
+                if (BaseLogger.isDebug)
+                    EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Re download file: {0}.", file));
+            }
+            return true;
+        }
+
+        private static string SavePath(string saveDirectory, string file) => UpdateConfigs.PersistentDataPath + saveDirectory + file;
+
+        private void CheckNetwork()
+        {
+            int status = (int)Reachability.Current;
+            if (status == curNetworkStatus)
+                return;
+            curNetworkStatus = status;
+            if (BaseLogger.isDebug)
+                EngineLog.Info("curNetworkStatus changed:" + status);
+            if (IsNetworkReachable)
+                return;
+            // Out of the list before any callback runs, so a callback may queue the file again.
+            List<ThreadDownloader> dropped = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
+            downloadRequestList.RemoveRange(curDownloadingCount, dropped.Count);
+            foreach (ThreadDownloader waiting in dropped)
+            {
+                string name = waiting.fileName;
+                Action<string, bool>? finish = waiting.finishAction;
+                downloadRequestPool.Release(waiting);
+                RunCallback(() => finish?.Invoke(name, false));
+            }
+            if (BaseLogger.isDebug)
+                BaseLogger.Log("Remove all waiting download file");
+        }
+
+        /// <summary>A caller's callback that throws must not leave the queue half-updated.</summary>
+        private static void RunCallback(Action callback)
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Veltmark
+{
+    public sealed partial class ResZipDownloader
+    {
+        private sealed class MergeRun
+        {
+            /// <summary>CRC-32 of the merged pack; null when the merge failed.</summary>
+            public uint? Crc;
+        }
+
+        private sealed class ChecksumRun
+        {
+            public uint? Crc;
+        }
+
+        private sealed class UnpackRun
+        {
+            public bool Ok;
+        }
+
+        /// <summary>
+        /// Merges the ranges on a worker thread, which also deletes the old pack before and the range files after
+        /// (deleting hundreds of megabytes can take longer than a frame); the frame loop keeps running meanwhile.
+        /// </summary>
+        private IEnumerator MergeRanges(string cacheDir, MergeRun result)
+        {
+            string zipPath = cacheDir + ZIP_NAME;
+            var plan = new ResZipRangePlan(TotalBytes, MaxThreads);
+            uint crc = 0;
+            ResZipWorker worker = ResZipWorker.Start("res.zip merge", w =>
+            {
+                try
+                {
+                    File.Delete(zipPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ResZipMergeStartException(e);
+                }
+                crc = ResZipMerger.Merge(cacheDir, plan, w);
+                if (File.Exists(zipPath))
+                    DeleteRangeFiles(cacheDir);
+            });
+            yield return worker;
+            switch (worker.Failure)
+            {
+                case null:
+                    if (File.Exists(zipPath))
+                        result.Crc = crc;
+                    break;
+                case ResZipMergeException failed:
+                    ResZipLog.Error(F("合并片{0} 失败: {1}", failed.Index, failed.Message));
+                    break;
+                default:
+                    ResZipLog.Error("合并异常: " + worker.Failure.Message);
+                    break;
+            }
+        }
+
+        /// <summary>Runs file work that may take longer than a frame (deleting the pack, writing the stamp) on a worker.</summary>
+        private static IEnumerator OffTheFrame(string name, Action job)
+        {
+            ResZipWorker worker = ResZipWorker.Start(name, _ => job());
+            yield return worker;
+            if (worker.Failure is { } failure)
+                ResZipLog.Warning(name + ": " + failure.Message);
+        }
+
+        /// <summary>The pack's CRC-32 on a worker thread; 0 with an error line when the file cannot be read.</summary>
+        private static IEnumerator ComputeChecksum(string zipPath, ChecksumRun result)
+        {
+            uint crc = 0;
+            ResZipWorker worker = ResZipWorker.Start("res.zip checksum", w => crc = ResZipChecksum.OfFile(zipPath, w));
+            yield return worker;
+            if (worker.Failure is { } failure)
+            {
+                ResZipLog.Error("CRC 计算失败: " + failure.Message);
+                crc = 0;
+            }
+            result.Crc = crc;
+        }
+
+        private IEnumerator Unpack(string zipPath, string unpackDir, UnpackRun result)
+        {
+            // The worker reads only its own copy of the list.
+            var expected = new Dictionary<string, uint>(m_FileCrc);
+            Volatile.Write(ref m_UnpackProgress, 0f);
+            ResZipWorker worker = ResZipWorker.Start("res.zip unpack",
+                w => ResZipUnpacker.Unpack(zipPath, unpackDir, expected, w, ResZipUnpacker.DefaultParallelism));
+            while (worker.IsAlive)
+            {
+                Volatile.Write(ref m_UnpackProgress, worker.Progress);
+                Stage = "unpacking " + (worker.Progress * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
+                yield return null;
+            }
+            Volatile.Write(ref m_UnpackProgress, worker.Progress);
+            if (worker.Error is { } error)
+            {
+                ResZipLog.Error("解压失败: " + error);
+                yield break;
+            }
+            result.Ok = true;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Veltmark
+{
+    /// <summary>
+    /// Every file the pack downloader writes is opened here, so a test can stand in for a full disk or a broken
+    /// drive by wrapping the streams. Any thread.
+    /// </summary>
+    internal static class ResZipFileIo
+    {
+        public const int BlockSize = 1024 * 1024;
+
+        /// <summary>Wraps each opened write stream; null in normal runs.</summary>
+        internal static Func<string, Stream, Stream>? WriteFilter;
+
+        /// <summary>Opens <paramref name="path"/> for writing, creating or truncating it, not shared.</summary>
+        public static Stream CreateForWrite(string path)
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            return WriteFilter is { } filter ? filter(path, stream) : stream;
+        }
+
+        /// <summary>Opens <paramref name="path"/> for reading, shared with readers, unbuffered (callers read in blocks).</summary>
+        public static FileStream OpenForRead(string path) =>
+            new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+
+        /// <summary>Flushes to the drive itself, not only to the system's cache, before a rename makes the file count.</summary>
+        public static void FlushToDisk(Stream stream)
+        {
+            if (stream is FileStream file)
+                file.Flush(flushToDisk: true);
+            else
+                stream.Flush();
+        }
+
+        public static void TryDelete(string path)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover is cleaned up by a later run; it is never taken for a complete file by its name.
+            }
+        }
+    }
+}

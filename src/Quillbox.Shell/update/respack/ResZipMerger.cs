@@ -1,0 +1,63 @@
+using System.IO.Hashing;
+
+namespace Veltmark
+{
+    /// <summary>
+    /// Joins the range files into the pack. The ranges are appended to a temporary file that becomes "res.zip" only
+    /// once it is complete and on the drive; the range files are deleted after that, so a crash during the merge
+    /// leaves every range in place and the next run merges again without downloading. Runs on a worker thread.
+    /// </summary>
+    internal static class ResZipMerger
+    {
+        public const string TempSuffix = ".merging";
+
+        /// <summary>Merges ranges 0 to PartTotal − 1 and returns the CRC-32 of the bytes written.</summary>
+        /// <exception cref="ResZipMergeException">A range could not be read or appended.</exception>
+        public static uint Merge(string cacheDir, ResZipRangePlan plan, ResZipWorker? worker)
+        {
+            string target = cacheDir + ResZipDownloader.ZIP_NAME;
+            string temp = target + TempSuffix;
+            var crc = new Crc32();
+            byte[] block = new byte[ResZipFileIo.BlockSize];
+            int index = 0;
+            try
+            {
+                using (Stream output = ResZipFileIo.CreateForWrite(temp))
+                {
+                    for (; index < plan.PartTotal; index++)
+                    {
+                        using (FileStream input = ResZipFileIo.OpenForRead(ResZipDownloader.PartPath(cacheDir, index)))
+                        {
+                            int read;
+                            while ((read = input.Read(block, 0, block.Length)) > 0)
+                            {
+                                output.Write(block, 0, read);
+                                crc.Append(block.AsSpan(0, read));
+                            }
+                        }
+                        if (worker is not null)
+                            worker.Progress = (index + 1f) / plan.PartTotal;
+                    }
+                    index = plan.PartTotal - 1;
+                    ResZipFileIo.FlushToDisk(output);
+                }
+                File.Move(temp, target, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ResZipFileIo.TryDelete(temp);
+                throw new ResZipMergeException(index, e);
+            }
+            return crc.GetCurrentHashAsUInt32();
+        }
+    }
+
+    /// <summary>The old pack could not be deleted before the merge.</summary>
+    internal sealed class ResZipMergeStartException(Exception inner) : Exception(inner.Message, inner);
+
+    /// <summary>Appending range <see cref="Index"/> failed.</summary>
+    internal sealed class ResZipMergeException(int index, Exception inner) : Exception(inner.Message, inner)
+    {
+        public int Index { get; } = index;
+    }
+}

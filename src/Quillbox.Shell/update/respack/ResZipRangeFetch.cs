@@ -1,0 +1,192 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Quillbox.Engine;
+
+namespace Veltmark
+{
+    /// <summary>How one attempt at a range ended.</summary>
+    internal enum RangeOutcome
+    {
+        Running,
+        Complete,
+        /// <summary>The server sent (or announced) more than the range plus 1 MiB: it ignored "Range".</summary>
+        TooLong,
+        /// <summary>A 206 whose body was not exactly the range's length.</summary>
+        WrongLength,
+        /// <summary>The body arrived but could not be written.</summary>
+        WriteFailed,
+        /// <summary>A network error, a status other than 206 or the time-out.</summary>
+        Failed,
+    }
+
+    /// <summary>
+    /// One attempt at one range, on the thread pool: the body is streamed into "res.zip.partN.tmp" as it arrives,
+    /// flushed to the drive and renamed to "res.zip.partN" only when it is a 206 of exactly the range's length, so a
+    /// range file of the right length always holds the right bytes. The main thread polls it each frame.
+    /// </summary>
+    internal sealed class ResZipRangeFetch : IAsyncOperation
+    {
+        private const long Slack = 1024 * 1024;
+        private static readonly HttpClient s_client = CreateClient();
+
+        private readonly long m_want;
+        private long m_received;
+        private volatile RangeOutcome m_outcome = RangeOutcome.Running;
+
+        private ResZipRangeFetch(long want) => m_want = want;
+
+        /// <summary>Bytes of the body received so far; the main thread reads it for the progress bar.</summary>
+        public long Received => Interlocked.Read(ref m_received);
+
+        public RangeOutcome Outcome => m_outcome;
+
+        public bool IsDone => m_outcome != RangeOutcome.Running;
+
+        public float Progress => m_want <= 0 ? 1f : (float)Math.Min(1.0, (double)Received / m_want);
+
+        public int Status { get; private set; }
+
+        /// <summary>Body bytes received when the outcome is <see cref="RangeOutcome.WrongLength"/>; −1 for no body.</summary>
+        public long BodyLength { get; private set; } = -1;
+
+        public string ErrorText { get; private set; } = "";
+
+        /// <summary>Starts fetching bytes <paramref name="first"/> to <paramref name="last"/> of the pack at <paramref name="url"/>.</summary>
+        public static ResZipRangeFetch Start(string url, long first, long last, string partPath, TimeSpan timeout)
+        {
+            var fetch = new ResZipRangeFetch(last - first + 1);
+            _ = Task.Run(() => fetch.RunAsync(url, first, last, partPath, timeout));
+            return fetch;
+        }
+
+        private async Task RunAsync(string url, long first, long last, string partPath, TimeSpan timeout)
+        {
+            string temp = partPath + ".tmp";
+            RangeOutcome outcome = RangeOutcome.Failed;
+            using var cancel = new CancellationTokenSource(timeout);
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, url);
+                request.Headers.Range = new RangeHeaderValue(first, last);
+                using HttpResponseMessage response = await s_client
+                    .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                Status = (int)response.StatusCode;
+                long? announced = response.Content.Headers.ContentLength;
+                if (response.StatusCode != HttpStatusCode.PartialContent)
+                {
+                    // A whole pack in answer to a range request: no need to read megabytes to see it.
+                    bool wholePack = response.IsSuccessStatusCode && (announced is null || announced > m_want + Slack);
+                    outcome = wholePack ? RangeOutcome.TooLong : RangeOutcome.Failed;
+                    ErrorText = wholePack ? "" : "HTTP " + Status + " " + response.ReasonPhrase;
+                    return;
+                }
+                outcome = await ReceiveAsync(response, temp, partPath, cancel.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                ErrorText = "timed out after " + timeout.TotalSeconds + " s";
+            }
+            catch (HttpRequestException e)
+            {
+                ErrorText = e.Message;
+            }
+            catch (IOException e)
+            {
+                ErrorText = e.Message;
+            }
+            catch (Exception e)
+            {
+                // The routine must always hear back, whatever broke.
+                ErrorText = e.GetType().Name + ": " + e.Message;
+            }
+            finally
+            {
+                if (outcome != RangeOutcome.Complete)
+                    ResZipFileIo.TryDelete(temp);
+                m_outcome = outcome;
+            }
+        }
+
+        private async Task<RangeOutcome> ReceiveAsync(HttpResponseMessage response, string temp, string partPath, CancellationToken cancel)
+        {
+            Stream output;
+            try
+            {
+                output = ResZipFileIo.CreateForWrite(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ErrorText = e.Message;
+                return RangeOutcome.WriteFailed;
+            }
+            byte[] block = new byte[ResZipFileIo.BlockSize];
+            using (output)
+            {
+                using Stream body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+                while (true)
+                {
+                    int read = await body.ReadAsync(block, cancel).ConfigureAwait(false);
+                    if (read == 0)
+                        break;
+                    long total = Interlocked.Add(ref m_received, read);
+                    if (total > m_want + Slack)
+                        return RangeOutcome.TooLong;
+                    if (total > m_want)
+                        continue;
+                    if (!TryWrite(output, block, read))
+                        return RangeOutcome.WriteFailed;
+                }
+                if (Received != m_want)
+                {
+                    BodyLength = Received;
+                    return RangeOutcome.WrongLength;
+                }
+                try
+                {
+                    ResZipFileIo.FlushToDisk(output);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    ErrorText = e.Message;
+                    return RangeOutcome.WriteFailed;
+                }
+            }
+            try
+            {
+                File.Move(temp, partPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ErrorText = e.Message;
+                return RangeOutcome.WriteFailed;
+            }
+            return RangeOutcome.Complete;
+        }
+
+        private bool TryWrite(Stream output, byte[] block, int count)
+        {
+            try
+            {
+                output.Write(block, 0, count);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ErrorText = e.Message;
+                return false;
+            }
+        }
+
+        private static HttpClient CreateClient()
+        {
+            var handler = new SocketsHttpHandler
+            {
+                AutomaticDecompression = DecompressionMethods.None,
+                MaxConnectionsPerServer = 64,
+                PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            };
+            // Time-outs are per request (a linked cancellation), not the client's.
+            return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using GameCore;
+using GameLogic;
+using Quillbox.Engine;
+using ResUpdate;
+using Veltmark;
+
+// One launch of a content step, for the crash tests:
+//   probe pack PERSISTENT STREAMING BASE_URL   the resource pack downloader
+//   probe hot  PERSISTENT STREAMING BASE_URL   the resource hot update (resUrl = BASE_URL, package "1.0.0"), confirming the download
+// Prints every log line, "STAGE <name>" whenever the stage changes, and "RESULT <outcome>".
+// Exit code 0 when the run ended well, 1 when it failed, 2 on bad arguments or a run that did not end.
+if (args.Length != 4 || args[0] is not ("pack" or "hot"))
+{
+    Console.Error.WriteLine("usage: probe pack|hot PERSISTENT STREAMING BASE_URL");
+    return 2;
+}
+Folders.PersistentDataPath = args[1];
+Folders.StreamingAssetsPath = args[2];
+AppConst.RefreshFolders();
+
+EngineLog.ConsoleOutput = false;
+var output = new object();
+void Print(string line)
+{
+    lock (output)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+}
+EngineLog.LineWritten += (line, _, type) => Print(type + " " + line);
+
+using var host = new HeadlessHost(1.0 / 60.0);
+bool? result = null;
+string outcome = "";
+Func<string> stage;
+if (args[0] == "pack")
+{
+    ResZipDownloader.ResBaseUrl = args[3];
+    ResZipHost.Instance.StartRoutine(ResZipDownloader.Instance.EnsureResources(null, ok => result = ok));
+    stage = () =>
+    {
+        string text = ResZipDownloader.Instance.Stage.Split(' ')[0];
+        return text.Contains('/') ? "downloading" : text;
+    };
+}
+else
+{
+    BaseLogger.isDebug = true;
+    AppConst.isUpdate = true;
+    UpdateConfigs.PersistentDataPath = AppConst.PersistentDataPath;
+    UpdateConfigs.StreamPath = AppConst.StreamPath;
+    Reachability.Override = NetworkReachability.LocalAreaNetwork;
+    // The packaged version record points at the server; the test's packaged folder is this launch's own.
+    Directory.CreateDirectory(BuiltInResources.Folder);
+    File.WriteAllText(Path.Combine(BuiltInResources.Folder, "version.json"),
+        $"{{\"resUrl\":\"{args[3]}\",\"packageVersion\":\"1.0.0\",\"version\":\"1.0.0\"}}");
+    VersionManager.Instance.InitVersions();
+    _ = ThreadManager.Instance;
+    string last = "";
+    ResourcesUpdateManager.Instance.BeginUpdate("1.0.0", (final, state, param) =>
+    {
+        last = state.ToString();
+        if (state is ResourcesUpdateState.DownLoadWithWifi or ResourcesUpdateState.DownLoadFromNoWifi)
+            ((Action)((object[])param!)[1])();
+        if (final)
+        {
+            outcome = last;
+            result = state == ResourcesUpdateState.Success;
+        }
+    });
+    stage = () => last;
+}
+string lastStage = "";
+var clock = System.Diagnostics.Stopwatch.StartNew();
+while (result is null && clock.Elapsed < TimeSpan.FromSeconds(90))
+{
+    host.Step(1);
+    string now = stage();
+    if (now != lastStage)
+    {
+        Print("STAGE " + now);
+        lastStage = now;
+    }
+    Thread.Sleep(1);
+}
+Print("RESULT " + (result is null ? "timeout" : args[0] == "pack" ? ResZipDownloader.Instance.Stage : outcome));
+return result switch { true => 0, false => 1, null => 2 };

@@ -1,0 +1,154 @@
+using GameLogic;
+using Quillbox.Engine;
+
+namespace Quillbox.Shell.Tests.Lua;
+
+/// <summary>The script utility library as the scripts call it.</summary>
+public sealed class UtilLibraryTests : UILuaTest
+{
+    public static TheoryData<string, object> ScriptCalls() => new()
+    {
+        { "Util.Int('42')", 42L },
+        { "Util.Long(2.5)", 2L },
+        { "Util.Long(3.5)", 4L },
+        { "math.abs(Util.Float('3.14159') - 3.14) < 1e-6", true },
+        { "math.abs(Util.Float(2.675) - 2.68) < 1e-6", true },
+        { "Util.Uid('role_12_3344')", "3344" },
+        { "Util.Uid('plain')", "plain" },
+        { "Util.md5('abc')", "900150983cd24fb0d6963f7d28e17f72" },
+        { "Util.MD5Encrypt('abc')", "900150983cd24fb0d6963f7d28e17f72" },
+        { "Util.MD5Encrypt('é') == Util.md5('?')", true },
+        { "Util.md5bytes('abc')", "900150983cd24fb0d6963f7d28e17f72" },
+        { "Util.Base64Encode('中')", "5Lit" },
+        { "Util.GetTime() > 1700000000000", true },
+        { "Util.Random(3, 4)", 3L },
+        { "Util.Random(7, 7)", 7L },
+        { "(function() local f = Util.Random(0.5, 0.75) return f >= 0.5 and f <= 0.75 end)()", true },
+        { "type(Util.GetDateTime())", "string" },
+        { "pcall(Util.md5file, '/no/such/file')", false },
+        { "select(2, pcall(Util.md5file, '/no/such/file')):find('md5file() fail, error:', 1, true) ~= nil", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptCalls))]
+    public void A_call_from_Lua_gives_its_result(string expression, object expected)
+    {
+        Assert.Equal(expected, State.DoString("return " + expression)[0]);
+    }
+
+    [Fact]
+    public void Scripts_find_objects_move_children_and_clear_them()
+    {
+        var root = new SceneObject("Root");
+        var panel = new SceneObject("Panel", root.Transform);
+        var deep = new SceneObject("Deep", new SceneObject("Box", panel.Transform).Transform);
+        var from = new SceneObject("From", root.Transform);
+        for (int i = 0; i < 5; i++)
+            new SceneObject("c" + i, from.Transform);
+        var to = new SceneObject("To", root.Transform);
+        new SceneObject("own", to.Transform);
+        RunWith(root, """
+            child = Util.Child(go, "Panel/Box").Name
+            peer = Util.Peer(Util.Child(go, "Panel"), "From").Name
+            found = Util.GetSceneObject(go, "Deep").Name
+            self = Util.GetSceneObject(go, "Root").Name
+            none = Util.GetSceneObject(go, "Nowhere") == nil and Util.GetSceneObject(go, "") == nil
+            Util.SetChildrenParent(Util.Child(go, "From").Transform, Util.Child(go, "To").Transform)
+            Util.SetLocalScaleY(go.Transform, 3)
+            Util.SetLocalPosition(go.Transform, 1, 2, 3)
+            Util.SetLocalPositionX(go.Transform, 9)
+            """);
+        Assert.Equal("Box", Global("child"));
+        Assert.Equal("From", Global("peer"));
+        Assert.Equal("Deep", Global("found"));
+        Assert.Equal("Root", Global("self"));
+        Assert.Equal("True", Global("none"));
+        Assert.Equal(["own", "c0", "c1", "c2", "c3", "c4"], to.Transform.Children.Select(c => c.Name));
+        Assert.Equal(0, from.Transform.ChildCount);
+        Assert.Equal(new System.Numerics.Vector3(1, 3, 1), root.Transform.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(9, 2, 3), root.Transform.LocalPosition);
+
+        RunWith(to, "Util.ClearChild(go)");
+        Assert.Equal(0, to.Transform.ChildCount);
+        Assert.True(EngineObject.IsAlive(deep));
+    }
+
+    [Fact]
+    public void A_silent_setter_moves_the_slider_without_calling_its_listeners()
+    {
+        UISlider slider = UIFactory.CreateImage(Canvas.Transform, "Volume", 0, 0, 200, 20).SceneObject.AddComponent<UISlider>();
+        RunWith(slider.SceneObject, """
+            changes = 0
+            Util.AddSlider(go, function() changes = changes + 1 end)
+            Util.SliderSet(go:GetComponent(LuaHelper.GetExportedType("UISlider")), 0.5)
+            """);
+        Assert.Equal(0.5f, slider.Value);
+        Assert.Equal("0", Global("changes"));
+        slider.Value = 0.8f;
+        Assert.Equal("1", Global("changes"));
+    }
+
+    [Fact]
+    public void Tweens_started_from_scripts_play_over_frames()
+    {
+        UIImage image = UIFactory.CreateImage(Canvas.Transform, "Icon", 0, 0, 10, 10);
+        image.Color = new Color(1f, 0.5f, 0.25f, 1f);
+        RunWith(image.SceneObject, """
+            Util.SetColorAlpha_Int(go:GetComponent(LuaHelper.GetExportedType("UIImage")), 51)
+            """);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.2f), image.Color);
+        // Colours do not cross to Lua as values yet; the colour operations work from the shell's side.
+        Util.SetColor(image, Util.GetFloatColor(255, 0, 51));
+        Assert.Equal(new Color(1f, 0f, 0.2f, 1f), image.Color);
+        image.Color = new Color(1f, 0.5f, 0.25f, 1f);
+        RunWith(image.SceneObject, """
+            Util.DoLocalMove(go.Transform, 10, 0, 0, 1)
+            Util.DoColor_Alpha(go:GetComponent(LuaHelper.GetExportedType("UIImage")), 1, 0, 1)
+            """);
+        Host.Step(11);
+        Assert.Equal(10f, image.Transform.LocalPosition.X, 3);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void Sprite_names_take_the_suffix_of_the_player_s_language()
+    {
+        int savedLan = Util.m_lan;
+        Util.LanguageSpriteSuffix = index => index == 2 ? "_en" : null;
+        try
+        {
+            Util.m_lan = 10203;
+            Assert.Equal("btn_en", Util.SpriteNameForLanguage("btn_zh"));
+            Assert.Equal("btn_cn", Util.SpriteNameForLanguage("btn_cn"));
+            Util.m_lan = 10003;
+            Assert.Equal("btn_zh", Util.SpriteNameForLanguage("btn_zh"));
+            Util.m_lan = 10503;
+            Assert.Equal("btn_zh", Util.SpriteNameForLanguage("btn_zh"));
+        }
+        finally
+        {
+            Util.LanguageSpriteSuffix = null;
+            Util.m_lan = savedLan;
+        }
+    }
+
+    [Fact]
+    public void Files_stay_inside_the_data_folder()
+    {
+        string name = "util-test-" + Guid.NewGuid().ToString("N") + "/note.txt";
+        try
+        {
+            Util.WriteFileToDataPath(name, "第一");
+            Assert.True(Util.IsFileExist(name));
+            Assert.Equal("第一", Util.ReadFileFromDataPath(name));
+            Assert.Null(Util.ReadFileFromDataPath(name + ".missing"));
+            Assert.Throws<ArgumentException>(() => Util.WriteFileToDataPath("../escape.txt", "x"));
+        }
+        finally
+        {
+            string folder = Path.GetDirectoryName(Path.Combine(Util.DataPath, name))!;
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.IO.Pipelines;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Win32.SafeHandles;
+
+namespace Quillbox.DevServer.Cdn;
+
+/// <summary>
+/// Sends part of a file by reading it straight into the response pipe's own buffers, in large pieces: one copy
+/// from the file into the memory the socket sends from. (Kestrel's own file sending reads into a separate
+/// 64 KiB buffer and copies that into the pipe again; it has no kernel-side sendfile.)
+/// </summary>
+internal static class FileBody
+{
+    private const int PieceBytes = 1024 * 1024;
+
+    public static async Task SendAsync(HttpContext context, string path, ByteRange range)
+    {
+        CancellationToken aborted = context.RequestAborted;
+        PipeWriter writer = context.Response.BodyWriter;
+        using SafeFileHandle file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long offset = range.First, left = range.Length;
+        while (left > 0)
+        {
+            Memory<byte> piece = writer.GetMemory((int)Math.Min(PieceBytes, left));
+            if (piece.Length > left)
+                piece = piece[..(int)left];
+            // A plain read: the file is almost always in the page cache, and an asynchronous read on this
+            // platform is the same read handed to another pool thread first.
+            int read = RandomAccess.Read(file, piece.Span, offset);
+            if (read == 0)
+                throw new IOException($"{path} ended {left} bytes early: it changed while it was being sent.");
+            writer.Advance(read);
+            offset += read;
+            left -= read;
+            FlushResult flushed = await writer.FlushAsync(aborted);
+            if (flushed.IsCanceled || flushed.IsCompleted)
+                return;
+        }
+    }
+}
