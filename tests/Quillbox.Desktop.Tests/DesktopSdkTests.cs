@@ -119,7 +119,15 @@ public sealed class DesktopSdkTests : DesktopTest
         SdkDialog dialog = Sdk!.Dialog!;
         Assert.NotNull(SceneObject.Find("DesktopSdkDialog/LoginCard/LoginButton"));
         Assert.Equal("desktop-player", dialog.AccountField!.Text);
-        dialog.AccountField.Text = "bob";
+        // The field has the keyboard as soon as the card opens.
+        for (int i = 0; i < "desktop-player".Length; i++)
+        {
+            Host.Backend.TapKey(Key.Backspace);
+            Host.Step(2);
+        }
+        Host.Backend.TypeText("bob");
+        Host.Step(1);
+        Assert.Equal("bob", dialog.AccountField.Text);
         Click("DesktopSdkDialog/LoginCard/LoginButton");
         Host.Step(3);
         Assert.Null(dialog.Card);

@@ -93,7 +93,7 @@ public abstract class DesktopTest : IDisposable
         Host.Dispose();
         SendLogToServer.Instance.Stop();
         SendLogToServer.Instance.Queue.Clear();
-        SendLogToServer.Transport = new WebRequestLogTransport();
+        SendLogToServer.Transport = new NetworkManagerLogTransport();
         ResetPlatform();
         AppConst.isSDKLogin = false;
         AppConst.ChannelType = null;

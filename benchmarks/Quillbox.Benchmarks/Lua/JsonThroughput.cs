@@ -13,7 +13,7 @@ internal static class JsonThroughput
     public static void Run(string scriptPath)
     {
         EngineLog.ConsoleOutput = false;
-        using var lua = new LuaState();
+        using var lua = new LuaState { CallTimeLimit = TimeSpan.FromHours(1) };
         lua.OpenNativeLibraries();
         lua.DoString("print = function(...) local t = table.pack(...) for i = 1, t.n do t[i] = tostring(t[i]) end OUT[#OUT + 1] = table.concat(t, '\\t') end OUT = {}");
         lua.DoString(File.ReadAllText(scriptPath));

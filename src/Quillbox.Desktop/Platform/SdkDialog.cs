@@ -27,6 +27,8 @@ public sealed class SdkDialog : Component
         AccountField = UIFactory.CreateInputField(card, "Account", "账号 Account", 24, 0, 20, 420, 52);
         AccountField.CharacterLimit = 32;
         AccountField.Text = account;
+        // Typing goes to the account at once, as on a phone's login screen.
+        AccountField.ActivateInputField();
         UIButton login = UIFactory.CreateButton(card, "LoginButton", "登录 Log in", 24, -110, -80, 200, 56);
         UIButton cancel = UIFactory.CreateButton(card, "CancelButton", "取消 Cancel", 24, 110, -80, 200, 56);
         login.OnClick.AddListener(() =>

@@ -113,6 +113,25 @@ public sealed class LogUploadTests : SdkTest
     }
 
     [Fact]
+    public void A_request_that_is_never_answered_is_given_up_and_its_late_answer_changes_nothing()
+    {
+        GameManager.Instance.SetUid("77");
+        BaseLogger.LogError("stuck");
+        TakeErrors();
+        Host.Step(1);
+        Assert.Single(_transport.Posts);
+        Host.StepSeconds(LogUploadPump.InFlightLimitSeconds + LogUploadPump.FirstRetrySeconds + 0.5);
+        Assert.Equal(2, _transport.Posts.Count);
+        Assert.Equal(1, Queue.Count);
+
+        _transport.Answer(true);
+        Assert.Equal(1, Queue.Count);
+        Assert.True(LogUploadPump.Instance.InFlight);
+        _transport.Answer(true);
+        Assert.Equal(0, Queue.Count);
+    }
+
+    [Fact]
     public void Records_written_on_other_threads_join_the_queue()
     {
         GameManager.Instance.SetUid("77");
@@ -149,7 +168,7 @@ public sealed class LogUploadTests : SdkTest
     {
         SendLogToServer.Instance.Stop();
         Queue.Clear();
-        SendLogToServer.Transport = new WebRequestLogTransport();
+        SendLogToServer.Transport = new NetworkManagerLogTransport();
         Folders.Reset();
         AppConst.RefreshFolders();
         Directory.Delete(_streaming, recursive: true);

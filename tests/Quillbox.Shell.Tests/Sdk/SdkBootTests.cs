@@ -81,7 +81,7 @@ public sealed class SdkBootTests : SdkTest
 
     public override void Dispose()
     {
-        SendLogToServer.Transport = new WebRequestLogTransport();
+        SendLogToServer.Transport = new NetworkManagerLogTransport();
         Application.IsDevelopmentRun = false;
         AppConst.bundleMode = false;
         Folders.Reset();

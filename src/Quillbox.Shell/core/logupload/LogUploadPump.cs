@@ -12,7 +12,12 @@ namespace GameCore
         public const float FirstRetrySeconds = 2f;
         public const float LongestRetrySeconds = 60f;
 
+        /// <summary>A request unanswered this long (its routine stopped by a restart, say) counts as failed.</summary>
+        public const float InFlightLimitSeconds = 30f;
+
         private bool inFlight;
+        private double sentAt;
+        private int sequence;
         private double retryAt;
         private float pause = FirstRetrySeconds;
         private bool reportedOutage;
@@ -30,20 +35,32 @@ namespace GameCore
         protected override void OnUpdate()
         {
             BeforeSending?.Invoke();
-            if (inFlight || Queue is not { } queue || Transport is not { } transport)
+            if (Queue is not { } queue || Transport is not { } transport)
                 return;
+            if (inFlight)
+            {
+                if (GameTime.UnscaledTime - sentAt >= InFlightLimitSeconds)
+                    Finished(queue, default, ok: false, sequence);
+                return;
+            }
             if (GameTime.UnscaledTime < retryAt || !queue.TryPeek(out (string Url, string Json) record))
                 return;
             inFlight = true;
-            transport.PostJson(record.Url, record.Json, ok => Finished(queue, record, ok));
+            sentAt = GameTime.UnscaledTime;
+            int sent = ++sequence;
+            transport.PostJson(record.Url, record.Json, ok => Finished(queue, record, ok, sent));
         }
 
-        private void Finished(LogUploadQueue queue, (string Url, string Json) record, bool ok)
+        private void Finished(LogUploadQueue queue, (string Url, string Json) record, bool ok, int sent)
         {
+            // An answer to a request already given up on changes nothing.
+            if (!inFlight || sent != sequence)
+                return;
             inFlight = false;
             if (ok)
             {
-                queue.RemoveOldest(record);
+                if (record.Json is not null)
+                    queue.RemoveOldest(record);
                 pause = FirstRetrySeconds;
                 reportedOutage = false;
                 return;

@@ -32,7 +32,7 @@ public sealed class SendLogToServer
     public LogUploadQueue Queue { get; } = new(QueueCapacity);
 
     /// <summary>How records and analytics reach the collector; set by the start-up before <see cref="Init"/>.</summary>
-    public static ILogTransport? Transport { get; set; } = new WebRequestLogTransport();
+    public static ILogTransport? Transport { get; set; } = new NetworkManagerLogTransport();
 
     /// <summary>With SDK login on, starts forwarding errors (one subscription however often it runs).</summary>
     public void Init()
