@@ -47,7 +47,10 @@ internal static unsafe class LuaAllocator
         NativeMemory.Free(budget);
     }
 
-    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Function => &Allocate;
+    /// <summary>The native library's copy of this allocator where it is loaded (much cheaper: no transition into
+    /// .NET per allocation), else the managed one below.</summary>
+    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Function
+        => LuaTrampolines.Allocator is not 0 and var native ? (delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*>)native : &Allocate;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void* Allocate(void* ud, void* block, nuint oldSize, nuint newSize)
