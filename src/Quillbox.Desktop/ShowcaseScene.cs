@@ -7,7 +7,7 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// What a window run shows until the boot flow exists: a status line in Chinese and English, a progress bar that fills
 /// over a few seconds, a message box with left, right and centre buttons, a toggle, a slider, a text input and a
-/// drop-down. Escape brings the message box back.
+/// drop-down. Escape brings the message box back; PageDown shows the toolkit page (<see cref="ToolkitShowcaseScene"/>).
 /// </summary>
 public static class ShowcaseScene
 {
@@ -16,7 +16,11 @@ public static class ShowcaseScene
     public const string ConfirmedText = "已确认 Confirmed";
     public const string CancelledText = "已取消 Cancelled";
 
-    public static void Register() => Scenes.Register(Name, _ => Build());
+    public static void Register()
+    {
+        Scenes.Register(Name, _ => Build());
+        ToolkitShowcaseScene.Register();
+    }
 
     public static void Build()
     {
@@ -56,6 +60,7 @@ public static class ShowcaseScene
             EngineLog.Info($"Showcase: message box button {index}");
         });
         root.SceneObject.AddComponent<ShowcaseKeys>().Box = box;
+        root.SceneObject.AddComponent<ShowcasePages>();
     }
 
     private static ShowcaseMessageBox MessageBox(Transform root)
