@@ -204,14 +204,14 @@ function ByteBuffer:WriteString(v) end
 ---@field changeFloat number
 ---@field changeType ChangeType
 ---@field changeV3 Vector3 The end value; for a shake (strength, vibrato, randomness).
----@field curveType integer
+---@field curveType Ease
 ---@field delay number
 ---@field duration number
 ---@field initFloat number
 ---@field initV3 Vector3
 ---@field isInit boolean
 ---@field loop integer
----@field loopType integer
+---@field loopType LoopType
 ---@field sequeueType SequeueType
 ---@field targetObj Transform?
 ChangeTween = {}
@@ -1496,6 +1496,7 @@ function UpdateManager:UpdateResources(action) end
 ---@field netGameVersion string
 ---@field packGameVersion string The packaged game version, filled by GetPlatformVersion.
 ---@field updateGameVersion string
+---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
 Util = {}
 
@@ -1534,6 +1535,11 @@ function Util.AddLongPressClick(go, luafunc, interval) end
 ---@param go SceneObject
 ---@param luafunc function
 function Util.AddOnceClick(go, luafunc) end
+
+---Adds layer to the sorting order of every renderer on go and below it, inactive ones included.
+---@param go SceneObject?
+---@param layer integer
+function Util.AddParticleSortLayer(go, layer) end
 
 ---On every value change, luafunc(go, value).
 ---@param go SceneObject
@@ -1587,6 +1593,10 @@ function Util.ClearChild(go) end
 ---A full Lua collection, then the runtime's own.
 function Util.ClearMemory() end
 
+---Clears the trail of every trail renderer on go and its active children.
+---@param go SceneObject
+function Util.ClearTrailRender(go) end
+
 ---Compares two dotted versions by their first three parts as numbers: 1, -1 or 0. A part that is missing or not a number counts as 0. Empty or absent values are compared as text, before any other.
 ---@param version1 string?
 ---@param version2 string?
@@ -1604,6 +1614,15 @@ function Util.DoColor(graphic, start, end_, duration) end
 ---@param endAlpha number
 ---@param duration number
 function Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
+
+---Stops the skeleton's tweens and tweens its tint from start to end.
+---@param skeleton Component
+---@param start userdata
+---@param end_ userdata
+---@param duration number
+---@return Tween
+---@overload fun(skeleton: Component, end_: userdata, duration: number): Tween
+function Util.DoColor_Marrow(skeleton, start, end_, duration) end
 
 ---@param trans Transform
 ---@param x number
@@ -1675,6 +1694,11 @@ function Util.GetAvaliableRelativePath_File() end
 ---@param trans Transform
 ---@return Transform[]
 function Util.GetChildrenTrans(trans) end
+
+---The "_Color" of the skeleton's mesh renderer; white without a renderer.
+---@param skeleton Component
+---@return userdata
+function Util.GetColor_Marrow(skeleton) end
 
 ---The first component of the named type on go or below it.
 ---@param go SceneObject
@@ -1825,6 +1849,11 @@ function Util.ResetRectTransform(obj) end
 ---@param value number
 function Util.ScrollbarSet(scrollbar, value) end
 
+---Routes audioSource to the first group of the game's mixer whose path matches resName; nothing without one.
+---@param resName string
+---@param audioSource userdata
+function Util.SetAudioMixer(resName, audioSource) end
+
 ---Moves every child of from under to, in order, after its own children; world positions kept.
 ---@param from Transform?
 ---@param to Transform?
@@ -1842,6 +1871,11 @@ function Util.SetColorAlpha_Float(graphic, alpha) end
 ---@param graphic Graphic
 ---@param alpha integer
 function Util.SetColorAlpha_Int(graphic, alpha) end
+
+---Writes color as "_Color" into the shared block and applies it to the skeleton's mesh renderer; nothing without one.
+---@param skeleton Component
+---@param color userdata
+function Util.SetColor_Marrow(skeleton, color) end
 
 ---@param trans Transform
 ---@param x number
@@ -1929,6 +1963,16 @@ function Util.SetLocalScaleZ(trans, z) end
 ---@param level integer
 function Util.SetLogLevel(level) end
 
+---Scales every particle system on go and below it (start size, rotation and speed, and its own local scale), then sets go's scale to scale; nothing without systems.
+---@param go SceneObject
+---@param scale number
+function Util.SetParticleScale(go, scale) end
+
+---Sets the sorting order of every renderer on go and below it to layer.
+---@param go SceneObject?
+---@param layer integer
+function Util.SetParticleSortLayer(go, layer) end
+
 ---@param trans Transform
 ---@param x number
 ---@param y number
@@ -1965,6 +2009,14 @@ function Util.ToggleSet(toggle, isOn) end
 ---@param uid string
 ---@return string
 function Util.Uid(uid) end
+
+---Where worldPos, seen by camera3D, lies in the local space of rectTransform seen by cameraUI, as (x, y, 0).
+---@param camera3D Camera
+---@param worldPos Vector3
+---@param cameraUI Camera?
+---@param rectTransform RectTransform
+---@return Vector3
+function Util.WorldToLocalInRect(camera3D, worldPos, cameraUI, rectTransform) end
 
 ---Writes content as the file, its folder created, an existing file replaced whole.
 ---@param name string

@@ -256,6 +256,41 @@ DropdownOption = {}
 ---@return DropdownOption
 function DropdownOption.New(text, image) end
 
+---@enum Ease
+Ease = {
+    Linear = 0,
+    InSine = 1,
+    OutSine = 2,
+    InOutSine = 3,
+    InQuad = 4,
+    OutQuad = 5,
+    InOutQuad = 6,
+    InCubic = 7,
+    OutCubic = 8,
+    InOutCubic = 9,
+    InQuart = 10,
+    OutQuart = 11,
+    InOutQuart = 12,
+    InQuint = 13,
+    OutQuint = 14,
+    InOutQuint = 15,
+    InExpo = 16,
+    OutExpo = 17,
+    InOutExpo = 18,
+    InCirc = 19,
+    OutCirc = 20,
+    InOutCirc = 21,
+    InBack = 22,
+    OutBack = 23,
+    InOutBack = 24,
+    InElastic = 25,
+    OutElastic = 26,
+    InOutElastic = 27,
+    InBounce = 28,
+    OutBounce = 29,
+    InOutBounce = 30,
+}
+
 ---@class EngineObject
 ---@field IsDestroyed boolean (read-only)
 ---@field Name string
@@ -592,6 +627,13 @@ Key = {
     Menu = 71,
 }
 
+---@enum LoopType
+LoopType = {
+    Restart = 0,
+    Yoyo = 1,
+    Incremental = 2,
+}
+
 ---@class Material : Asset
 ---@overload fun(name: string, shader?: string): Material
 ---@field Shader string (read-only)
@@ -602,6 +644,52 @@ Material = {}
 ---@return Material
 function Material.New(name, shader) end
 
+---@class MaterialPropertyBlock
+---@overload fun(): MaterialPropertyBlock
+---@field IsEmpty boolean (read-only)
+---@field ColorName string (constant)
+MaterialPropertyBlock = {}
+
+---@return MaterialPropertyBlock
+function MaterialPropertyBlock.New() end
+
+function MaterialPropertyBlock:Clear() end
+
+---@param name string
+---@return userdata
+function MaterialPropertyBlock:GetColor(name) end
+
+---@param name string
+---@return number
+function MaterialPropertyBlock:GetFloat(name) end
+
+---@param name string
+---@return boolean
+function MaterialPropertyBlock:HasColor(name) end
+
+---@param name string
+---@param value userdata
+function MaterialPropertyBlock:SetColor(name, value) end
+
+---@param name string
+---@param value number
+function MaterialPropertyBlock:SetFloat(name, value) end
+
+---@class MeshRenderer : Renderer
+---@overload fun(): MeshRenderer
+---@field Mesh userdata
+---@field Texture Texture2D?
+MeshRenderer = {}
+
+---@return MeshRenderer
+function MeshRenderer.New() end
+
+---@param block MaterialPropertyBlock
+function MeshRenderer:GetPropertyBlock(block) end
+
+---@param block MaterialPropertyBlock?
+function MeshRenderer:SetPropertyBlock(block) end
+
 ---@enum MoveDirection
 MoveDirection = {
     Left = 0,
@@ -610,6 +698,60 @@ MoveDirection = {
     Down = 3,
     None = 4,
 }
+
+---@enum ParticleSpace
+ParticleSpace = {
+    Local = 0,
+    World = 1,
+}
+
+---@class ParticleSystem : Renderer
+---@overload fun(): ParticleSystem
+---@field Bursts userdata (read-only)
+---@field Direction number
+---@field Duration number
+---@field EmissionRate number
+---@field EndColor userdata
+---@field EndSizeMultiplier number
+---@field Gravity Vector3
+---@field IsPlaying boolean (read-only)
+---@field Loop boolean
+---@field MaxParticles integer
+---@field ParticleCount integer (read-only)
+---@field PlayOnAwake boolean
+---@field SimulationSpace ParticleSpace
+---@field SpreadAngle number
+---@field Sprite Sprite?
+---@field StartColor userdata
+---@field StartLifetime number
+---@field StartRotation number
+---@field StartRotation3D Vector3
+---@field StartRotation3DEnabled boolean
+---@field StartSize number
+---@field StartSize3D Vector3
+---@field StartSize3DEnabled boolean
+---@field StartSpeed number
+---@field Time number (read-only)
+ParticleSystem = {}
+
+---@return ParticleSystem
+function ParticleSystem.New() end
+
+function ParticleSystem:Clear() end
+
+---@param count integer
+function ParticleSystem:Emit(count) end
+
+function ParticleSystem:Play() end
+
+---@param seed integer
+function ParticleSystem:SetSeed(seed) end
+
+---@param deltaTime number
+function ParticleSystem:Simulate(deltaTime) end
+
+---@param clear? boolean
+function ParticleSystem:Stop(clear) end
 
 ---@class PlayerSettings
 ---@field FilePath string (read-only)
@@ -755,6 +897,11 @@ function RectTransform:SetSize(axis, size) end
 ---@param top? number
 function RectTransform:Stretch(left, bottom, right, top) end
 
+---@class Renderer : Component
+---@field Material Material?
+---@field SortingOrder integer
+Renderer = {}
+
 ---@class Routine
 ---@field IsDone boolean (read-only)
 ---@field IsRunning boolean (read-only)
@@ -887,6 +1034,121 @@ SelectionState = {
     Disabled = 4,
 }
 
+---@class Sequence : Tween
+Sequence = {}
+
+---@param tween Tween
+---@return Sequence
+function Sequence:Append(tween) end
+
+---@param callback fun()
+---@return Sequence
+function Sequence:AppendCallback(callback) end
+
+---@param seconds number
+---@return Sequence
+function Sequence:AppendInterval(seconds) end
+
+---@param time number
+---@param tween Tween
+---@return Sequence
+function Sequence:Insert(time, tween) end
+
+---@param time number
+---@param callback fun()
+---@return Sequence
+function Sequence:InsertCallback(time, callback) end
+
+---@param tween Tween
+---@return Sequence
+function Sequence:Join(tween) end
+
+---@class SkeletonAnimation : Component
+---@overload fun(): SkeletonAnimation
+---@field EventRaised (fun(obj: string))?
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Renderer MeshRenderer (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field TimeScale number
+SkeletonAnimation = {}
+
+---@return SkeletonAnimation
+function SkeletonAnimation.New() end
+
+function SkeletonAnimation:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimation:SetAnimation(name, loop, mixDuration) end
+
+---@class SkeletonAnimationState
+---@overload fun(): SkeletonAnimationState
+---@field Current string? (read-only)
+---@field IsMixing boolean (read-only)
+---@field Time number (read-only)
+SkeletonAnimationState = {}
+
+---@return SkeletonAnimationState
+function SkeletonAnimationState.New() end
+
+---@param pose userdata
+function SkeletonAnimationState:Apply(pose) end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimationState:SetAnimation(name, loop, mixDuration) end
+
+---@param deltaTime number
+---@param onEvent (fun(obj: string))?
+function SkeletonAnimationState:Update(deltaTime, onEvent) end
+
+---@class SkeletonAsset : Asset
+---@overload fun(name: string, data: userdata, regions: userdata): SkeletonAsset
+---@field Data userdata (read-only)
+---@field Regions userdata (read-only)
+SkeletonAsset = {}
+
+---@param name string
+---@param data userdata
+---@param regions userdata
+---@return SkeletonAsset
+function SkeletonAsset.New(name, data, regions) end
+
+---@param player SkeletonAnimation
+---@overload fun(self: SkeletonAsset, player: SkeletonGraphic)
+function SkeletonAsset:ApplyTo(player) end
+
+---@class SkeletonGraphic : Graphic
+---@overload fun(): SkeletonGraphic
+---@field EventRaised (fun(obj: string))?
+---@field MainTexture Texture2D? (read-only)
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field Texture Texture2D?
+---@field TimeScale number
+SkeletonGraphic = {}
+
+---@return SkeletonGraphic
+function SkeletonGraphic.New() end
+
+function SkeletonGraphic:Clear() end
+
+function SkeletonGraphic:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonGraphic:SetAnimation(name, loop, mixDuration) end
+
+---@param mesh userdata?
+function SkeletonGraphic:SetMesh(mesh) end
+
 ---@enum SliderDirection
 SliderDirection = {
     LeftToRight = 0,
@@ -924,6 +1186,18 @@ function Sprite.CheckGeometry(rect, border, textureWidth, textureHeight) end
 ---@return Sprite
 function Sprite.Whole(name, texture) end
 
+---@class SpriteRenderer : Renderer
+---@overload fun(): SpriteRenderer
+---@field Color userdata
+---@field FlipX boolean
+---@field FlipY boolean
+---@field Sprite Sprite?
+---@field PixelsPerUnit number (constant)
+SpriteRenderer = {}
+
+---@return SpriteRenderer
+function SpriteRenderer.New() end
+
 ---@enum TextAnchor
 TextAnchor = {
     UpperLeft = 0,
@@ -959,6 +1233,23 @@ function Texture2D.Decode(name, encoded) end
 
 ---@param rgbaPixels string
 function Texture2D:SetPixels(rgbaPixels) end
+
+---@class TrailRenderer : Renderer
+---@overload fun(): TrailRenderer
+---@field EndColor userdata
+---@field EndWidth number
+---@field MaxPoints integer (read-only)
+---@field MinVertexDistance number
+---@field PointCount integer (read-only)
+---@field StartColor userdata
+---@field StartWidth number
+---@field Time number
+TrailRenderer = {}
+
+---@return TrailRenderer
+function TrailRenderer.New() end
+
+function TrailRenderer:Clear() end
 
 ---@class Transform : Component
 ---@overload fun(): Transform
@@ -1024,6 +1315,182 @@ function Transform:TransformPoint(localPoint) end
 
 ---@param worldOffset Vector3
 function Transform:Translate(worldOffset) end
+
+---@class Tween
+---@field AutoKill boolean
+---@field Delay number
+---@field Duration number
+---@field Ease Ease
+---@field Elapsed number (read-only)
+---@field FullDuration number (read-only)
+---@field Id any
+---@field IsActive boolean (read-only)
+---@field IsBackwards boolean (read-only)
+---@field IsComplete boolean (read-only)
+---@field IsPlaying boolean (read-only)
+---@field LoopType LoopType
+---@field Loops integer
+---@field OnComplete (fun())?
+---@field OnKill (fun())?
+---@field OnRewind (fun())?
+---@field OnStart (fun())?
+---@field OnStepComplete (fun())?
+---@field OnUpdate (fun())?
+---@field Parent Sequence? (read-only)
+---@field Target any
+---@field UseRealTime boolean
+Tween = {}
+
+function Tween:Complete() end
+
+---@param position number
+---@param andPlay? boolean
+function Tween:Goto(position, andPlay) end
+
+---@param complete? boolean
+function Tween:Kill(complete) end
+
+function Tween:Pause() end
+
+function Tween:Play() end
+
+function Tween:PlayBackwards() end
+
+function Tween:PlayForward() end
+
+function Tween:Restart() end
+
+---@class TweenShortcuts
+TweenShortcuts = {}
+
+---@param rect RectTransform
+---@param anchoredPosition Vector2
+---@param duration number
+---@return userdata
+function TweenShortcuts.AnchoredMoveTo(rect, anchoredPosition, duration) end
+
+---@param camera Camera
+---@param color userdata
+---@param duration number
+---@return userdata
+function TweenShortcuts.BackgroundColorTo(camera, color, duration) end
+
+---@param graphic Graphic
+---@param color userdata
+---@param duration number
+---@return userdata
+function TweenShortcuts.ColorTo(graphic, color, duration) end
+
+---@param group CanvasGroup
+---@param alpha number
+---@param duration number
+---@return userdata
+---@overload fun(graphic: Graphic, alpha: number, duration: number): userdata
+function TweenShortcuts.FadeTo(group, alpha, duration) end
+
+---@param transform Transform
+---@param localPosition Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.LocalMoveTo(transform, localPosition, duration) end
+
+---@param transform Transform
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.LocalRotateTo(transform, eulerAngles, duration) end
+
+---@param transform Transform
+---@param position Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.MoveTo(transform, position, duration) end
+
+---@param camera Camera
+---@param size number
+---@param duration number
+---@return userdata
+function TweenShortcuts.OrthographicSizeTo(camera, size, duration) end
+
+---@param transform Transform
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function TweenShortcuts.PunchPosition(transform, strength, duration, vibrato, elasticity) end
+
+---@param transform Transform
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function TweenShortcuts.PunchScale(transform, strength, duration, vibrato, elasticity) end
+
+---@param transform Transform
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.RotateTo(transform, eulerAngles, duration) end
+
+---@param transform Transform
+---@param scale Vector3
+---@param duration number
+---@return userdata
+---@overload fun(transform: Transform, scale: number, duration: number): userdata
+function TweenShortcuts.ScaleTo(transform, scale, duration) end
+
+---@param rect RectTransform
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+function TweenShortcuts.ShakeAnchoredPosition(rect, duration, strength, vibrato, randomness, fadeOut) end
+
+---@param camera Camera
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+---@overload fun(transform: Transform, duration: number, strength: Vector2, vibrato?: integer, randomness?: number, fadeOut?: boolean): userdata
+function TweenShortcuts.ShakePosition(camera, duration, strength, vibrato, randomness, fadeOut) end
+
+---@class Tweens
+---@field ActiveCount integer (read-only)
+Tweens = {}
+
+---@param duration number
+---@return userdata
+function Tweens.Idle(duration) end
+
+---@param target any
+---@param complete? boolean
+---@return integer
+function Tweens.Kill(target, complete) end
+
+---@return integer
+function Tweens.KillAll() end
+
+---@param id any
+---@param complete? boolean
+---@return integer
+function Tweens.KillById(id, complete) end
+
+---@param target any
+---@return integer
+function Tweens.Pause(target) end
+
+---@param target any
+---@return integer
+function Tweens.Play(target) end
+
+---@return Sequence
+function Tweens.Sequence() end
 
 ---@class UIButton : UISelectable
 ---@overload fun(): UIButton

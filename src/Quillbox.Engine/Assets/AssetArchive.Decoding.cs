@@ -16,7 +16,7 @@ public sealed partial class AssetArchive
 
     private static bool IsKnownKind(string kind) => kind is AssetKinds.Text or AssetKinds.Texture or AssetKinds.Sprite
         or AssetKinds.Audio or AssetKinds.Material or AssetKinds.Template or AssetKinds.Data
-        or AssetKinds.SpriteAnimation or AssetKinds.AudioMixer or AssetKinds.AnimatorController;
+        or AssetKinds.SpriteAnimation or AssetKinds.AudioMixer or AssetKinds.Skeleton or AssetKinds.AnimatorController;
 
     private static Type? KindType(ArchiveIndexEntry record) => record.Kind switch
     {
@@ -27,6 +27,7 @@ public sealed partial class AssetArchive
         AssetKinds.Material => typeof(Material),
         AssetKinds.Template => typeof(ObjectTemplate),
         AssetKinds.SpriteAnimation => typeof(SpriteAnimationClip),
+        AssetKinds.Skeleton => typeof(SkeletonAsset),
         AssetKinds.AudioMixer => typeof(AudioMixer),
         AssetKinds.AnimatorController => typeof(AnimatorController),
         AssetKinds.Data => record.Type is { } typeName ? TypeCatalog.Find(typeName) : null,

@@ -190,12 +190,15 @@ public abstract class Tween
             Begin();
         }
         float from = m_elapsed;
-        int loopsBefore = CompletedLoopsAt(from);
         m_elapsed = to;
         Render(to);
         OnUpdate?.Invoke();
-        for (int done = CompletedLoopsAt(to); loopsBefore < done; loopsBefore++)
-            OnStepComplete?.Invoke();
+        // Loops are counted only for a listener: most tweens have none, and the count costs two divisions.
+        if (OnStepComplete is { } stepComplete)
+        {
+            for (int done = CompletedLoopsAt(to), before = CompletedLoopsAt(from); before < done; before++)
+                stepComplete();
+        }
         if (to >= full && from < full)
         {
             m_complete = true;

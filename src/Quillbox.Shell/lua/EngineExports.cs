@@ -68,3 +68,27 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(PointerButton))]
 [assembly: LuaExportType(typeof(AxisEventData))]
 [assembly: LuaExportType(typeof(MoveDirection))]
+
+// The tweening library's main types: scripts keep, pause, reverse and kill tweens the shortcuts start, and build
+// sequences of them. The typed tweener itself is generic and does not cross; its base does.
+[assembly: LuaExportType(typeof(Tween))]
+[assembly: LuaExportType(typeof(Sequence))]
+[assembly: LuaExportType(typeof(Tweens))]
+[assembly: LuaExportType(typeof(TweenShortcuts))]
+[assembly: LuaExportType(typeof(Ease))]
+[assembly: LuaExportType(typeof(LoopType))]
+
+// World renderers: sorting orders and particle effects.
+[assembly: LuaExportType(typeof(Renderer))]
+[assembly: LuaExportType(typeof(SpriteRenderer))]
+[assembly: LuaExportType(typeof(ParticleSystem))]
+[assembly: LuaExportType(typeof(ParticleSpace))]
+[assembly: LuaExportType(typeof(TrailRenderer))]
+[assembly: LuaExportType(typeof(MeshRenderer))]
+[assembly: LuaExportType(typeof(MaterialPropertyBlock))]
+
+// The skeletal-animation runtime: players, their state and loaded skeletons.
+[assembly: LuaExportType(typeof(SkeletonAnimation))]
+[assembly: LuaExportType(typeof(SkeletonGraphic))]
+[assembly: LuaExportType(typeof(SkeletonAnimationState))]
+[assembly: LuaExportType(typeof(SkeletonAsset))]

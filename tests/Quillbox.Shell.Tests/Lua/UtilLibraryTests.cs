@@ -151,4 +151,79 @@ public sealed class UtilLibraryTests : UILuaTest
                 Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Particle_effects_are_sorted_and_scaled_as_one()
+    {
+        var effect = new SceneObject("Effect");
+        ParticleSystem sparks = effect.AddComponent<ParticleSystem>();
+        var smokeObject = new SceneObject("Smoke", effect.Transform);
+        ParticleSystem smoke = smokeObject.AddComponent<ParticleSystem>();
+        smoke.StartSize3DEnabled = true;
+        smoke.StartSize3D = new System.Numerics.Vector3(1, 2, 3);
+        smokeObject.SetActive(false);
+        SpriteRenderer glow = new SceneObject("Glow", effect.Transform).AddComponent<SpriteRenderer>();
+        glow.SortingOrder = 1;
+
+        Util.AddParticleSortLayer(effect, 10);
+        Assert.Equal([10, 10, 11], new Renderer[] { sparks, smoke, glow }.Select(r => r.SortingOrder));
+        Util.SetParticleSortLayer(effect, 3);
+        Assert.All(new Renderer[] { sparks, smoke, glow }, r => Assert.Equal(3, r.SortingOrder));
+
+        Util.SetParticleScale(effect, 2f);
+        Assert.Equal(2f, sparks.StartSize);
+        Assert.Equal(10f, sparks.StartSpeed);
+        Assert.Equal(new System.Numerics.Vector3(2, 4, 6), smoke.StartSize3D);
+        Assert.Equal(new System.Numerics.Vector3(2f), smokeObject.Transform.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(2f), effect.Transform.LocalScale);
+
+        var plain = new SceneObject("Plain");
+        Util.SetParticleScale(plain, 5f);
+        Assert.Equal(System.Numerics.Vector3.One, plain.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Scripts_build_sequences_of_shortcut_tweens_and_reverse_them()
+    {
+        var box = new SceneObject("Box");
+        RunWith(box, """
+            done = 0
+            seq = Tweens.Sequence()
+            local move = TweenShortcuts.LocalMoveTo(go.Transform, Vector3.New(5, 0, 0), 1)
+            move.Ease = Ease.Linear
+            seq:Append(move)
+            seq:AppendInterval(0.5)
+            seq.AutoKill = false
+            seq.OnComplete = function() done = done + 1 end
+            """);
+        Host.Step(5);
+        Assert.Equal(2.5f, box.Transform.LocalPosition.X, 3);
+        Host.Step(11);
+        Assert.Equal("1", Global("done"));
+        State.DoString("seq:PlayBackwards()");
+        Host.Step(16);
+        Assert.Equal(0f, box.Transform.LocalPosition.X, 3);
+        State.DoString("seq:Kill(false)");
+        Host.Step(1);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Skeleton_tints_go_through_the_mesh_renderer_s_property_block()
+    {
+        var skeleton = new SceneObject("Hero");
+        Component holder = skeleton.AddComponent<MeshRenderer>();
+        var bare = new SceneObject("Bare").Transform;
+        Assert.Equal(Color.White, Util.GetColor_Marrow(bare));
+        Util.SetColor_Marrow(bare, Color.Red);
+
+        Util.SetColor_Marrow(holder, new Color(0f, 1f, 0f, 1f));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), Util.GetColor_Marrow(holder));
+        Util.DoColor_Marrow(holder, new Color(0f, 0f, 1f, 1f), 1f).Ease = Ease.Linear;
+        Host.Step(5);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).G, 3);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).B, 3);
+        Host.Step(6);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), Util.GetColor_Marrow(holder));
+    }
 }
