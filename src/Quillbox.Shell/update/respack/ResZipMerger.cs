@@ -20,6 +20,7 @@ namespace Veltmark
             var crc = new Crc32();
             byte[] block = new byte[ResZipFileIo.BlockSize];
             int index = 0;
+            long written = 0, hinted = 0;
             try
             {
                 using (Stream output = ResZipFileIo.CreateForWrite(temp))
@@ -33,6 +34,12 @@ namespace Veltmark
                             {
                                 output.Write(block, 0, read);
                                 crc.Append(block.AsSpan(0, read));
+                                written += read;
+                                if (written - hinted >= ResZipWriteback.Step)
+                                {
+                                    ResZipWriteback.Start(output, hinted, written - hinted);
+                                    hinted = written;
+                                }
                             }
                         }
                         if (worker is not null)
