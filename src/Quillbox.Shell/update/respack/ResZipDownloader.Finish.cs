@@ -21,9 +21,15 @@ namespace Veltmark
             public bool Ok;
         }
 
+        /// <summary>Deletes the merged range files while the run goes on; null when there is nothing to wait for.</summary>
+        private ResZipWorker? m_rangeCleanUp;
+
         /// <summary>
-        /// Merges the ranges on a worker thread, which also deletes the old pack before and the range files after
-        /// (deleting hundreds of megabytes can take longer than a frame); the frame loop keeps running meanwhile.
+        /// Merges the ranges on a worker thread, which also deletes the old pack before (deleting hundreds of
+        /// megabytes can take longer than a frame); the frame loop keeps running meanwhile. The range files are
+        /// deleted by a second worker once "res.zip" is in place, alongside the checks and the unpack: freeing
+        /// their blocks takes a good part of a second on a busy drive. Every way out of the run after the merge
+        /// waits for it (<see cref="FinishRangeCleanUp"/>), so a next run never races it.
         /// </summary>
         private IEnumerator MergeRanges(string cacheDir, MergeRun result)
         {
@@ -41,15 +47,16 @@ namespace Veltmark
                     throw new ResZipMergeStartException(e);
                 }
                 crc = ResZipMerger.Merge(cacheDir, plan, w);
-                if (File.Exists(zipPath))
-                    DeleteRangeFiles(cacheDir);
             });
             yield return worker;
             switch (worker.Failure)
             {
                 case null:
                     if (File.Exists(zipPath))
+                    {
                         result.Crc = crc;
+                        m_rangeCleanUp = ResZipWorker.Start("res.zip range clean-up", _ => DeleteRangeFiles(cacheDir));
+                    }
                     break;
                 case ResZipMergeException failed:
                     ResZipLog.Error(F("合并片{0} 失败: {1}", failed.Index, failed.Message));
@@ -58,6 +65,15 @@ namespace Veltmark
                     ResZipLog.Error("合并异常: " + worker.Failure.Message);
                     break;
             }
+        }
+
+        /// <summary>Waits for the range files of the last merge to be deleted.</summary>
+        private IEnumerator FinishRangeCleanUp()
+        {
+            if (m_rangeCleanUp is not { } cleanUp)
+                yield break;
+            yield return cleanUp;
+            m_rangeCleanUp = null;
         }
 
         /// <summary>Runs file work that may take longer than a frame (deleting the pack, writing the stamp) on a worker.</summary>
