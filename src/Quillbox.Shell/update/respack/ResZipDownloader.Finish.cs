@@ -36,6 +36,8 @@ namespace Veltmark
             string zipPath = cacheDir + ZIP_NAME;
             var plan = new ResZipRangePlan(TotalBytes, MaxThreads);
             uint crc = 0;
+            ResZipEarlyMerge? early = m_earlyMerge;
+            m_earlyMerge = null;
             ResZipWorker worker = ResZipWorker.Start("res.zip merge", w =>
             {
                 try
@@ -44,9 +46,17 @@ namespace Veltmark
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    early?.Abandon();
                     throw new ResZipMergeStartException(e);
                 }
-                crc = ResZipMerger.Merge(cacheDir, plan, w);
+                try
+                {
+                    crc = early?.Finish(zipPath, w) ?? ResZipMerger.Merge(cacheDir, plan, w);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ResZipMergeException(plan.PartTotal - 1, e);
+                }
             });
             yield return worker;
             switch (worker.Failure)
