@@ -49,7 +49,7 @@ function BaseEventData:Use() end
 
 ---@class Camera : Component
 ---@overload fun(): Camera
----@field BackgroundColor userdata
+---@field BackgroundColor Color
 ---@field CullingMask integer
 ---@field Main Camera? (read-only)
 ---@field OrthographicSize number
@@ -99,6 +99,54 @@ CanvasGroup = {}
 
 ---@return CanvasGroup
 function CanvasGroup.New() end
+
+---@class Color
+---@overload fun(): Color
+---@overload fun(R: number, G: number, B: number, A?: number): Color
+---@field A number
+---@field B number
+---@field Black Color (read-only)
+---@field Blue Color (read-only)
+---@field Clear Color (read-only)
+---@field G number
+---@field Gray Color (read-only)
+---@field Green Color (read-only)
+---@field R number
+---@field Red Color (read-only)
+---@field White Color (read-only)
+---@field Yellow Color (read-only)
+Color = {}
+
+---@param R number
+---@param G number
+---@param B number
+---@param A? number
+---@return Color
+---@overload fun(): Color
+function Color.New(R, G, B, A) end
+
+---@param r integer
+---@param g integer
+---@param b integer
+---@param a? integer
+---@return Color
+function Color.FromBytes(r, g, b, a) end
+
+---@param from Color
+---@param to Color
+---@param t number
+---@return Color
+function Color.Lerp(from, to, t) end
+
+---@return integer
+function Color:ToRgba32() end
+
+---@return userdata
+function Color:ToVector4() end
+
+---@param alpha number
+---@return Color
+function Color:WithAlpha(alpha) end
 
 ---@class Component : EngineObject
 ---@field Enabled boolean
@@ -338,7 +386,7 @@ GameTime = {}
 
 ---@class Graphic : Component
 ---@field Canvas Canvas? (read-only)
----@field Color userdata
+---@field Color Color
 ---@field DefaultMaterial Material (read-only)
 ---@field MainTexture Texture2D? (read-only)
 ---@field Maskable boolean
@@ -346,7 +394,7 @@ GameTime = {}
 ---@field Mesh userdata (read-only)
 ---@field RaycastTarget boolean
 ---@field RectTransform RectTransform (read-only)
----@field TintColor userdata
+---@field TintColor Color
 Graphic = {}
 
 ---@param screenPoint Vector2
@@ -530,7 +578,7 @@ function MaterialPropertyBlock.New() end
 function MaterialPropertyBlock:Clear() end
 
 ---@param name string
----@return userdata
+---@return Color
 function MaterialPropertyBlock:GetColor(name) end
 
 ---@param name string
@@ -542,7 +590,7 @@ function MaterialPropertyBlock:GetFloat(name) end
 function MaterialPropertyBlock:HasColor(name) end
 
 ---@param name string
----@param value userdata
+---@param value Color
 function MaterialPropertyBlock:SetColor(name, value) end
 
 ---@param name string
@@ -585,7 +633,7 @@ ParticleSpace = {
 ---@field Direction number
 ---@field Duration number
 ---@field EmissionRate number
----@field EndColor userdata
+---@field EndColor Color
 ---@field EndSizeMultiplier number
 ---@field Gravity Vector3
 ---@field IsPlaying boolean (read-only)
@@ -596,7 +644,7 @@ ParticleSpace = {
 ---@field SimulationSpace ParticleSpace
 ---@field SpreadAngle number
 ---@field Sprite Sprite?
----@field StartColor userdata
+---@field StartColor Color
 ---@field StartLifetime number
 ---@field StartRotation number
 ---@field StartRotation3D Vector3
@@ -707,6 +755,49 @@ PointerEventData = {}
 ---@return PointerEventData
 function PointerEventData.New(eventSystem) end
 
+---@class Rect
+---@overload fun(): Rect
+---@overload fun(X: number, Y: number, Width: number, Height: number): Rect
+---@field Center Vector2 (read-only)
+---@field Height number
+---@field IsEmpty boolean (read-only)
+---@field Max Vector2 (read-only)
+---@field Min Vector2 (read-only)
+---@field Size Vector2 (read-only)
+---@field Width number
+---@field X number
+---@field XMax number (read-only)
+---@field XMin number (read-only)
+---@field Y number
+---@field YMax number (read-only)
+---@field YMin number (read-only)
+Rect = {}
+
+---@param X number
+---@param Y number
+---@param Width number
+---@param Height number
+---@return Rect
+---@overload fun(): Rect
+function Rect.New(X, Y, Width, Height) end
+
+---@param min Vector2
+---@param max Vector2
+---@return Rect
+function Rect.FromMinMax(min, max) end
+
+---@param point Vector2
+---@return boolean
+function Rect:Contains(point) end
+
+---@param other Rect
+---@return Rect
+function Rect:Intersect(other) end
+
+---@param fraction Vector2
+---@return Vector2
+function Rect:PointAt(fraction) end
+
 ---@class RectTransform : Transform
 ---@overload fun(): RectTransform
 ---@field AnchorMax Vector2
@@ -715,7 +806,7 @@ function PointerEventData.New(eventSystem) end
 ---@field OffsetMax Vector2
 ---@field OffsetMin Vector2
 ---@field Pivot Vector2
----@field Rect userdata (read-only)
+---@field Rect Rect (read-only)
 ---@field RectVersion integer (read-only)
 ---@field Size Vector2 (read-only)
 ---@field SizeDelta Vector2
@@ -729,7 +820,7 @@ function RectTransform.New() end
 ---@return boolean
 function RectTransform:ContainsScreenPoint(screenPoint, camera) end
 
----@return userdata
+---@return Rect
 function RectTransform:ScreenBounds() end
 
 ---@param screenPoint Vector2
@@ -1046,7 +1137,7 @@ function Sprite.Whole(name, texture) end
 
 ---@class SpriteRenderer : Renderer
 ---@overload fun(): SpriteRenderer
----@field Color userdata
+---@field Color Color
 ---@field FlipX boolean
 ---@field FlipY boolean
 ---@field Sprite Sprite?
@@ -1094,12 +1185,12 @@ function Texture2D:SetPixels(rgbaPixels) end
 
 ---@class TrailRenderer : Renderer
 ---@overload fun(): TrailRenderer
----@field EndColor userdata
+---@field EndColor Color
 ---@field EndWidth number
 ---@field MaxPoints integer (read-only)
 ---@field MinVertexDistance number
 ---@field PointCount integer (read-only)
----@field StartColor userdata
+---@field StartColor Color
 ---@field StartWidth number
 ---@field Time number
 TrailRenderer = {}
@@ -1228,13 +1319,13 @@ TweenShortcuts = {}
 function TweenShortcuts.AnchoredMoveTo(rect, anchoredPosition, duration) end
 
 ---@param camera Camera
----@param color userdata
+---@param color Color
 ---@param duration number
 ---@return userdata
 function TweenShortcuts.BackgroundColorTo(camera, color, duration) end
 
 ---@param graphic Graphic
----@param color userdata
+---@param color Color
 ---@param duration number
 ---@return userdata
 function TweenShortcuts.ColorTo(graphic, color, duration) end
@@ -1368,11 +1459,11 @@ function UIButton:OnSubmit(eventData) end
 ---@overload fun(): UIDropdown
 ---@field CaptionImage UIImage?
 ---@field CaptionText UIText?
----@field ChosenItemColor userdata
+---@field ChosenItemColor Color
 ---@field IsExpanded boolean (read-only)
----@field ItemColor userdata
----@field ItemTextColor userdata
----@field ListColor userdata
+---@field ItemColor Color
+---@field ItemTextColor Color
+---@field ListColor Color
 ---@field OnValueChanged userdata
 ---@field Options userdata (read-only)
 ---@field Value integer
@@ -1444,7 +1535,7 @@ function UIImage:SetNativeSize() end
 ---@class UIInputField : UISelectable
 ---@overload fun(): UIInputField
 ---@field CaretBlinkRate number
----@field CaretColor userdata
+---@field CaretColor Color
 ---@field CaretPosition integer
 ---@field CharacterLimit integer
 ---@field ContentType InputContentType
