@@ -1604,8 +1604,8 @@ function Util.ClearTrailRender(go) end
 function Util.CompareGameVersion(version1, version2) end
 
 ---@param graphic Graphic
----@param start userdata
----@param end_ userdata
+---@param start Color
+---@param end_ Color
 ---@param duration number
 function Util.DoColor(graphic, start, end_, duration) end
 
@@ -1617,11 +1617,11 @@ function Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
 
 ---Stops the skeleton's tweens and tweens its tint from start to end.
 ---@param skeleton Component
----@param start userdata
----@param end_ userdata
+---@param start Color
+---@param end_ Color
 ---@param duration number
 ---@return Tween
----@overload fun(skeleton: Component, end_: userdata, duration: number): Tween
+---@overload fun(skeleton: Component, end_: Color, duration: number): Tween
 function Util.DoColor_Marrow(skeleton, start, end_, duration) end
 
 ---@param trans Transform
@@ -1697,7 +1697,7 @@ function Util.GetChildrenTrans(trans) end
 
 ---The "_Color" of the skeleton's mesh renderer; white without a renderer.
 ---@param skeleton Component
----@return userdata
+---@return Color
 function Util.GetColor_Marrow(skeleton) end
 
 ---The first component of the named type on go or below it.
@@ -1739,7 +1739,7 @@ function Util.GetFileText(path) end
 ---@param r number
 ---@param g number
 ---@param b number
----@return userdata
+---@return Color
 function Util.GetFloatColor(r, g, b) end
 
 ---@return string
@@ -1860,8 +1860,8 @@ function Util.SetAudioMixer(resName, audioSource) end
 function Util.SetChildrenParent(from, to) end
 
 ---@param graphic Graphic
----@param color userdata
----@overload fun(go: SceneObject, color: userdata)
+---@param color Color
+---@overload fun(go: SceneObject, color: Color)
 function Util.SetColor(graphic, color) end
 
 ---@param graphic Graphic
@@ -1874,7 +1874,7 @@ function Util.SetColorAlpha_Int(graphic, alpha) end
 
 ---Writes color as "_Color" into the shared block and applies it to the skeleton's mesh renderer; nothing without one.
 ---@param skeleton Component
----@param color userdata
+---@param color Color
 function Util.SetColor_Marrow(skeleton, color) end
 
 ---@param trans Transform
