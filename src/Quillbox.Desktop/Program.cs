@@ -42,6 +42,22 @@ internal static class Program
             return BadSettingsExitCode;
         }
         ApplyFolders(commandLine);
+        if (commandLine.ResetContent)
+        {
+            try
+            {
+                ContentReset.Run(Folders.PersistentDataPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Quillbox: " + e.Message);
+                return 1;
+            }
+        }
+        // The update flow's packaged folder is the publish the DevServer serves (panel archive, file list,
+        // built-in records), unless another one is named.
+        if (commandLine.UpdateFlow && commandLine.Get(DesktopOptions.StreamingPath) is null)
+            Folders.StreamingAssetsPath = EmbeddedServer.PackagedFolder(commandLine.DevContent ?? EmbeddedServer.BuiltPublishFolder);
         AppConst.RefreshFolders();
         EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;
@@ -69,7 +85,7 @@ internal static class Program
         Uri? server = commandLine.Server;
         if (server is null && commandLine.Development)
         {
-            embedded = EmbeddedServer.Start();
+            embedded = EmbeddedServer.Start(commandLine.DevContent, commandLine.DevFaults);
             server = embedded.BaseAddress;
             Console.WriteLine($"Quillbox: DevServer at {server}");
             if (embedded.GameEndPoint is { } game)
@@ -108,14 +124,19 @@ internal static class Program
             Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
             return BadSettingsExitCode;
         }
-        FirstScene.Register(commandLine.LuaBundles);
+        FirstScene.Register(commandLine.LuaBundles, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
         if (!commandLine.Headless)
             return DesktopWindow.Run(commandLine);
 
         int frames = commandLine.Frames ?? CommandLine.DefaultHeadlessFrames;
         using var host = new HeadlessHost(1.0 / FirstScene.FrameRate);
         Scenes.Load(FirstScene.Name);
-        int stepped = commandLine.RealTime ? StepInRealTime(host, frames) : host.Step(frames);
+        // The first frame's start steps show the update panel; its work is network work, stepped at the pace of the
+        // clock and not counted in --frames.
+        int stepped = host.Step(1);
+        if (!HeadlessUpdateFlow.Run(host))
+            frames = stepped;
+        stepped += commandLine.RealTime ? StepInRealTime(host, frames - stepped) : host.Step(frames - stepped);
         ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
