@@ -466,6 +466,17 @@ Key = {
     Menu = 71,
 }
 
+---@class Keyboard
+Keyboard = {}
+
+---@param key Key
+---@return boolean
+function Keyboard.IsHeld(key) end
+
+---@param key Key
+---@return boolean
+function Keyboard.WentDown(key) end
+
 ---@class Material : Asset
 ---@overload fun(name: string, shader?: string): Material
 ---@field Shader string (read-only)

@@ -41,6 +41,9 @@ internal sealed class CommandLine
     /// <summary>The desktop SDK's settings file, when one is named.</summary>
     public string? SdkSettings => Get(DesktopOptions.SdkSettings);
 
+    /// <summary>The play script of synthetic input, when one is named.</summary>
+    public string? Play => Get(DesktopOptions.Play);
+
     /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
     public string? LuaApi => Get(DesktopOptions.LuaApi);
 
