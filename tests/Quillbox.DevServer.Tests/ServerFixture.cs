@@ -33,7 +33,7 @@ internal sealed class ServerFixture : IAsyncDisposable
     public static byte[] PackBytes { get; } = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7 % 251)).ToArray();
 
     public static async Task<ServerFixture> StartAsync(Action<string>? fill = null, IReadOnlyList<FaultRule>? faults = null,
-        long maxUpload = 4096, long maxLogRecord = 1024, TimeProvider? clock = null)
+        long maxUpload = 4096, long maxLogRecord = 1024, TimeProvider? clock = null, bool kernelFileSend = true)
     {
         string root = Path.Combine(Path.GetTempPath(), "qbx-devserver-" + Guid.NewGuid().ToString("N"));
         string content = Path.Combine(root, "cdn");
@@ -52,6 +52,7 @@ internal sealed class ServerFixture : IAsyncDisposable
             MaxUploadBytes = maxUpload,
             MaxLogRecordBytes = maxLogRecord,
             Clock = clock ?? TimeProvider.System,
+            KernelFileSend = kernelFileSend,
         });
         return new ServerFixture(root, host);
     }

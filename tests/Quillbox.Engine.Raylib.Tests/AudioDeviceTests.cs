@@ -56,6 +56,26 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Equal(0, backend.VoiceCount);
     }
 
+    [SkippableTheory]
+    [InlineData("tone.ogg", AudioFormat.Ogg)]
+    [InlineData("tone.mp3", AudioFormat.Mp3)]
+    public void Ogg_and_mp3_clips_stream_to_their_end_and_their_voices_are_freed(string file, AudioFormat format)
+    {
+        RaylibAudioBackend backend = OpenOrSkip();
+        var clip = new AudioClip("tone", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", file)), format);
+        IAudioVoice voice = backend.Play(clip, 0.3f, loop: false);
+        Pump(0.3);
+        Assert.True(voice.IsPlaying);
+        Assert.InRange(voice.Time, 0.1f, 0.9f);
+        var watch = Stopwatch.StartNew();
+        while (voice.IsPlaying && watch.Elapsed < TimeSpan.FromSeconds(5))
+            Pump(0.05);
+        Assert.False(voice.IsPlaying);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.3, 3.0);
+        backend.Update();
+        Assert.Equal(0, backend.VoiceCount);
+    }
+
     [SkippableFact]
     public void A_source_plays_through_the_device_and_a_stream_that_does_not_decode_only_warns()
     {

@@ -49,6 +49,17 @@ public sealed class PitchAndMp3Tests : EngineTest
         Assert.Equal(2f, info.Length, 1);
     }
 
+    [Theory]
+    [InlineData("tone.mp3", AudioFormat.Mp3)]
+    [InlineData("tone.ogg", AudioFormat.Ogg)]
+    public void Encoded_files_of_a_one_second_tone_read_as_one_second_mono_at_44100(string file, AudioFormat format)
+    {
+        byte[] data = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", file));
+        AudioFormatInfo info = AudioClipInfo.Of(new AudioClip("tone", data, format));
+        Assert.Equal((44100, 1), (info.Frequency, info.Channels));
+        Assert.InRange(info.Length, 0.95f, 1.1f); // an MP3 encoder pads the last frame and adds its delay
+    }
+
     [Fact]
     public void Bytes_without_an_mp3_frame_give_length_zero_with_a_warning()
     {

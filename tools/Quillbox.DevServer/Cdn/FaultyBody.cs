@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net.Sockets;
-using System.Text;
-using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.WebUtilities;
 
 namespace Quillbox.DevServer.Cdn;
 
@@ -14,8 +10,6 @@ namespace Quillbox.DevServer.Cdn;
 /// </summary>
 internal static class FaultyBody
 {
-    private static readonly TimeSpan s_cutGracePeriod = TimeSpan.FromSeconds(5);
-
     public static async Task SendAsync(HttpContext context, string path, long fileLength, ByteRange range, RequestFaults faults)
     {
         CancellationToken aborted = context.RequestAborted;
@@ -23,12 +17,12 @@ internal static class FaultyBody
         bool cut = limit < range.Length;
         // A cut answer is written on the connection's socket itself: Kestrel's abort drops output it has not
         // sent yet, so through Kestrel the client could get fewer than the n bytes promised.
-        Socket? socket = cut ? context.Features.Get<IConnectionSocketFeature>()?.Socket : null;
+        Socket? socket = cut ? RawSocketAnswer.SocketOf(context) : null;
         Stream sink;
         if (socket is not null)
         {
             sink = new NetworkStream(socket, ownsSocket: false);
-            await sink.WriteAsync(HeaderBlock(context.Response), aborted);
+            await sink.WriteAsync(RawSocketAnswer.HeaderBlock(context.Response), aborted);
         }
         else
         {
@@ -72,42 +66,10 @@ internal static class FaultyBody
             // make the client's system discard bytes it had received but not yet read.
             socket.Shutdown(SocketShutdown.Send);
             await sink.DisposeAsync();
-            await ClientClosedAsync(socket);
+            await RawSocketAnswer.ClientClosedAsync(socket);
         }
         else
             await sink.FlushAsync(aborted);
         context.Abort();
-    }
-
-    /// <summary>
-    /// Waits until the client has closed its side (the socket reads as ended) or the grace period is over.
-    /// Only polls: the bytes, if any, stay for Kestrel's own reader.
-    /// </summary>
-    private static async Task ClientClosedAsync(Socket socket)
-    {
-        var waited = Stopwatch.StartNew();
-        try
-        {
-            while (waited.Elapsed < s_cutGracePeriod && !(socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0))
-                await Task.Delay(5);
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-            // The connection is gone already.
-        }
-    }
-
-    /// <summary>The status line and headers Kestrel would have written, plus "Connection: close".</summary>
-    private static byte[] HeaderBlock(HttpResponse response)
-    {
-        var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {response.StatusCode} {ReasonPhrases.GetReasonPhrase(response.StatusCode)}\r\n");
-        text.Append("Date: ").Append(DateTimeOffset.UtcNow.ToString("r", CultureInfo.InvariantCulture)).Append("\r\n");
-        foreach ((string name, Microsoft.Extensions.Primitives.StringValues values) in response.Headers)
-        {
-            foreach (string? value in values)
-                text.Append(name).Append(": ").Append(value).Append("\r\n");
-        }
-        return Encoding.ASCII.GetBytes(text.Append("Connection: close\r\n\r\n").ToString());
     }
 }

@@ -5,16 +5,26 @@ using Microsoft.Win32.SafeHandles;
 namespace Quillbox.DevServer.Cdn;
 
 /// <summary>
-/// Sends part of a file by reading it straight into the response pipe's own buffers, in large pieces: one copy
-/// from the file into the memory the socket sends from. (Kestrel's own file sending reads into a separate
-/// 64 KiB buffer and copies that into the pipe again; it has no kernel-side sendfile.)
+/// Sends part of a file. Large bodies go through the kernel's file sending on the connection's socket (no copy
+/// through the process; the connection then ends). Smaller ones, and connections without a reachable socket,
+/// are read straight into the response pipe's own buffers in large pieces: one copy from the file into the
+/// memory the socket sends from. (Kestrel's own file sending reads into a separate 64 KiB buffer and copies
+/// that into the pipe again; it has no kernel-side file sending.)
 /// </summary>
 internal static class FileBody
 {
     private const int PieceBytes = 1024 * 1024;
 
-    public static async Task SendAsync(HttpContext context, string path, ByteRange range)
+    /// <summary>Bodies from this size on go out through the kernel's file sending and end their connection.</summary>
+    public const long KernelSendBytes = 1024 * 1024;
+
+    public static async Task SendAsync(HttpContext context, string path, ByteRange range, bool kernelSend)
     {
+        if (kernelSend && range.Length >= KernelSendBytes && RawSocketAnswer.SocketOf(context) is { } socket)
+        {
+            await RawSocketAnswer.SendFileAsync(context, socket, path, range);
+            return;
+        }
         CancellationToken aborted = context.RequestAborted;
         PipeWriter writer = context.Response.BodyWriter;
         using SafeFileHandle file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);

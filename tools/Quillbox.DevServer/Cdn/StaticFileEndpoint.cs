@@ -11,7 +11,7 @@ namespace Quillbox.DevServer.Cdn;
 /// Content-Length. Plain bodies are read straight into the response buffers (<see cref="FileBody"/>); only a
 /// fault that touches the bytes goes through a buffer of its own.
 /// </summary>
-internal sealed class StaticFileEndpoint(SafePath root)
+internal sealed class StaticFileEndpoint(SafePath root, bool kernelSend = true)
 {
     public async Task ServeAsync(HttpContext context, RequestFaults faults)
     {
@@ -79,7 +79,7 @@ internal sealed class StaticFileEndpoint(SafePath root)
         if (falsified is not null)
             await response.Body.WriteAsync(falsified.AsMemory((int)range.First, (int)range.Length), context.RequestAborted);
         else if (faults.PlainBody)
-            await FileBody.SendAsync(context, path, range);
+            await FileBody.SendAsync(context, path, range, kernelSend);
         else
             await FaultyBody.SendAsync(context, path, length, range, faults);
     }

@@ -67,7 +67,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
         WebApplication app = builder.Build();
         var router = new RequestRouter(faults, new FaultControlEndpoint(faults),
-            new StaticFileEndpoint(new SafePath(options.ContentRoot)), AnswerEndpoints.Create(options, options.Clock), options.Log);
+            new StaticFileEndpoint(new SafePath(options.ContentRoot), options.KernelFileSend), AnswerEndpoints.Create(options, options.Clock), options.Log);
         app.Run(router.HandleAsync);
         try
         {

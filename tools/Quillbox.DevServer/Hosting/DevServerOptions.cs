@@ -30,6 +30,12 @@ public sealed class DevServerOptions
     /// <summary>Largest error record or analytics request; larger gives 413 and nothing is stored.</summary>
     public long MaxLogRecordBytes { get; init; } = 64 * 1024;
 
+    /// <summary>
+    /// Large file bodies (1 MiB and more) go out through the kernel's file sending and close their connection
+    /// afterwards; off, every body goes through Kestrel's output and connections are kept alive.
+    /// </summary>
+    public bool KernelFileSend { get; init; } = true;
+
     /// <summary>Fault rules in effect from the start (the control endpoint changes them at run time).</summary>
     public IReadOnlyList<FaultRule> Faults { get; init; } = [];
 
