@@ -1,45 +1,49 @@
--- Music and effect settings. The music switch and the volume are kept in the player settings
--- ("game.music", "game.volume"), so they survive a restart and the next launch.
--- FALLBACK: the shell has no sound manager for the scripts yet; until it has, Audio keeps the settings and
--- logs what it would play ("[script] sound ..."), so the game shows the controls and nothing is heard.
+-- Music and effects through the shell's sound manager, which keeps the music switch and the volume in the
+-- player settings (so they survive a restart and the next launch) and loads the clips by name from the
+-- game's resources ("Sounds/<name>"). A clip that cannot be loaded is logged by the sound manager and the
+-- game goes on silent.
+-- FALLBACK: a run without archives (--dev) has no resources facade yet (App.ResourcesReady is false until the
+-- start-up flow sets it up), so there the clips are not asked for: the settings work, the sounds are logged.
 
 Audio = {}
 
-local musicOn = true
-local volume = 80
+local function manager() return SoundManager.Instance end
 
 function Audio.Load()
-  musicOn = PlayerSettings.GetInt("game.music", 1) ~= 0
-  volume = math.max(0, math.min(100, PlayerSettings.GetInt("game.volume", 80)))
+  -- The manager reads its saved switches when it is made; touching it here makes it before the lobby.
+  local m = manager()
+  Util.Log("[script] sound settings: music " .. (m.IsPlayMusic and "on" or "off") .. ", volume " .. Audio.Volume())
 end
 
-local function save()
-  PlayerSettings.SetInt("game.music", musicOn and 1 or 0)
-  PlayerSettings.SetInt("game.volume", volume)
-  PlayerSettings.Save()
-end
+function Audio.MusicOn() return manager().IsPlayMusic end
 
-function Audio.MusicOn() return musicOn end
-
-function Audio.Volume() return volume end
+-- The music volume in percent.
+function Audio.Volume() return math.floor(manager().MusicVolume * 100 + 0.5) end
 
 function Audio.ToggleMusic()
-  musicOn = not musicOn
-  save()
-  Util.Log("[script] music " .. (musicOn and "on" or "off") .. ", volume " .. volume)
+  local m = manager()
+  m.IsPlayMusic = not m.IsPlayMusic
+  PlayerSettings.Save()
+  Util.Log("[script] music " .. (m.IsPlayMusic and "on" or "off") .. ", volume " .. Audio.Volume())
 end
 
--- Steps of ten, kept between 0 and 100.
+-- Steps of ten percent, kept between 0 and 100.
 function Audio.ChangeVolume(step)
-  volume = math.max(0, math.min(100, volume + step))
-  save()
+  local m = manager()
+  local volume = math.max(0, math.min(100, Audio.Volume() + step))
+  m.MusicVolume = volume / 100
+  m.AduioVolume = volume / 100
+  PlayerSettings.Save()
   Util.Log("[script] volume " .. volume)
 end
 
 function Audio.PlayMusic(name)
-  if musicOn then Util.Log("[script] sound music " .. name .. " at " .. volume .. "%") end
+  if not manager().IsPlayMusic then return end
+  Util.Log("[script] sound music " .. name .. " at " .. Audio.Volume() .. "%")
+  if App.ResourcesReady then manager():PlayMusic("Sounds/" .. name) end
 end
 
 function Audio.PlayEffect(name)
   Util.Log("[script] sound " .. name)
+  if App.ResourcesReady then manager():PlayAudio("Sounds/" .. name) end
 end
