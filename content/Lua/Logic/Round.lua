@@ -72,7 +72,8 @@ function Round.Show(parent)
   local arena = UIFactory.CreateImage(parent, "Round", 0, 0, 1180, 640)
   UIFactory.SetColor(arena, 0.12, 0.16, 0.26, 1)
   root = arena.Transform
-  UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1000, 36)
+  local hint = UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1000, 36)
+  UIFactory.SetColor(hint, 0.85, 0.9, 1, 1)
   status = UIFactory.CreateText(root, "Status", "", 26, 0, -290, 800, 40)
   UIFactory.SetColor(status, 1, 1, 1, 1)
   stars = {}

@@ -13,6 +13,8 @@ internal enum PlayStepKind
     Tap,
     /// <summary>The key is held for a number of frames.</summary>
     Hold,
+    /// <summary>The key is held until a log line containing <see cref="PlayStep.Text"/> is written.</summary>
+    HoldUntil,
     /// <summary>The primary button goes down and up at a screen point.</summary>
     Click,
     /// <summary>The screen is saved as PNG (window runs; a headless run logs that it skipped it).</summary>
@@ -29,6 +31,7 @@ internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", K
 /// wait [script] lobby shown     (up to 60 s of frames)
 /// tap Enter
 /// hold Right 30
+/// hold Up until [script] picked star 3
 /// frames 10
 /// click 640 360
 /// shot docs/lobby.png
@@ -57,7 +60,7 @@ internal static class PlayScript
                 "hold" => Hold(rest, i),
                 "click" => Click(rest, i),
                 "shot" when rest.Length > 0 => new PlayStep(PlayStepKind.Shot, i + 1, Text: rest),
-                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, click X Y, shot PATH)"),
+                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, shot PATH)"),
             });
         }
         return steps;
@@ -65,9 +68,13 @@ internal static class PlayScript
 
     private static PlayStep Hold(string rest, int index)
     {
+        const string until = " until ";
+        int at = rest.IndexOf(until, StringComparison.Ordinal);
+        if (at > 0 && rest.Length > at + until.Length)
+            return new PlayStep(PlayStepKind.HoldUntil, index + 1, Key: KeyNamed(rest[..at].Trim(), index), Text: rest[(at + until.Length)..].Trim());
         string[] parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 2)
-            throw Bad(index, "hold needs a key and a number of frames");
+            throw Bad(index, "hold needs a key and a number of frames, or a key, 'until' and a text");
         return new PlayStep(PlayStepKind.Hold, index + 1, Key: KeyNamed(parts[0], index), Count: Positive(parts[1], index));
     }
 

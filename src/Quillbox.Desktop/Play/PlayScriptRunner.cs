@@ -73,22 +73,18 @@ internal sealed class PlayScriptRunner : Component
         switch (step.Kind)
         {
             case PlayStepKind.WaitLog:
-                while (m_lines.TryDequeue(out string? line))
+                return Saw(step);
+            case PlayStepKind.HoldUntil:
+                if (m_waited == 0)
                 {
-                    if (line.Contains(step.Text, StringComparison.Ordinal))
-                    {
-                        EngineLog.Info($"[play] line {step.Line}: saw \"{step.Text}\"");
-                        return true;
-                    }
+                    Key pressed = step.Key;
+                    m_queueInput(s => s.PressKey(pressed));
                 }
-                if (++m_waited > WaitLimitFrames)
-                {
-                    Failed = true;
-                    m_finished = true;
-                    EngineLog.Error($"[play] line {step.Line}: \"{step.Text}\" was not logged within {WaitLimitFrames} frames; stopping the run");
-                    Application.Quit();
-                }
-                return false;
+                if (!Saw(step))
+                    return false;
+                Key let = step.Key;
+                m_queueInput(s => s.ReleaseKey(let));
+                return true;
             case PlayStepKind.Frames:
                 return ++m_waited >= step.Count;
             case PlayStepKind.Tap:
@@ -118,6 +114,27 @@ internal sealed class PlayScriptRunner : Component
             default:
                 return true;
         }
+    }
+
+    /// <summary>True once the step's text has been logged; ends the run when it is not within the limit.</summary>
+    private bool Saw(PlayStep step)
+    {
+        while (m_lines.TryDequeue(out string? line))
+        {
+            if (line.Contains(step.Text, StringComparison.Ordinal))
+            {
+                EngineLog.Info($"[play] line {step.Line}: saw \"{step.Text}\"");
+                return true;
+            }
+        }
+        if (++m_waited > WaitLimitFrames)
+        {
+            Failed = true;
+            m_finished = true;
+            EngineLog.Error($"[play] line {step.Line}: \"{step.Text}\" was not logged within {WaitLimitFrames} frames; stopping the run");
+            Application.Quit();
+        }
+        return false;
     }
 
     private System.Collections.IEnumerator ReleaseNextFrame()
