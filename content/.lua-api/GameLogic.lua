@@ -573,6 +573,23 @@ function GlobalEvent.remove(type, handler) end
 
 function GlobalEvent.updateEvent() end
 
+---Loads the global resources the game needs from its first frame: the names listed by the asset "InitResConfig", each loaded asynchronously and kept. A missing list counts as an empty one, so the update panel always gets to the end. Main thread.
+---@class GlobalResLoader
+---@overload fun(): GlobalResLoader
+---@field IsLoadFinish boolean (read-only)
+---@field Loaded userdata The assets loaded so far, in completion order (a failed load is a null entry). (read-only)
+---@field Progress number (read-only)
+---@field ConfigName string (constant)
+GlobalResLoader = {}
+
+---@return GlobalResLoader
+function GlobalResLoader.New() end
+
+---@param action (fun())?
+function GlobalResLoader:LoadGlobalRes(action) end
+
+function GlobalResLoader:UnLoadAll() end
+
 ---Remote pictures (avatars and the like) for interface images: requests queue up and download one at a time, each becomes a sprite, and the most recent 200 stay in a memory cache, plus one slot for the player's own picture. A failed download only writes a warning; nothing is cached, so a later request tries again. Main thread only.
 ---@class ImageDownloadManager : Component
 ---@overload fun(): ImageDownloadManager
@@ -1088,6 +1105,32 @@ function ResourcesManager:UnLoadGame() end
 
 function ResourcesManager:UnLoadUnUseAssetAndAssetBundle() end
 
+---The update screen's text table: texts by numeric key from a JSON language file (an array with one object per language index), in the player's language. Lookups never throw; a failed one returns the previous text. Main thread.
+---@class SLanguageMoreLanguageMgr
+---@overload fun(): SLanguageMoreLanguageMgr
+---@field Instance SLanguageMoreLanguageMgr (read-only)
+---@field PersistentFileName string (constant)
+---@field languageFilePath string (constant)
+SLanguageMoreLanguageMgr = {}
+
+---@return SLanguageMoreLanguageMgr
+function SLanguageMoreLanguageMgr.New() end
+
+---The key's text in the current language; the previous successful lookup's text when this one fails.
+---@param key more_language
+---@return string
+function SLanguageMoreLanguageMgr:GetLanguageChValBykey(key) end
+
+---@return integer
+function SLanguageMoreLanguageMgr:GetLanguageType() end
+
+function SLanguageMoreLanguageMgr:InitData() end
+
+function SLanguageMoreLanguageMgr:InitLanguageConfig() end
+
+---Loads the persistent "Language.json" (when longer than 10 characters) or else the built-in "Language".
+function SLanguageMoreLanguageMgr:InitLanguagedictionary() end
+
 ---Scene loads requested by the scripts.
 ---@class SceneController
 ---@overload fun(): SceneController
@@ -1381,6 +1424,40 @@ function UITweenSpring:LerpMomentum(offset) end
 ---@param type integer
 ---@param strength number
 function UITweenSpring:Rebound(type, strength) end
+
+---Opens the update panel's archive and shows the panel, starts the resource hot update for the panel and the scripts, and signs the time stamp of the game-configuration requests. Main thread.
+---@class UpdateManager
+---@overload fun(): UpdateManager
+---@field Crc32Table integer[] The CRC-32 lookup table of GetCRC32Str, rebuilt by every GetCRC32Table. (read-only)
+---@field HasUpdateAsset boolean Whether the panel's archive is open. (read-only)
+---@field Instance UpdateManager (read-only)
+---@field PanelArchive string (constant)
+---@field PanelTemplate string (constant)
+UpdateManager = {}
+
+---@return UpdateManager
+function UpdateManager.New() end
+
+---CRC-32 of the text's ASCII bytes; 0 for an empty text.
+---@param text string?
+---@return integer
+function UpdateManager:GetCRC32Str(text) end
+
+function UpdateManager:GetCRC32Table() end
+
+---{"time": seconds since 1970 UTC, "sign": CRC-32 of "time=<t>&" + the signing key}. Only the sign and the JSON are logged; the signed text holds the key and is never written anywhere.
+---@return string
+function UpdateManager:PostServerInfo() end
+
+---Copies the two content folders into the update settings and, in an archive run, shows the update panel.
+function UpdateManager:StartUp() end
+
+---Unloads the panel's archive with everything loaded from it.
+function UpdateManager:UnLoadUpdateAsset() end
+
+---Starts the resource hot update from the local version; the action receives every state.
+---@param action (fun(arg1: boolean, arg2: ResourcesUpdateState, arg3: any))?
+function UpdateManager:UpdateResources(action) end
 
 ---Storage paths derived from AppConst and the engine's folders. Every folder ends with "/".
 ---@class Util
@@ -2009,3 +2086,32 @@ function WWWUtils.StopWWWRoutine(routine) end
 ---@param timeOut? integer
 ---@return Routine
 function WWWUtils.UploadScreenShot(picName, storagePath, uploadUrl, picWidth, picHeight, startPosX, startPoxY, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut) end
+
+---Keys of the update screen's own text table (the language file's member names are their numbers).
+---@enum more_language
+more_language = {
+    CANEL = 0,
+    CONFIRM = 1,
+    CONFIRM_CLOSE = 2,
+    GET_GAME_SETTINGS = 3,
+    RETRY = 4,
+    GET_GAME_SETTINGS_FAILED = 5,
+    GET_GAME_SETTINGS_ERROR = 6,
+    GET_VERSION_INFO = 7,
+    GET_GAME_SETTINGS_FAILED_CONFIRM_WIFI = 8,
+    DOWNlOAD_FILE_FAILED_CONFIRM_WIFI = 9,
+    GET_RESOURCES_SETTINGS = 10,
+    GET_RESOURCES_VERSION_FAILED_CONFIRM_WIFI = 11,
+    CHECK_RESOURCES_FILE = 12,
+    GET_RESOURCES_SETTINGS_FAILED_CONFIRM_WIFI = 13,
+    NOT_WIFI_CONFIRM = 14,
+    WIFI_CONFIRM = 15,
+    DOWNlOAD_RESOURCES_FILE_FAILED_CONFIRM_WIFI = 16,
+    DOWNLOAD_NEWEST_APP = 17,
+    DOWNLOAD_PROGRESS_RATE = 18,
+    DOWNLOAD_PROGRESS = 19,
+    UPDATE_COMPLETE = 20,
+    RELOAD_RESOURCES = 21,
+    TIPS = 22,
+    INIT_FAILED = 23,
+}
