@@ -23,7 +23,9 @@ public sealed class SampleGameWindowTests : IDisposable
         File.WriteAllText(play, File.ReadAllText(SampleGameRunTests.PlayFile("screenshots.play"))
             .Replace("shot docs/screenshots/", "shot " + shots + "/", StringComparison.Ordinal));
 
-        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = display! },
+        // A display of its own: the game's window must not take the focus from other tests' windows.
+        using PrivateDisplay screen = PrivateDisplay.StartOr(display!);
+        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = screen.Name },
             "--dev", "--frames", "7200", "--play", play, "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);

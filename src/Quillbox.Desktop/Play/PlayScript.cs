@@ -88,7 +88,8 @@ internal static class PlayScript
     }
 
     private static Key KeyNamed(string name, int index) =>
-        Enum.TryParse(name, ignoreCase: false, out Key key) && key != Key.None && Enum.IsDefined(key)
+        // Names only: the enum parser would also take "5" for the key numbered 5.
+        name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: false, out Key key) && key != Key.None && Enum.IsDefined(key)
             ? key
             : throw Bad(index, $"'{name}' is not a key name (Enter, Space, Left, A, Digit1, ...)");
 
