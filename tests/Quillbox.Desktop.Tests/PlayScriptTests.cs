@@ -11,7 +11,7 @@ public sealed class PlayScriptTests
     {
         IReadOnlyList<PlayStep> steps = PlayScript.Parse(
             "# a comment\n\nwait [script] lobby shown\nframes 3\ntap Enter\nhold Right 30\r\n" +
-            "hold Up until [script] picked star 3\nclick 530.5 270\nshot out/a b.png\n");
+            "hold Up until [script] picked star 3\nclick 530.5 270\nshot out/a b.png\npress Canvas/Panel/OK\nshown Canvas/Panel\n");
         Assert.Equal(
         [
             new PlayStep(PlayStepKind.WaitLog, 3, Text: "[script] lobby shown"),
@@ -21,12 +21,15 @@ public sealed class PlayScriptTests
             new PlayStep(PlayStepKind.HoldUntil, 7, Text: "[script] picked star 3", Key: Key.Up),
             new PlayStep(PlayStepKind.Click, 8, X: 530.5f, Y: 270),
             new PlayStep(PlayStepKind.Shot, 9, Text: "out/a b.png"),
+            new PlayStep(PlayStepKind.Press, 10, Text: "Canvas/Panel/OK"),
+            new PlayStep(PlayStepKind.WaitShown, 11, Text: "Canvas/Panel"),
         ], steps);
     }
 
     [Theory]
     [InlineData("jump 3", "line 1: 'jump 3' is not a step")]
     [InlineData("wait", "line 1: 'wait' is not a step")]
+    [InlineData("press", "line 1: 'press' is not a step")]
     [InlineData("tap Enter\ntap Enterr", "line 2: 'Enterr' is not a key name")]
     [InlineData("tap None", "line 1: 'None' is not a key name")]
     [InlineData("tap 5", "line 1: '5' is not a key name")]

@@ -17,6 +17,10 @@ internal enum PlayStepKind
     HoldUntil,
     /// <summary>The primary button goes down and up at a screen point.</summary>
     Click,
+    /// <summary>Waits for the scene object at the path <see cref="PlayStep.Text"/> to be active.</summary>
+    WaitShown,
+    /// <summary>Waits for the UI object at the path <see cref="PlayStep.Text"/> to be shown, then clicks its centre.</summary>
+    Press,
     /// <summary>The screen is saved as PNG (window runs; a headless run logs that it skipped it).</summary>
     Shot,
 }
@@ -34,6 +38,8 @@ internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", K
 /// hold Up until [script] picked star 3
 /// frames 10
 /// click 640 360
+/// shown DesktopSdkDialog/LoginCard
+/// press DesktopSdkDialog/LoginCard/LoginButton
 /// shot docs/lobby.png
 /// </code>
 /// </summary>
@@ -59,8 +65,10 @@ internal static class PlayScript
                 "tap" => new PlayStep(PlayStepKind.Tap, i + 1, Key: KeyNamed(rest, i)),
                 "hold" => Hold(rest, i),
                 "click" => Click(rest, i),
+                "shown" when rest.Length > 0 => new PlayStep(PlayStepKind.WaitShown, i + 1, Text: rest),
+                "press" when rest.Length > 0 => new PlayStep(PlayStepKind.Press, i + 1, Text: rest),
                 "shot" when rest.Length > 0 => new PlayStep(PlayStepKind.Shot, i + 1, Text: rest),
-                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, shot PATH)"),
+                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, shown PATH, press PATH, shot PATH)"),
             });
         }
         return steps;

@@ -108,6 +108,19 @@ internal sealed class PlayScriptRunner : Component
                 StartRoutine(ReleaseNextFrame());
                 m_next++;
                 return false;
+            case PlayStepKind.WaitShown:
+                return SceneObject.Find(step.Text) is { ActiveInHierarchy: true } || WaitedTooLong(step, $"{step.Text} was not shown");
+            case PlayStepKind.Press:
+                if (SceneObject.Find(step.Text) is not { ActiveInHierarchy: true } target || target.Transform is not RectTransform rect)
+                    return WaitedTooLong(step, $"no shown UI object {step.Text}");
+                Vector2 centre = rect.ScreenBounds().Center;
+                // UI bounds count y from the bottom, the pointer from the top.
+                var point = new Vector2(centre.X, Screen.Height - centre.Y);
+                EngineLog.Info($"[play] line {step.Line}: pressing {step.Text}");
+                m_queueInput(s => { s.PointerPosition = point; s.PressPrimary(); });
+                StartRoutine(ReleaseNextFrame());
+                m_next++;
+                return false;
             case PlayStepKind.Shot:
                 StartRoutine(SaveAfterDrawing(step.Text));
                 return true;
@@ -127,11 +140,17 @@ internal sealed class PlayScriptRunner : Component
                 return true;
             }
         }
+        return WaitedTooLong(step, $"\"{step.Text}\" was not logged");
+    }
+
+    /// <summary>Counts a frame of waiting; past the limit ends the run as failed. Always false (not done).</summary>
+    private bool WaitedTooLong(PlayStep step, string what)
+    {
         if (++m_waited > WaitLimitFrames)
         {
             Failed = true;
             m_finished = true;
-            EngineLog.Error($"[play] line {step.Line}: \"{step.Text}\" was not logged within {WaitLimitFrames} frames; stopping the run");
+            EngineLog.Error($"[play] line {step.Line}: {what} within {WaitLimitFrames} frames; stopping the run");
             Application.Quit();
         }
         return false;
