@@ -1340,6 +1340,38 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
 
+---Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
+---@class SoundManager : Component
+---@overload fun(): SoundManager
+---@field AduioVolume number
+---@field EffectChannels userdata The effect channels in order. (read-only)
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance SoundManager (read-only)
+---@field IsPlayAudio boolean
+---@field IsPlayMusic boolean
+---@field MusicChannel userdata The music channel (for tests and mixer routing). (read-only)
+---@field MusicVolume number
+---@field NextMusic userdata? The track waiting to replace the current one; null when none waits. (read-only)
+---@field AudioVolumeKey string (constant)
+---@field IsPlayAudioKey string (constant)
+---@field IsPlayMusicKey string (constant)
+---@field MusicVolumeKey string (constant)
+SoundManager = {}
+
+---@return SoundManager
+function SoundManager.New() end
+
+---Plays the effect name once on an effect channel (nothing when effects are off).
+---@param name string
+function SoundManager:PlayAudio(name) end
+
+---Asks for the music track name; the switch happens in the per-frame update.
+---@param name string
+function SoundManager:PlayMusic(name) end
+
+---Stops every effect channel and releases their clips.
+function SoundManager:StopAllAudio() end
+
 ---The anchor of the in-game voice chat: the voice service's application identifier (a build setting), the player's own voice identifier, and the names of the voice events scripts listen for. The voice service itself (channels, capture, playback, raising the events) is outside this program.
 ---@class SpeakManager : Component
 ---@overload fun(): SpeakManager

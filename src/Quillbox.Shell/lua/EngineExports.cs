@@ -12,6 +12,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Scenes))]
 [assembly: LuaExportType(typeof(GameTime))]
 [assembly: LuaExportType(typeof(InputState))]
+[assembly: LuaExportType(typeof(Keyboard))]
 [assembly: LuaExportType(typeof(Key))]
 [assembly: LuaExportType(typeof(PlayerSettings))]
 [assembly: LuaExportType(typeof(Application))]
