@@ -282,6 +282,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onCancel (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onCollisionEnter (fun(other: Collider2D))?
+---@field onCollisionExit (fun(other: Collider2D))?
+---@field onCollisionStay (fun(other: Collider2D))?
 ---@field onDeselect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onDrop (fun(go: SceneObject, eventData: PointerEventData))?
@@ -296,6 +299,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@field onScroll (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onSelect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onSubmit (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onTriggerEnter (fun(other: Collider2D))?
+---@field onTriggerExit (fun(other: Collider2D))?
+---@field onTriggerStay (fun(other: Collider2D))?
 ---@field onUpdateSelected (fun(go: SceneObject, eventData: BaseEventData))?
 EventTriggerListener = {}
 
@@ -312,6 +318,15 @@ function EventTriggerListener:OnBeginDrag(eventData) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnCancel(eventData) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionStay(other) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnDeselect(eventData) end
@@ -355,6 +370,15 @@ function EventTriggerListener:OnSelect(eventData) end
 ---@param eventData BaseEventData
 function EventTriggerListener:OnSubmit(eventData) end
 
+---@param other Collider2D
+function EventTriggerListener:OnTriggerEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerStay(other) end
+
 ---@param eventData BaseEventData
 function EventTriggerListener:OnUpdateSelected(eventData) end
 
@@ -363,6 +387,15 @@ function EventTriggerListener:add_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onDeselect(callback) end
@@ -406,6 +439,15 @@ function EventTriggerListener:add_onSelect(callback) end
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onSubmit(callback) end
 
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerStay(callback) end
+
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onUpdateSelected(callback) end
 
@@ -414,6 +456,15 @@ function EventTriggerListener:remove_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onDeselect(callback) end
@@ -456,6 +507,15 @@ function EventTriggerListener:remove_onSelect(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onSubmit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onUpdateSelected(callback) end
@@ -1280,6 +1340,38 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
 
+---Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
+---@class SoundManager : Component
+---@overload fun(): SoundManager
+---@field AduioVolume number
+---@field EffectChannels userdata The effect channels in order. (read-only)
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance SoundManager (read-only)
+---@field IsPlayAudio boolean
+---@field IsPlayMusic boolean
+---@field MusicChannel userdata The music channel (for tests and mixer routing). (read-only)
+---@field MusicVolume number
+---@field NextMusic userdata? The track waiting to replace the current one; null when none waits. (read-only)
+---@field AudioVolumeKey string (constant)
+---@field IsPlayAudioKey string (constant)
+---@field IsPlayMusicKey string (constant)
+---@field MusicVolumeKey string (constant)
+SoundManager = {}
+
+---@return SoundManager
+function SoundManager.New() end
+
+---Plays the effect name once on an effect channel (nothing when effects are off).
+---@param name string
+function SoundManager:PlayAudio(name) end
+
+---Asks for the music track name; the switch happens in the per-frame update.
+---@param name string
+function SoundManager:PlayMusic(name) end
+
+---Stops every effect channel and releases their clips.
+function SoundManager:StopAllAudio() end
+
 ---The anchor of the in-game voice chat: the voice service's application identifier (a build setting), the player's own voice identifier, and the names of the voice events scripts listen for. The voice service itself (channels, capture, playback, raising the events) is outside this program.
 ---@class SpeakManager : Component
 ---@overload fun(): SpeakManager
@@ -1544,8 +1636,8 @@ function Util.ClearTrailRender(go) end
 function Util.CompareGameVersion(version1, version2) end
 
 ---@param graphic Graphic
----@param start userdata
----@param end_ userdata
+---@param start Color
+---@param end_ Color
 ---@param duration number
 function Util.DoColor(graphic, start, end_, duration) end
 
@@ -1557,11 +1649,11 @@ function Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
 
 ---Stops the skeleton's tweens and tweens its tint from start to end.
 ---@param skeleton Component
----@param start userdata
----@param end_ userdata
+---@param start Color
+---@param end_ Color
 ---@param duration number
 ---@return Tween
----@overload fun(skeleton: Component, end_: userdata, duration: number): Tween
+---@overload fun(skeleton: Component, end_: Color, duration: number): Tween
 function Util.DoColor_Marrow(skeleton, start, end_, duration) end
 
 ---@param trans Transform
@@ -1637,7 +1729,7 @@ function Util.GetChildrenTrans(trans) end
 
 ---The "_Color" of the skeleton's mesh renderer; white without a renderer.
 ---@param skeleton Component
----@return userdata
+---@return Color
 function Util.GetColor_Marrow(skeleton) end
 
 ---The first component of the named type on go or below it.
@@ -1679,7 +1771,7 @@ function Util.GetFileText(path) end
 ---@param r number
 ---@param g number
 ---@param b number
----@return userdata
+---@return Color
 function Util.GetFloatColor(r, g, b) end
 
 ---@return string
@@ -1800,8 +1892,8 @@ function Util.SetAudioMixer(resName, audioSource) end
 function Util.SetChildrenParent(from, to) end
 
 ---@param graphic Graphic
----@param color userdata
----@overload fun(go: SceneObject, color: userdata)
+---@param color Color
+---@overload fun(go: SceneObject, color: Color)
 function Util.SetColor(graphic, color) end
 
 ---@param graphic Graphic
@@ -1814,7 +1906,7 @@ function Util.SetColorAlpha_Int(graphic, alpha) end
 
 ---Writes color as "_Color" into the shared block and applies it to the skeleton's mesh renderer; nothing without one.
 ---@param skeleton Component
----@param color userdata
+---@param color Color
 function Util.SetColor_Marrow(skeleton, color) end
 
 ---@param trans Transform

@@ -1,6 +1,66 @@
 ---@meta
 -- Definitions of the exported C# types of Quillbox.Engine for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---@class Animator : Component
+---@overload fun(): Animator
+---@field Controller userdata?
+---@field LayerCount integer (read-only)
+---@field Speed number
+Animator = {}
+
+---@return Animator
+function Animator.New() end
+
+---@param name string
+---@return boolean
+function Animator:GetBool(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetCurrentAnimatorStateInfo(layer) end
+
+---@param name string
+---@return number
+function Animator:GetFloat(name) end
+
+---@param name string
+---@return integer
+function Animator:GetInteger(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetNextAnimatorStateInfo(layer) end
+
+---@param layer integer
+---@return boolean
+function Animator:IsInTransition(layer) end
+
+---@param stateName string
+---@param layer? integer
+---@param normalizedTime? number
+function Animator:Play(stateName, layer, normalizedTime) end
+
+---@param name string
+function Animator:ResetTrigger(name) end
+
+---@param name string
+---@param value boolean
+function Animator:SetBool(name, value) end
+
+---@param name string
+---@param value number
+function Animator:SetFloat(name, value) end
+
+---@param name string
+---@param value integer
+function Animator:SetInteger(name, value) end
+
+---@param name string
+function Animator:SetTrigger(name) end
+
+---@param deltaTime number
+function Animator:Step(deltaTime) end
+
 ---@class Application
 ---@field IsConsolePlatform boolean (read-only)
 ---@field IsDevelopmentRun boolean
@@ -47,9 +107,26 @@ function BaseEventData.New(eventSystem) end
 
 function BaseEventData:Use() end
 
+---@class BoxCollider2D : Collider2D
+---@overload fun(): BoxCollider2D
+---@field Size Vector2
+---@field WorldHalfSize Vector2 (read-only)
+BoxCollider2D = {}
+
+---@return BoxCollider2D
+function BoxCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function BoxCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function BoxCollider2D:Overlaps(other) end
+
 ---@class Camera : Component
 ---@overload fun(): Camera
----@field BackgroundColor userdata
+---@field BackgroundColor Color
 ---@field CullingMask integer
 ---@field Main Camera? (read-only)
 ---@field OrthographicSize number
@@ -99,6 +176,85 @@ CanvasGroup = {}
 
 ---@return CanvasGroup
 function CanvasGroup.New() end
+
+---@class CircleCollider2D : Collider2D
+---@overload fun(): CircleCollider2D
+---@field Radius number
+---@field WorldRadius number (read-only)
+CircleCollider2D = {}
+
+---@return CircleCollider2D
+function CircleCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function CircleCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function CircleCollider2D:Overlaps(other) end
+
+---@class Collider2D : Component
+---@field IsTrigger boolean
+---@field Offset Vector2
+---@field WorldCentre Vector2 (read-only)
+Collider2D = {}
+
+---@param point Vector2
+---@return boolean
+function Collider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function Collider2D:Overlaps(other) end
+
+---@class Color
+---@overload fun(): Color
+---@overload fun(R: number, G: number, B: number, A?: number): Color
+---@field A number
+---@field B number
+---@field Black Color (read-only)
+---@field Blue Color (read-only)
+---@field Clear Color (read-only)
+---@field G number
+---@field Gray Color (read-only)
+---@field Green Color (read-only)
+---@field R number
+---@field Red Color (read-only)
+---@field White Color (read-only)
+---@field Yellow Color (read-only)
+Color = {}
+
+---@param R number
+---@param G number
+---@param B number
+---@param A? number
+---@return Color
+---@overload fun(): Color
+function Color.New(R, G, B, A) end
+
+---@param r integer
+---@param g integer
+---@param b integer
+---@param a? integer
+---@return Color
+function Color.FromBytes(r, g, b, a) end
+
+---@param from Color
+---@param to Color
+---@param t number
+---@return Color
+function Color.Lerp(from, to, t) end
+
+---@return integer
+function Color:ToRgba32() end
+
+---@return userdata
+function Color:ToVector4() end
+
+---@param alpha number
+---@return Color
+function Color:WithAlpha(alpha) end
 
 ---@class Component : EngineObject
 ---@field Enabled boolean
@@ -338,7 +494,7 @@ GameTime = {}
 
 ---@class Graphic : Component
 ---@field Canvas Canvas? (read-only)
----@field Color userdata
+---@field Color Color
 ---@field DefaultMaterial Material (read-only)
 ---@field MainTexture Texture2D? (read-only)
 ---@field Maskable boolean
@@ -346,7 +502,7 @@ GameTime = {}
 ---@field Mesh userdata (read-only)
 ---@field RaycastTarget boolean
 ---@field RectTransform RectTransform (read-only)
----@field TintColor userdata
+---@field TintColor Color
 Graphic = {}
 
 ---@param screenPoint Vector2
@@ -403,14 +559,32 @@ function InputState:AddScroll(delta) end
 ---@param text string
 function InputState:AddText(text) end
 
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentDown(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentUp(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:IsButtonHeld(button) end
+
 ---@param key Key
 ---@return boolean
 function InputState:IsHeld(key) end
+
+---@param button PointerButton
+function InputState:PressButton(button) end
 
 ---@param key Key
 function InputState:PressKey(key) end
 
 function InputState:PressPrimary() end
+
+---@param button PointerButton
+function InputState:ReleaseButton(button) end
 
 ---@param key Key
 function InputState:ReleaseKey(key) end
@@ -501,6 +675,17 @@ Key = {
     Menu = 71,
 }
 
+---@class Keyboard
+Keyboard = {}
+
+---@param key Key
+---@return boolean
+function Keyboard.IsHeld(key) end
+
+---@param key Key
+---@return boolean
+function Keyboard.WentDown(key) end
+
 ---@enum LoopType
 LoopType = {
     Restart = 0,
@@ -530,7 +715,7 @@ function MaterialPropertyBlock.New() end
 function MaterialPropertyBlock:Clear() end
 
 ---@param name string
----@return userdata
+---@return Color
 function MaterialPropertyBlock:GetColor(name) end
 
 ---@param name string
@@ -542,7 +727,7 @@ function MaterialPropertyBlock:GetFloat(name) end
 function MaterialPropertyBlock:HasColor(name) end
 
 ---@param name string
----@param value userdata
+---@param value Color
 function MaterialPropertyBlock:SetColor(name, value) end
 
 ---@param name string
@@ -585,7 +770,7 @@ ParticleSpace = {
 ---@field Direction number
 ---@field Duration number
 ---@field EmissionRate number
----@field EndColor userdata
+---@field EndColor Color
 ---@field EndSizeMultiplier number
 ---@field Gravity Vector3
 ---@field IsPlaying boolean (read-only)
@@ -596,7 +781,7 @@ ParticleSpace = {
 ---@field SimulationSpace ParticleSpace
 ---@field SpreadAngle number
 ---@field Sprite Sprite?
----@field StartColor userdata
+---@field StartColor Color
 ---@field StartLifetime number
 ---@field StartRotation number
 ---@field StartRotation3D Vector3
@@ -707,6 +892,65 @@ PointerEventData = {}
 ---@return PointerEventData
 function PointerEventData.New(eventSystem) end
 
+---@class PolygonCollider2D : Collider2D
+---@overload fun(): PolygonCollider2D
+---@field Points Vector2[]
+PolygonCollider2D = {}
+
+---@return PolygonCollider2D
+function PolygonCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function PolygonCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function PolygonCollider2D:Overlaps(other) end
+
+---@class Rect
+---@overload fun(): Rect
+---@overload fun(X: number, Y: number, Width: number, Height: number): Rect
+---@field Center Vector2 (read-only)
+---@field Height number
+---@field IsEmpty boolean (read-only)
+---@field Max Vector2 (read-only)
+---@field Min Vector2 (read-only)
+---@field Size Vector2 (read-only)
+---@field Width number
+---@field X number
+---@field XMax number (read-only)
+---@field XMin number (read-only)
+---@field Y number
+---@field YMax number (read-only)
+---@field YMin number (read-only)
+Rect = {}
+
+---@param X number
+---@param Y number
+---@param Width number
+---@param Height number
+---@return Rect
+---@overload fun(): Rect
+function Rect.New(X, Y, Width, Height) end
+
+---@param min Vector2
+---@param max Vector2
+---@return Rect
+function Rect.FromMinMax(min, max) end
+
+---@param point Vector2
+---@return boolean
+function Rect:Contains(point) end
+
+---@param other Rect
+---@return Rect
+function Rect:Intersect(other) end
+
+---@param fraction Vector2
+---@return Vector2
+function Rect:PointAt(fraction) end
+
 ---@class RectTransform : Transform
 ---@overload fun(): RectTransform
 ---@field AnchorMax Vector2
@@ -715,7 +959,7 @@ function PointerEventData.New(eventSystem) end
 ---@field OffsetMax Vector2
 ---@field OffsetMin Vector2
 ---@field Pivot Vector2
----@field Rect userdata (read-only)
+---@field Rect Rect (read-only)
 ---@field RectVersion integer (read-only)
 ---@field Size Vector2 (read-only)
 ---@field SizeDelta Vector2
@@ -729,7 +973,7 @@ function RectTransform.New() end
 ---@return boolean
 function RectTransform:ContainsScreenPoint(screenPoint, camera) end
 
----@return userdata
+---@return Rect
 function RectTransform:ScreenBounds() end
 
 ---@param screenPoint Vector2
@@ -1046,7 +1290,7 @@ function Sprite.Whole(name, texture) end
 
 ---@class SpriteRenderer : Renderer
 ---@overload fun(): SpriteRenderer
----@field Color userdata
+---@field Color Color
 ---@field FlipX boolean
 ---@field FlipY boolean
 ---@field Sprite Sprite?
@@ -1094,12 +1338,12 @@ function Texture2D:SetPixels(rgbaPixels) end
 
 ---@class TrailRenderer : Renderer
 ---@overload fun(): TrailRenderer
----@field EndColor userdata
+---@field EndColor Color
 ---@field EndWidth number
 ---@field MaxPoints integer (read-only)
 ---@field MinVertexDistance number
 ---@field PointCount integer (read-only)
----@field StartColor userdata
+---@field StartColor Color
 ---@field StartWidth number
 ---@field Time number
 TrailRenderer = {}
@@ -1228,13 +1472,13 @@ TweenShortcuts = {}
 function TweenShortcuts.AnchoredMoveTo(rect, anchoredPosition, duration) end
 
 ---@param camera Camera
----@param color userdata
+---@param color Color
 ---@param duration number
 ---@return userdata
 function TweenShortcuts.BackgroundColorTo(camera, color, duration) end
 
 ---@param graphic Graphic
----@param color userdata
+---@param color Color
 ---@param duration number
 ---@return userdata
 function TweenShortcuts.ColorTo(graphic, color, duration) end
@@ -1350,6 +1594,13 @@ function Tweens.Play(target) end
 ---@return Sequence
 function Tweens.Sequence() end
 
+---@param values number[]
+---@param index integer
+---@param endValue number
+---@param duration number
+---@return userdata
+function Tweens.To(values, index, endValue, duration) end
+
 ---@class UIButton : UISelectable
 ---@overload fun(): UIButton
 ---@field OnClick UIEvent
@@ -1368,11 +1619,13 @@ function UIButton:OnSubmit(eventData) end
 ---@overload fun(): UIDropdown
 ---@field CaptionImage UIImage?
 ---@field CaptionText UIText?
----@field ChosenItemColor userdata
+---@field ChosenItemColor Color
 ---@field IsExpanded boolean (read-only)
----@field ItemColor userdata
----@field ItemTextColor userdata
----@field ListColor userdata
+---@field ItemColor Color
+---@field ItemTextColor Color
+---@field ListColor Color
+---@field ListScroll UIScrollRect? (read-only)
+---@field MaxVisibleItems integer
 ---@field OnValueChanged userdata
 ---@field Options userdata (read-only)
 ---@field Value integer
@@ -1444,15 +1697,19 @@ function UIImage:SetNativeSize() end
 ---@class UIInputField : UISelectable
 ---@overload fun(): UIInputField
 ---@field CaretBlinkRate number
----@field CaretColor userdata
+---@field CaretColor Color
 ---@field CaretPosition integer
 ---@field CharacterLimit integer
 ---@field ContentType InputContentType
+---@field HasSelection boolean (read-only)
 ---@field IsFocused boolean (read-only)
 ---@field OnEndEdit userdata
 ---@field OnValueChanged userdata
 ---@field Placeholder Graphic?
 ---@field ReadOnly boolean
+---@field SelectedText string (read-only)
+---@field SelectionAnchorPosition integer
+---@field SelectionColor Color
 ---@field Text string
 ---@field TextComponent UIText?
 UIInputField = {}
@@ -1468,6 +1725,9 @@ function UIInputField:DeactivateInputField() end
 function UIInputField:OnDeselect(eventData) end
 
 ---@param eventData PointerEventData
+function UIInputField:OnDrag(eventData) end
+
+---@param eventData PointerEventData
 function UIInputField:OnPointerClick(eventData) end
 
 ---@param eventData PointerEventData
@@ -1478,6 +1738,8 @@ function UIInputField:OnSubmit(eventData) end
 
 ---@param eventData BaseEventData
 function UIInputField:OnUpdateSelected(eventData) end
+
+function UIInputField:SelectAll() end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end

@@ -56,6 +56,9 @@ internal sealed class CommandLine
     /// </summary>
     public bool UpdateFlow => Development && Server is null;
 
+    /// <summary>The play script of synthetic input, when one is named.</summary>
+    public string? Play => Get(DesktopOptions.Play);
+
     /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
     public string? LuaApi => Get(DesktopOptions.LuaApi);
 

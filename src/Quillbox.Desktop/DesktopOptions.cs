@@ -124,6 +124,12 @@ internal static class DesktopOptions
         AllowMultipleArgumentsPerToken = false,
     };
 
+    public static readonly Option<string?> Play = new("--play")
+    {
+        Description = "Feed the game the synthetic input of play script FILE (waits for log lines, keys, clicks, screenshots).",
+        HelpName = "FILE",
+    };
+
     public static readonly Option<string?> LuaApi = new("--lua-api")
     {
         Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
@@ -133,6 +139,6 @@ internal static class DesktopOptions
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, LuaApi, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using GameCore;
 using GameLogic;
 using Quillbox.Desktop.Platform;
+using Quillbox.Desktop.Play;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
@@ -125,11 +126,22 @@ internal static class Program
             return BadSettingsExitCode;
         }
         FirstScene.Register(commandLine.LuaBundles, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
+        IReadOnlyList<PlayStep>? play;
+        try
+        {
+            play = commandLine.Play is { } playFile ? PlayScript.Parse(File.ReadAllText(playFile)) : null;
+        }
+        catch (Exception bad) when (bad is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quillbox: play script {commandLine.Play}: {bad.Message}");
+            return BadCommandLineExitCode;
+        }
         if (!commandLine.Headless)
-            return DesktopWindow.Run(commandLine);
+            return DesktopWindow.Run(commandLine, play);
 
         int frames = commandLine.Frames ?? CommandLine.DefaultHeadlessFrames;
         using var host = new HeadlessHost(1.0 / FirstScene.FrameRate);
+        PlayScriptRunner? player = play is null ? null : PlayScriptRunner.Start(play, host.Backend.QueueInput);
         Scenes.Load(FirstScene.Name);
         // The first frame's start steps show the update panel; its work is network work, stepped at the pace of the
         // clock and not counted in --frames.
@@ -141,7 +153,7 @@ internal static class Program
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");
-        return EndOfRun();
+        return player is { Failed: true } ? 1 : EndOfRun();
     }
 
     /// <summary>Exit code 1 when the game's start-up failed (its error line is already on the console).</summary>

@@ -25,6 +25,10 @@ public sealed class UtilLibraryTests : UILuaTest
         { "Util.Random(7, 7)", 7L },
         { "(function() local f = Util.Random(0.5, 0.75) return f >= 0.5 and f <= 0.75 end)()", true },
         { "type(Util.GetDateTime())", "string" },
+        { "Util.GetFloatColor(255, 128, 0).R", 1.0 },
+        { "Util.GetFloatColor(0, 0, 0).A", 1.0 },
+        { "math.abs(Util.GetFloatColor(255, 0, 51).B - 0.2) < 1e-6", true },
+        { "math.abs(Util.GetFloatColor(10, 20, 30):ToRgba32() - (10 + 20 * 256 + 30 * 65536 + 255 * 16777216)) < 1", true },
         { "pcall(Util.md5file, '/no/such/file')", false },
         { "select(2, pcall(Util.md5file, '/no/such/file')):find('md5file() fail, error:', 1, true) ~= nil", true },
     };
@@ -97,8 +101,9 @@ public sealed class UtilLibraryTests : UILuaTest
             Util.SetColorAlpha_Int(go:GetComponent(LuaHelper.GetExportedType("UIImage")), 51)
             """);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.2f), image.Color);
-        // Colours do not cross to Lua as values yet; the colour operations work from the shell's side.
-        Util.SetColor(image, Util.GetFloatColor(255, 0, 51));
+        RunWith(image.SceneObject, """
+            Util.SetColor(go:GetComponent(LuaHelper.GetExportedType("UIImage")), Util.GetFloatColor(255, 0, 51))
+            """);
         Assert.Equal(new Color(1f, 0f, 0.2f, 1f), image.Color);
         image.Color = new Color(1f, 0.5f, 0.25f, 1f);
         RunWith(image.SceneObject, """
@@ -108,6 +113,29 @@ public sealed class UtilLibraryTests : UILuaTest
         Host.Step(11);
         Assert.Equal(10f, image.Transform.LocalPosition.X, 3);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void Colours_given_by_scripts_set_and_tween_graphics()
+    {
+        UIImage panel = UIFactory.CreateImage(Canvas.Transform, "Panel", 0, 0, 100, 100);
+        UIImage icon = UIFactory.CreateImage(panel.Transform, "Icon", 0, 0, 10, 10);
+        UIImage hidden = UIFactory.CreateImage(panel.Transform, "Hidden", 0, 0, 10, 10);
+        hidden.SceneObject.SetActive(false);
+        RunWith(panel.SceneObject, "Util.SetColor(go, {R = 0, G = 1, B = 0})");
+        Assert.Equal([Color.Green, Color.Green, Color.White], new[] { panel.Color, icon.Color, hidden.Color });
+
+        RunWith(icon.SceneObject, """
+            local image = go:GetComponent(LuaHelper.GetExportedType("UIImage"))
+            Util.DoColor(image, {R = 1, G = 0, B = 0, A = 0.5}, Color.Blue, 1)
+            started = image.Color.R .. " " .. image.Color.A
+            """);
+        Assert.Equal("1.0 0.5", Global("started"));
+        Host.Step(5);
+        Assert.InRange(icon.Color.R, 0.01f, 0.99f);
+        Assert.Equal(1f, icon.Color.R + icon.Color.B, 3);
+        Host.Step(6);
+        Assert.Equal(Color.Blue, icon.Color);
     }
 
     [Fact]
