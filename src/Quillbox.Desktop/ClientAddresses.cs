@@ -41,6 +41,34 @@ internal sealed record ClientAddresses(Uri Server)
         // Set before the pack's first run, so the packaged base-address file is not read.
         ResZipDownloader.ResBaseUrl = ResourceCdn.ToString();
         BuiltInResources.Folder = WriteBuiltInCopy();
+        PointStoredVersionRecord();
+    }
+
+    /// <summary>
+    /// The version record an earlier run stored in the persistent folder is read before the built-in one, so it
+    /// gets the same addresses: otherwise a later launch would ask the previous run's server (an embedded
+    /// DevServer listens on a new port every run) and its update would fail. A record that cannot be read is
+    /// left as it is for the version store to report.
+    /// </summary>
+    private void PointStoredVersionRecord()
+    {
+        string stored = AppConst.PersistentDataPath + AppConst.GameVersionFile;
+        if (!File.Exists(stored))
+            return;
+        JsonObject? record;
+        try
+        {
+            record = JsonNode.Parse(File.ReadAllBytes(stored)) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        if (record is null)
+            return;
+        record["resUrl"] = ResourceCdn.ToString();
+        record["logUrl"] = ErrorRecords.ToString();
+        WriteWhole(stored, System.Text.Encoding.UTF8.GetBytes(record.ToJsonString()));
     }
 
     private string WriteBuiltInCopy()
