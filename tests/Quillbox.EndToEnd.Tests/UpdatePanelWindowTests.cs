@@ -26,7 +26,9 @@ public sealed class UpdatePanelWindowTests : IClassFixture<UpdateFlowRunTests.Ne
         Skip.If(string.IsNullOrEmpty(display), "No display (DISPLAY is not set): this test opens a window; .ci/run starts Xvfb for it.");
         string shot = Path.Combine(AppContext.BaseDirectory, "window-artifacts", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = display! },
+        // A display of its own, 1280x720 like the window: this window must not take other window tests' focus.
+        using PrivateDisplay screen = PrivateDisplay.StartOr(display!);
+        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = screen.Name },
             ["--dev", "--verbose", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
              "--dev-content", _site.Folder, "--persistent-path", Path.Combine(_work, name), .. extra]);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
