@@ -12,8 +12,10 @@ local LIMIT = 20             -- seconds a round lasts
 local STAR_POINTS = 10
 local PICK_RADIUS = 44
 local HALF_W, HALF_H = 560, 280
--- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys).
-local STAR_PLACES = { { 150, 0 }, { 300, 0 }, { 300, 150 }, { 150, 150 }, { 0, 150 } }
+-- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys). The
+-- path right, up, left runs into the right and top walls at the turns, so a key held a little too long cannot
+-- carry the character off the line of the next star.
+local STAR_PLACES = { { 280, 0 }, { HALF_W, 0 }, { HALF_W, HALF_H - 40 }, { 280, HALF_H - 40 }, { 0, HALF_H - 40 } }
 
 local root, hero, status = nil, nil, nil
 local x, y = 0, 0
