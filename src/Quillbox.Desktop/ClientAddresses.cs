@@ -41,34 +41,30 @@ internal sealed record ClientAddresses(Uri Server)
         // Set before the pack's first run, so the packaged base-address file is not read.
         ResZipDownloader.ResBaseUrl = ResourceCdn.ToString();
         BuiltInResources.Folder = WriteBuiltInCopy();
-        PointStoredVersionRecord();
+        PointSavedVersionRecord();
     }
 
     /// <summary>
-    /// The version record an earlier run stored in the persistent folder is read before the built-in one, so it
-    /// gets the same addresses: otherwise a later launch would ask the previous run's server (an embedded
-    /// DevServer listens on a new port every run) and its update would fail. A record that cannot be read is
-    /// left as it is for the version store to report.
+    /// The version record a finished hot update saved in the persistent folder wins over the built-in one, so it is
+    /// pointed at this run's server too (an embedded DevServer listens on another port every run). A record that is
+    /// not a JSON object is left to the version store, which replaces it.
     /// </summary>
-    private void PointStoredVersionRecord()
+    private void PointSavedVersionRecord()
     {
-        string stored = AppConst.PersistentDataPath + AppConst.GameVersionFile;
-        if (!File.Exists(stored))
+        string path = AppConst.PersistentDataPath + AppConst.GameVersionFile;
+        if (!File.Exists(path))
             return;
-        JsonObject? record;
+        byte[] bytes = File.ReadAllBytes(path);
         try
         {
-            record = JsonNode.Parse(File.ReadAllBytes(stored)) as JsonObject;
+            if (JsonNode.Parse(bytes) is not JsonObject)
+                return;
         }
         catch (JsonException)
         {
             return;
         }
-        if (record is null)
-            return;
-        record["resUrl"] = ResourceCdn.ToString();
-        record["logUrl"] = ErrorRecords.ToString();
-        WriteWhole(stored, System.Text.Encoding.UTF8.GetBytes(record.ToJsonString()));
+        WriteWhole(path, PointVersionRecord(bytes, path));
     }
 
     private string WriteBuiltInCopy()
