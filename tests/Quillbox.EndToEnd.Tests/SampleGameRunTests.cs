@@ -35,10 +35,10 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         int push = run.WaitFor("[script] SocketManager: push 1", lobby);
         run.WaitFor(") acknowledged indication 1", push);
 
-        int over = run.WaitFor("[script] round over, score 67", lobby);
-        // All five stars (50) and the seconds left when the last was picked (17).
-        int recorded = run.WaitFor("submitted score 67 (best 67, rank 3)", over);
-        run.WaitFor("[script] SocketManager: score 67 recorded, best 67, rank 3", recorded - 1);
+        int over = run.WaitFor("[script] round over, score 65", lobby);
+        // All five stars (50) and the seconds left when the last was picked (15).
+        int recorded = run.WaitFor("submitted score 65 (best 65, rank 3)", over);
+        run.WaitFor("[script] SocketManager: score 65 recorded, best 65, rank 3", recorded - 1);
         run.WaitFor("[script] SocketManager: leaderboard of 4", recorded);
         int restart = run.WaitFor("[script] restarting", recorded);
         run.WaitFor("[script] Main", restart);

@@ -12,8 +12,10 @@ local LIMIT = 20             -- seconds a round lasts
 local STAR_POINTS = 10
 local PICK_RADIUS = 44
 local HALF_W, HALF_H = 560, 280
--- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys).
-local STAR_PLACES = { { 150, 0 }, { 300, 0 }, { 300, 150 }, { 150, 150 }, { 0, 150 } }
+-- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys). The
+-- path right, up, left runs into the right and top walls at the turns, so a key held a little too long cannot
+-- carry the character off the line of the next star.
+local STAR_PLACES = { { 280, 0 }, { HALF_W, 0 }, { HALF_W, HALF_H - 40 }, { 280, HALF_H - 40 }, { 0, HALF_H - 40 } }
 
 local root, hero, status = nil, nil, nil
 local x, y = 0, 0
@@ -112,6 +114,16 @@ function Round.Countdown()
   end)
 end
 
+-- Distance from a point to the segment from (ax, ay) to (bx, by).
+local function distanceToPath(px, py, ax, ay, bx, by)
+  local vx, vy = bx - ax, by - ay
+  local length2 = vx * vx + vy * vy
+  local t = 0
+  if length2 > 0 then t = math.max(0, math.min(1, ((px - ax) * vx + (py - ay) * vy) / length2)) end
+  local cx, cy = ax + t * vx, ay + t * vy
+  return math.sqrt((px - cx) ^ 2 + (py - cy) ^ 2)
+end
+
 local function axis(negative, negative2, positive, positive2)
   local v = 0
   if Keyboard.IsHeld(negative) or Keyboard.IsHeld(negative2) then v = v - 1 end
@@ -129,11 +141,15 @@ function Round.OnFrame(dt)
   local dx = axis(Key.Left, Key.A, Key.Right, Key.D)
   local dy = axis(Key.Down, Key.S, Key.Up, Key.W)
   if dx ~= 0 and dy ~= 0 then dx, dy = dx * 0.7071, dy * 0.7071 end
-  x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * dt))
-  y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * dt))
+  -- A long frame (a hitch) moves at most a tenth of a second's worth, and pick-ups are tested along the whole
+  -- way moved, so a slow frame cannot carry the character past a star.
+  local step = math.min(dt, 0.1)
+  local fromX, fromY = x, y
+  x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * step))
+  y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * step))
   Util.SetLocalPosition(hero, x, y, 0)
   for _, star in ipairs(stars) do
-    if not star.taken and (star.x - x) ^ 2 + (star.y - y) ^ 2 <= PICK_RADIUS ^ 2 then pick(star) end
+    if not star.taken and distanceToPath(star.x, star.y, fromX, fromY, x, y) <= PICK_RADIUS then pick(star) end
   end
   left = left - dt
   if picked == #stars then
