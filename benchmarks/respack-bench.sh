@@ -35,3 +35,5 @@ CONF
 /usr/sbin/nginx -c "$work/nginx.conf" -p "$work"
 sleep 0.5
 $bench run "$work" "http://127.0.0.1:$port/"
+$bench scan "$work"
+$bench hot "$work" "http://127.0.0.1:$port/"

@@ -11,6 +11,10 @@ using Veltmark;
 // respack-bench run WORK BASE_URL       measures against the server at BASE_URL serving WORK/cdn
 if (args.Length >= 2 && args[0] == "generate")
     return Generate(args[1]);
+if (args.Length >= 3 && args[0] == "hot")
+    return Hot(args[1], args[2].EndsWith('/') ? args[2] : args[2] + "/");
+if (args.Length >= 2 && args[0] == "scan")
+    return Scan(args[1]);
 if (args.Length >= 3 && args[0] == "run")
     return Run(args[1], args[2].EndsWith('/') ? args[2] : args[2] + "/");
 Console.Error.WriteLine("usage: respack-bench generate WORK | run WORK BASE_URL");
@@ -244,6 +248,123 @@ static long Rss()
     foreach (string line in File.ReadLines("/proc/self/status"))
         if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
             return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    return 0;
+}
+
+// A hot update of 2,000 small files (4 KiB to 256 KiB) with the queue's three downloads at a time, the frame loop
+// at 60 frames per second, against aria2c -j3 fetching the same list. WORK/cdn must be served at BASE_URL.
+static int Hot(string work, string baseUrl)
+{
+    string serverDir = Path.Combine(work, "cdn", "1.0.0", "Android") + "/";
+    var random = new Random(4);
+    var entries = new List<ResUpdate.ResourceFile>();
+    var urls = new System.Text.StringBuilder();
+    for (int i = 0; i < 2000; i++)
+    {
+        string name = $"hot/d{i % 50}/f{i:D4}.vessel";
+        byte[] bytes = new byte[random.Next(4096, 256 * 1024)];
+        random.NextBytes(bytes);
+        Directory.CreateDirectory(Path.GetDirectoryName(serverDir + name)!);
+        File.WriteAllBytes(serverDir + name, bytes);
+        entries.Add(new ResUpdate.ResourceFile(name, Crc32.HashToUInt32(bytes).ToString(CultureInfo.InvariantCulture)) { size = bytes.Length });
+        urls.Append(baseUrl).Append("1.0.0/Android/").Append(name).Append("\n  out=").Append(name).Append('\n');
+    }
+    var json = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new
+    {
+        files = entries.Select((e, i) => new { id = i, e.fileName, e.crc, e.size }),
+        version = "bench",
+    });
+    var writer = new AssetArchiveWriter();
+    writer.AddEntry("game.asset.json", json);
+    writer.AddAsset(new ArchiveIndexEntry { Name = "game", Kind = AssetKinds.Data, Entry = "game.asset.json", Type = "ResourceFiles" });
+    File.WriteAllBytes(serverDir + "files.vessel", writer.ToArray(0));
+    File.WriteAllText(serverDir + "version.txt", "{\"packageVersion\":\"1.0.0\",\"version\":\"1.0.1\",\"sdkLodingUrl\":\"\"}");
+    File.WriteAllText(Path.Combine(work, "hot-urls.txt"), urls.ToString());
+    double mb = entries.Sum(e => e.size) / 1024.0 / 1024.0;
+
+    // Ours, in a fresh folder, frames 1/60 s apart.
+    string persistent = Path.Combine(work, "hot-ours");
+    Folders.PersistentDataPath = persistent;
+    Folders.StreamingAssetsPath = Path.Combine(work, "hot-streaming");
+    AppConst.RefreshFolders();
+    Directory.CreateDirectory(BuiltInResources.Folder);
+    File.WriteAllText(Path.Combine(BuiltInResources.Folder, "version.json"), $"{{\"resUrl\":\"{baseUrl}\",\"packageVersion\":\"1.0.0\",\"version\":\"1.0.0\"}}");
+    GameLogic.VersionManager.Instance.InitVersions();
+    ResUpdate.UpdateConfigs.PersistentDataPath = AppConst.PersistentDataPath;
+    ResUpdate.UpdateConfigs.StreamPath = AppConst.StreamPath;
+    AppConst.isUpdate = true;
+    Reachability.Override = NetworkReachability.LocalAreaNetwork;
+    EngineLog.ConsoleOutput = false;
+    using var host = new HeadlessHost(1.0 / 60.0);
+    _ = GameCore.ThreadManager.Instance;
+    bool? ok = null;
+    string lastState = "";
+    var clock = Stopwatch.StartNew();
+    ResUpdate.ResourcesUpdateManager.Instance.BeginUpdate("1.0.0", (final, state, param) =>
+    {
+        lastState = state.ToString();
+        if (state is ResUpdate.ResourcesUpdateState.DownLoadWithWifi)
+            ((Action)((object[])param!)[1])();
+        if (final)
+            ok = state == ResUpdate.ResourcesUpdateState.Success;
+    });
+    double longest = 0;
+    string longestAt = "";
+    var frame = new Stopwatch();
+    while (ok is null && clock.Elapsed < TimeSpan.FromMinutes(5))
+    {
+        frame.Restart();
+        host.Step(1);
+        if (frame.Elapsed.TotalSeconds > longest)
+        {
+            longest = frame.Elapsed.TotalSeconds;
+            longestAt = lastState + " at " + clock.Elapsed.TotalSeconds.ToString("F2", CultureInfo.InvariantCulture) + " s";
+        }
+        double rest = 1.0 / 60.0 - frame.Elapsed.TotalSeconds;
+        if (rest > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
+    }
+    double oursSeconds = clock.Elapsed.TotalSeconds;
+    if (ok != true)
+        throw new InvalidOperationException("the hot update did not succeed");
+    string ariaDir = Path.Combine(work, "hot-aria");
+    double ariaSeconds = Environment.GetEnvironmentVariable("QBX_BENCH_NO_ARIA") is not null ? double.NaN : Which("aria2c")
+        ? Time("aria2c", "-j3", "--console-log-level=error", "--summary-interval=0", "--allow-overwrite=true", "-d", ariaDir, "-i", Path.Combine(work, "hot-urls.txt"))
+        : double.NaN;
+    Console.WriteLine($"hot update of 2,000 files ({mb:F1} MiB) at 60 frames/s   ours {oursSeconds:F2} s, aria2c -j3 {ariaSeconds:F2} s, speed ratio {ariaSeconds / oursSeconds:F2}; longest frame {longest * 1000:F1} ms (after state {longestAt})");
+    return 0;
+}
+
+// The hot update's local scan (every file's CRC-32, as it decides what to fetch) over 20,000 files against
+// a single loop computing System.IO.Hashing's CRC-32 over the same bytes.
+static int Scan(string work)
+{
+    string root = Path.Combine(work, "scan") + "/";
+    var random = new Random(3);
+    for (int i = 0; i < 20_000; i++)
+    {
+        string path = root + $"d{i % 100}/f{i:D5}.vessel";
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] bytes = new byte[random.Next(1024, 16 * 1024)];
+        random.NextBytes(bytes);
+        File.WriteAllBytes(path, bytes);
+    }
+    var ours = new List<double>();
+    var peer = new List<double>();
+    for (int round = 0; round < 3; round++)
+    {
+        var clock = Stopwatch.StartNew();
+        int found = ResUpdate.LocalResourceScan.Scan(root).Count;
+        ours.Add(clock.Elapsed.TotalSeconds);
+        clock.Restart();
+        uint sum = 0;
+        foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            sum ^= Crc32.HashToUInt32(File.ReadAllBytes(file));
+        peer.Add(clock.Elapsed.TotalSeconds);
+        if (found != 20_000)
+            throw new InvalidOperationException("scan found " + found);
+    }
+    Console.WriteLine($"local scan of 20,000 files   ours {Median(ours):F3} s, plain CRC-32 loop {Median(peer):F3} s, time ratio ours/plain {Median(ours) / Median(peer):F2} (target at most 2)");
     return 0;
 }
 

@@ -204,14 +204,14 @@ function ByteBuffer:WriteString(v) end
 ---@field changeFloat number
 ---@field changeType ChangeType
 ---@field changeV3 Vector3 The end value; for a shake (strength, vibrato, randomness).
----@field curveType integer
+---@field curveType Ease
 ---@field delay number
 ---@field duration number
 ---@field initFloat number
 ---@field initV3 Vector3
 ---@field isInit boolean
 ---@field loop integer
----@field loopType integer
+---@field loopType LoopType
 ---@field sequeueType SequeueType
 ---@field targetObj Transform?
 ChangeTween = {}
@@ -282,6 +282,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onCancel (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onCollisionEnter (fun(other: Collider2D))?
+---@field onCollisionExit (fun(other: Collider2D))?
+---@field onCollisionStay (fun(other: Collider2D))?
 ---@field onDeselect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onDrop (fun(go: SceneObject, eventData: PointerEventData))?
@@ -296,6 +299,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@field onScroll (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onSelect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onSubmit (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onTriggerEnter (fun(other: Collider2D))?
+---@field onTriggerExit (fun(other: Collider2D))?
+---@field onTriggerStay (fun(other: Collider2D))?
 ---@field onUpdateSelected (fun(go: SceneObject, eventData: BaseEventData))?
 EventTriggerListener = {}
 
@@ -312,6 +318,15 @@ function EventTriggerListener:OnBeginDrag(eventData) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnCancel(eventData) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionStay(other) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnDeselect(eventData) end
@@ -355,6 +370,15 @@ function EventTriggerListener:OnSelect(eventData) end
 ---@param eventData BaseEventData
 function EventTriggerListener:OnSubmit(eventData) end
 
+---@param other Collider2D
+function EventTriggerListener:OnTriggerEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerStay(other) end
+
 ---@param eventData BaseEventData
 function EventTriggerListener:OnUpdateSelected(eventData) end
 
@@ -363,6 +387,15 @@ function EventTriggerListener:add_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onDeselect(callback) end
@@ -406,6 +439,15 @@ function EventTriggerListener:add_onSelect(callback) end
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onSubmit(callback) end
 
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerStay(callback) end
+
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onUpdateSelected(callback) end
 
@@ -414,6 +456,15 @@ function EventTriggerListener:remove_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onDeselect(callback) end
@@ -456,6 +507,15 @@ function EventTriggerListener:remove_onSelect(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onSubmit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onUpdateSelected(callback) end
@@ -572,6 +632,23 @@ function GlobalEvent.hasEvent(type) end
 function GlobalEvent.remove(type, handler) end
 
 function GlobalEvent.updateEvent() end
+
+---Loads the global resources the game needs from its first frame: the names listed by the asset "InitResConfig", each loaded asynchronously and kept. A missing list counts as an empty one, so the update panel always gets to the end. Main thread.
+---@class GlobalResLoader
+---@overload fun(): GlobalResLoader
+---@field IsLoadFinish boolean (read-only)
+---@field Loaded userdata The assets loaded so far, in completion order (a failed load is a null entry). (read-only)
+---@field Progress number (read-only)
+---@field ConfigName string (constant)
+GlobalResLoader = {}
+
+---@return GlobalResLoader
+function GlobalResLoader.New() end
+
+---@param action (fun())?
+function GlobalResLoader:LoadGlobalRes(action) end
+
+function GlobalResLoader:UnLoadAll() end
 
 ---Remote pictures (avatars and the like) for interface images: requests queue up and download one at a time, each becomes a sprite, and the most recent 200 stay in a memory cache, plus one slot for the player's own picture. A failed download only writes a warning; nothing is cached, so a later request tries again. Main thread only.
 ---@class ImageDownloadManager : Component
@@ -1088,6 +1165,32 @@ function ResourcesManager:UnLoadGame() end
 
 function ResourcesManager:UnLoadUnUseAssetAndAssetBundle() end
 
+---The update screen's text table: texts by numeric key from a JSON language file (an array with one object per language index), in the player's language. Lookups never throw; a failed one returns the previous text. Main thread.
+---@class SLanguageMoreLanguageMgr
+---@overload fun(): SLanguageMoreLanguageMgr
+---@field Instance SLanguageMoreLanguageMgr (read-only)
+---@field PersistentFileName string (constant)
+---@field languageFilePath string (constant)
+SLanguageMoreLanguageMgr = {}
+
+---@return SLanguageMoreLanguageMgr
+function SLanguageMoreLanguageMgr.New() end
+
+---The key's text in the current language; the previous successful lookup's text when this one fails.
+---@param key more_language
+---@return string
+function SLanguageMoreLanguageMgr:GetLanguageChValBykey(key) end
+
+---@return integer
+function SLanguageMoreLanguageMgr:GetLanguageType() end
+
+function SLanguageMoreLanguageMgr:InitData() end
+
+function SLanguageMoreLanguageMgr:InitLanguageConfig() end
+
+---Loads the persistent "Language.json" (when longer than 10 characters) or else the built-in "Language".
+function SLanguageMoreLanguageMgr:InitLanguagedictionary() end
+
 ---Scene loads requested by the scripts.
 ---@class SceneController
 ---@overload fun(): SceneController
@@ -1237,6 +1340,38 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
 
+---Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
+---@class SoundManager : Component
+---@overload fun(): SoundManager
+---@field AduioVolume number
+---@field EffectChannels userdata The effect channels in order. (read-only)
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance SoundManager (read-only)
+---@field IsPlayAudio boolean
+---@field IsPlayMusic boolean
+---@field MusicChannel userdata The music channel (for tests and mixer routing). (read-only)
+---@field MusicVolume number
+---@field NextMusic userdata? The track waiting to replace the current one; null when none waits. (read-only)
+---@field AudioVolumeKey string (constant)
+---@field IsPlayAudioKey string (constant)
+---@field IsPlayMusicKey string (constant)
+---@field MusicVolumeKey string (constant)
+SoundManager = {}
+
+---@return SoundManager
+function SoundManager.New() end
+
+---Plays the effect name once on an effect channel (nothing when effects are off).
+---@param name string
+function SoundManager:PlayAudio(name) end
+
+---Asks for the music track name; the switch happens in the per-frame update.
+---@param name string
+function SoundManager:PlayMusic(name) end
+
+---Stops every effect channel and releases their clips.
+function SoundManager:StopAllAudio() end
+
 ---The anchor of the in-game voice chat: the voice service's application identifier (a build setting), the player's own voice identifier, and the names of the voice events scripts listen for. The voice service itself (channels, capture, playback, raising the events) is outside this program.
 ---@class SpeakManager : Component
 ---@overload fun(): SpeakManager
@@ -1350,6 +1485,40 @@ function UITweenSpring:LerpMomentum(offset) end
 ---@param strength number
 function UITweenSpring:Rebound(type, strength) end
 
+---Opens the update panel's archive and shows the panel, starts the resource hot update for the panel and the scripts, and signs the time stamp of the game-configuration requests. Main thread.
+---@class UpdateManager
+---@overload fun(): UpdateManager
+---@field Crc32Table integer[] The CRC-32 lookup table of GetCRC32Str, rebuilt by every GetCRC32Table. (read-only)
+---@field HasUpdateAsset boolean Whether the panel's archive is open. (read-only)
+---@field Instance UpdateManager (read-only)
+---@field PanelArchive string (constant)
+---@field PanelTemplate string (constant)
+UpdateManager = {}
+
+---@return UpdateManager
+function UpdateManager.New() end
+
+---CRC-32 of the text's ASCII bytes; 0 for an empty text.
+---@param text string?
+---@return integer
+function UpdateManager:GetCRC32Str(text) end
+
+function UpdateManager:GetCRC32Table() end
+
+---{"time": seconds since 1970 UTC, "sign": CRC-32 of "time=<t>&" + the signing key}. Only the sign and the JSON are logged; the signed text holds the key and is never written anywhere.
+---@return string
+function UpdateManager:PostServerInfo() end
+
+---Copies the two content folders into the update settings and, in an archive run, shows the update panel.
+function UpdateManager:StartUp() end
+
+---Unloads the panel's archive with everything loaded from it.
+function UpdateManager:UnLoadUpdateAsset() end
+
+---Starts the resource hot update from the local version; the action receives every state.
+---@param action (fun(arg1: boolean, arg2: ResourcesUpdateState, arg3: any))?
+function UpdateManager:UpdateResources(action) end
+
 ---Storage paths derived from AppConst and the engine's folders. Every folder ends with "/".
 ---@class Util
 ---@field DataPath string The writable data folder. (read-only)
@@ -1359,6 +1528,7 @@ function UITweenSpring:Rebound(type, strength) end
 ---@field netGameVersion string
 ---@field packGameVersion string The packaged game version, filled by GetPlatformVersion.
 ---@field updateGameVersion string
+---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
 Util = {}
 
@@ -1397,6 +1567,11 @@ function Util.AddLongPressClick(go, luafunc, interval) end
 ---@param go SceneObject
 ---@param luafunc function
 function Util.AddOnceClick(go, luafunc) end
+
+---Adds layer to the sorting order of every renderer on go and below it, inactive ones included.
+---@param go SceneObject?
+---@param layer integer
+function Util.AddParticleSortLayer(go, layer) end
 
 ---On every value change, luafunc(go, value).
 ---@param go SceneObject
@@ -1450,6 +1625,10 @@ function Util.ClearChild(go) end
 ---A full Lua collection, then the runtime's own.
 function Util.ClearMemory() end
 
+---Clears the trail of every trail renderer on go and its active children.
+---@param go SceneObject
+function Util.ClearTrailRender(go) end
+
 ---Compares two dotted versions by their first three parts as numbers: 1, -1 or 0. A part that is missing or not a number counts as 0. Empty or absent values are compared as text, before any other.
 ---@param version1 string?
 ---@param version2 string?
@@ -1457,8 +1636,8 @@ function Util.ClearMemory() end
 function Util.CompareGameVersion(version1, version2) end
 
 ---@param graphic Graphic
----@param start userdata
----@param end_ userdata
+---@param start Color
+---@param end_ Color
 ---@param duration number
 function Util.DoColor(graphic, start, end_, duration) end
 
@@ -1467,6 +1646,15 @@ function Util.DoColor(graphic, start, end_, duration) end
 ---@param endAlpha number
 ---@param duration number
 function Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
+
+---Stops the skeleton's tweens and tweens its tint from start to end.
+---@param skeleton Component
+---@param start Color
+---@param end_ Color
+---@param duration number
+---@return Tween
+---@overload fun(skeleton: Component, end_: Color, duration: number): Tween
+function Util.DoColor_Marrow(skeleton, start, end_, duration) end
 
 ---@param trans Transform
 ---@param x number
@@ -1539,6 +1727,11 @@ function Util.GetAvaliableRelativePath_File() end
 ---@return Transform[]
 function Util.GetChildrenTrans(trans) end
 
+---The "_Color" of the skeleton's mesh renderer; white without a renderer.
+---@param skeleton Component
+---@return Color
+function Util.GetColor_Marrow(skeleton) end
+
 ---The first component of the named type on go or below it.
 ---@param go SceneObject
 ---@param assemblyString string
@@ -1578,7 +1771,7 @@ function Util.GetFileText(path) end
 ---@param r number
 ---@param g number
 ---@param b number
----@return userdata
+---@return Color
 function Util.GetFloatColor(r, g, b) end
 
 ---@return string
@@ -1688,14 +1881,19 @@ function Util.ResetRectTransform(obj) end
 ---@param value number
 function Util.ScrollbarSet(scrollbar, value) end
 
+---Routes audioSource to the first group of the game's mixer whose path matches resName; nothing without one.
+---@param resName string
+---@param audioSource userdata
+function Util.SetAudioMixer(resName, audioSource) end
+
 ---Moves every child of from under to, in order, after its own children; world positions kept.
 ---@param from Transform?
 ---@param to Transform?
 function Util.SetChildrenParent(from, to) end
 
 ---@param graphic Graphic
----@param color userdata
----@overload fun(go: SceneObject, color: userdata)
+---@param color Color
+---@overload fun(go: SceneObject, color: Color)
 function Util.SetColor(graphic, color) end
 
 ---@param graphic Graphic
@@ -1705,6 +1903,11 @@ function Util.SetColorAlpha_Float(graphic, alpha) end
 ---@param graphic Graphic
 ---@param alpha integer
 function Util.SetColorAlpha_Int(graphic, alpha) end
+
+---Writes color as "_Color" into the shared block and applies it to the skeleton's mesh renderer; nothing without one.
+---@param skeleton Component
+---@param color Color
+function Util.SetColor_Marrow(skeleton, color) end
 
 ---@param trans Transform
 ---@param x number
@@ -1792,6 +1995,16 @@ function Util.SetLocalScaleZ(trans, z) end
 ---@param level integer
 function Util.SetLogLevel(level) end
 
+---Scales every particle system on go and below it (start size, rotation and speed, and its own local scale), then sets go's scale to scale; nothing without systems.
+---@param go SceneObject
+---@param scale number
+function Util.SetParticleScale(go, scale) end
+
+---Sets the sorting order of every renderer on go and below it to layer.
+---@param go SceneObject?
+---@param layer integer
+function Util.SetParticleSortLayer(go, layer) end
+
 ---@param trans Transform
 ---@param x number
 ---@param y number
@@ -1828,6 +2041,14 @@ function Util.ToggleSet(toggle, isOn) end
 ---@param uid string
 ---@return string
 function Util.Uid(uid) end
+
+---Where worldPos, seen by camera3D, lies in the local space of rectTransform seen by cameraUI, as (x, y, 0).
+---@param camera3D Camera
+---@param worldPos Vector3
+---@param cameraUI Camera?
+---@param rectTransform RectTransform
+---@return Vector3
+function Util.WorldToLocalInRect(camera3D, worldPos, cameraUI, rectTransform) end
 
 ---Writes content as the file, its folder created, an existing file replaced whole.
 ---@param name string
@@ -1977,3 +2198,32 @@ function WWWUtils.StopWWWRoutine(routine) end
 ---@param timeOut? integer
 ---@return Routine
 function WWWUtils.UploadScreenShot(picName, storagePath, uploadUrl, picWidth, picHeight, startPosX, startPoxY, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut) end
+
+---Keys of the update screen's own text table (the language file's member names are their numbers).
+---@enum more_language
+more_language = {
+    CANEL = 0,
+    CONFIRM = 1,
+    CONFIRM_CLOSE = 2,
+    GET_GAME_SETTINGS = 3,
+    RETRY = 4,
+    GET_GAME_SETTINGS_FAILED = 5,
+    GET_GAME_SETTINGS_ERROR = 6,
+    GET_VERSION_INFO = 7,
+    GET_GAME_SETTINGS_FAILED_CONFIRM_WIFI = 8,
+    DOWNlOAD_FILE_FAILED_CONFIRM_WIFI = 9,
+    GET_RESOURCES_SETTINGS = 10,
+    GET_RESOURCES_VERSION_FAILED_CONFIRM_WIFI = 11,
+    CHECK_RESOURCES_FILE = 12,
+    GET_RESOURCES_SETTINGS_FAILED_CONFIRM_WIFI = 13,
+    NOT_WIFI_CONFIRM = 14,
+    WIFI_CONFIRM = 15,
+    DOWNlOAD_RESOURCES_FILE_FAILED_CONFIRM_WIFI = 16,
+    DOWNLOAD_NEWEST_APP = 17,
+    DOWNLOAD_PROGRESS_RATE = 18,
+    DOWNLOAD_PROGRESS = 19,
+    UPDATE_COMPLETE = 20,
+    RELOAD_RESOURCES = 21,
+    TIPS = 22,
+    INIT_FAILED = 23,
+}

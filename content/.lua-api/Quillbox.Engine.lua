@@ -1,6 +1,66 @@
 ---@meta
 -- Definitions of the exported C# types of Quillbox.Engine for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---@class Animator : Component
+---@overload fun(): Animator
+---@field Controller userdata?
+---@field LayerCount integer (read-only)
+---@field Speed number
+Animator = {}
+
+---@return Animator
+function Animator.New() end
+
+---@param name string
+---@return boolean
+function Animator:GetBool(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetCurrentAnimatorStateInfo(layer) end
+
+---@param name string
+---@return number
+function Animator:GetFloat(name) end
+
+---@param name string
+---@return integer
+function Animator:GetInteger(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetNextAnimatorStateInfo(layer) end
+
+---@param layer integer
+---@return boolean
+function Animator:IsInTransition(layer) end
+
+---@param stateName string
+---@param layer? integer
+---@param normalizedTime? number
+function Animator:Play(stateName, layer, normalizedTime) end
+
+---@param name string
+function Animator:ResetTrigger(name) end
+
+---@param name string
+---@param value boolean
+function Animator:SetBool(name, value) end
+
+---@param name string
+---@param value number
+function Animator:SetFloat(name, value) end
+
+---@param name string
+---@param value integer
+function Animator:SetInteger(name, value) end
+
+---@param name string
+function Animator:SetTrigger(name) end
+
+---@param deltaTime number
+function Animator:Step(deltaTime) end
+
 ---@class Application
 ---@field IsConsolePlatform boolean (read-only)
 ---@field IsDevelopmentRun boolean
@@ -47,9 +107,26 @@ function BaseEventData.New(eventSystem) end
 
 function BaseEventData:Use() end
 
+---@class BoxCollider2D : Collider2D
+---@overload fun(): BoxCollider2D
+---@field Size Vector2
+---@field WorldHalfSize Vector2 (read-only)
+BoxCollider2D = {}
+
+---@return BoxCollider2D
+function BoxCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function BoxCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function BoxCollider2D:Overlaps(other) end
+
 ---@class Camera : Component
 ---@overload fun(): Camera
----@field BackgroundColor userdata
+---@field BackgroundColor Color
 ---@field CullingMask integer
 ---@field Main Camera? (read-only)
 ---@field OrthographicSize number
@@ -100,6 +177,85 @@ CanvasGroup = {}
 ---@return CanvasGroup
 function CanvasGroup.New() end
 
+---@class CircleCollider2D : Collider2D
+---@overload fun(): CircleCollider2D
+---@field Radius number
+---@field WorldRadius number (read-only)
+CircleCollider2D = {}
+
+---@return CircleCollider2D
+function CircleCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function CircleCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function CircleCollider2D:Overlaps(other) end
+
+---@class Collider2D : Component
+---@field IsTrigger boolean
+---@field Offset Vector2
+---@field WorldCentre Vector2 (read-only)
+Collider2D = {}
+
+---@param point Vector2
+---@return boolean
+function Collider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function Collider2D:Overlaps(other) end
+
+---@class Color
+---@overload fun(): Color
+---@overload fun(R: number, G: number, B: number, A?: number): Color
+---@field A number
+---@field B number
+---@field Black Color (read-only)
+---@field Blue Color (read-only)
+---@field Clear Color (read-only)
+---@field G number
+---@field Gray Color (read-only)
+---@field Green Color (read-only)
+---@field R number
+---@field Red Color (read-only)
+---@field White Color (read-only)
+---@field Yellow Color (read-only)
+Color = {}
+
+---@param R number
+---@param G number
+---@param B number
+---@param A? number
+---@return Color
+---@overload fun(): Color
+function Color.New(R, G, B, A) end
+
+---@param r integer
+---@param g integer
+---@param b integer
+---@param a? integer
+---@return Color
+function Color.FromBytes(r, g, b, a) end
+
+---@param from Color
+---@param to Color
+---@param t number
+---@return Color
+function Color.Lerp(from, to, t) end
+
+---@return integer
+function Color:ToRgba32() end
+
+---@return userdata
+function Color:ToVector4() end
+
+---@param alpha number
+---@return Color
+function Color:WithAlpha(alpha) end
+
 ---@class Component : EngineObject
 ---@field Enabled boolean
 ---@field IsActiveAndEnabled boolean (read-only)
@@ -147,6 +303,41 @@ DropdownOption = {}
 ---@param image? Sprite?
 ---@return DropdownOption
 function DropdownOption.New(text, image) end
+
+---@enum Ease
+Ease = {
+    Linear = 0,
+    InSine = 1,
+    OutSine = 2,
+    InOutSine = 3,
+    InQuad = 4,
+    OutQuad = 5,
+    InOutQuad = 6,
+    InCubic = 7,
+    OutCubic = 8,
+    InOutCubic = 9,
+    InQuart = 10,
+    OutQuart = 11,
+    InOutQuart = 12,
+    InQuint = 13,
+    OutQuint = 14,
+    InOutQuint = 15,
+    InExpo = 16,
+    OutExpo = 17,
+    InOutExpo = 18,
+    InCirc = 19,
+    OutCirc = 20,
+    InOutCirc = 21,
+    InBack = 22,
+    OutBack = 23,
+    InOutBack = 24,
+    InElastic = 25,
+    OutElastic = 26,
+    InOutElastic = 27,
+    InBounce = 28,
+    OutBounce = 29,
+    InOutBounce = 30,
+}
 
 ---@class EngineObject
 ---@field IsDestroyed boolean (read-only)
@@ -303,7 +494,7 @@ GameTime = {}
 
 ---@class Graphic : Component
 ---@field Canvas Canvas? (read-only)
----@field Color userdata
+---@field Color Color
 ---@field DefaultMaterial Material (read-only)
 ---@field MainTexture Texture2D? (read-only)
 ---@field Maskable boolean
@@ -311,7 +502,7 @@ GameTime = {}
 ---@field Mesh userdata (read-only)
 ---@field RaycastTarget boolean
 ---@field RectTransform RectTransform (read-only)
----@field TintColor userdata
+---@field TintColor Color
 Graphic = {}
 
 ---@param screenPoint Vector2
@@ -368,14 +559,32 @@ function InputState:AddScroll(delta) end
 ---@param text string
 function InputState:AddText(text) end
 
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentDown(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentUp(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:IsButtonHeld(button) end
+
 ---@param key Key
 ---@return boolean
 function InputState:IsHeld(key) end
+
+---@param button PointerButton
+function InputState:PressButton(button) end
 
 ---@param key Key
 function InputState:PressKey(key) end
 
 function InputState:PressPrimary() end
+
+---@param button PointerButton
+function InputState:ReleaseButton(button) end
 
 ---@param key Key
 function InputState:ReleaseKey(key) end
@@ -466,6 +675,24 @@ Key = {
     Menu = 71,
 }
 
+---@class Keyboard
+Keyboard = {}
+
+---@param key Key
+---@return boolean
+function Keyboard.IsHeld(key) end
+
+---@param key Key
+---@return boolean
+function Keyboard.WentDown(key) end
+
+---@enum LoopType
+LoopType = {
+    Restart = 0,
+    Yoyo = 1,
+    Incremental = 2,
+}
+
 ---@class Material : Asset
 ---@overload fun(name: string, shader?: string): Material
 ---@field Shader string (read-only)
@@ -476,6 +703,52 @@ Material = {}
 ---@return Material
 function Material.New(name, shader) end
 
+---@class MaterialPropertyBlock
+---@overload fun(): MaterialPropertyBlock
+---@field IsEmpty boolean (read-only)
+---@field ColorName string (constant)
+MaterialPropertyBlock = {}
+
+---@return MaterialPropertyBlock
+function MaterialPropertyBlock.New() end
+
+function MaterialPropertyBlock:Clear() end
+
+---@param name string
+---@return Color
+function MaterialPropertyBlock:GetColor(name) end
+
+---@param name string
+---@return number
+function MaterialPropertyBlock:GetFloat(name) end
+
+---@param name string
+---@return boolean
+function MaterialPropertyBlock:HasColor(name) end
+
+---@param name string
+---@param value Color
+function MaterialPropertyBlock:SetColor(name, value) end
+
+---@param name string
+---@param value number
+function MaterialPropertyBlock:SetFloat(name, value) end
+
+---@class MeshRenderer : Renderer
+---@overload fun(): MeshRenderer
+---@field Mesh userdata
+---@field Texture Texture2D?
+MeshRenderer = {}
+
+---@return MeshRenderer
+function MeshRenderer.New() end
+
+---@param block MaterialPropertyBlock
+function MeshRenderer:GetPropertyBlock(block) end
+
+---@param block MaterialPropertyBlock?
+function MeshRenderer:SetPropertyBlock(block) end
+
 ---@enum MoveDirection
 MoveDirection = {
     Left = 0,
@@ -484,6 +757,60 @@ MoveDirection = {
     Down = 3,
     None = 4,
 }
+
+---@enum ParticleSpace
+ParticleSpace = {
+    Local = 0,
+    World = 1,
+}
+
+---@class ParticleSystem : Renderer
+---@overload fun(): ParticleSystem
+---@field Bursts userdata (read-only)
+---@field Direction number
+---@field Duration number
+---@field EmissionRate number
+---@field EndColor Color
+---@field EndSizeMultiplier number
+---@field Gravity Vector3
+---@field IsPlaying boolean (read-only)
+---@field Loop boolean
+---@field MaxParticles integer
+---@field ParticleCount integer (read-only)
+---@field PlayOnAwake boolean
+---@field SimulationSpace ParticleSpace
+---@field SpreadAngle number
+---@field Sprite Sprite?
+---@field StartColor Color
+---@field StartLifetime number
+---@field StartRotation number
+---@field StartRotation3D Vector3
+---@field StartRotation3DEnabled boolean
+---@field StartSize number
+---@field StartSize3D Vector3
+---@field StartSize3DEnabled boolean
+---@field StartSpeed number
+---@field Time number (read-only)
+ParticleSystem = {}
+
+---@return ParticleSystem
+function ParticleSystem.New() end
+
+function ParticleSystem:Clear() end
+
+---@param count integer
+function ParticleSystem:Emit(count) end
+
+function ParticleSystem:Play() end
+
+---@param seed integer
+function ParticleSystem:SetSeed(seed) end
+
+---@param deltaTime number
+function ParticleSystem:Simulate(deltaTime) end
+
+---@param clear? boolean
+function ParticleSystem:Stop(clear) end
 
 ---@class PlayerSettings
 ---@field FilePath string (read-only)
@@ -565,6 +892,65 @@ PointerEventData = {}
 ---@return PointerEventData
 function PointerEventData.New(eventSystem) end
 
+---@class PolygonCollider2D : Collider2D
+---@overload fun(): PolygonCollider2D
+---@field Points Vector2[]
+PolygonCollider2D = {}
+
+---@return PolygonCollider2D
+function PolygonCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function PolygonCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function PolygonCollider2D:Overlaps(other) end
+
+---@class Rect
+---@overload fun(): Rect
+---@overload fun(X: number, Y: number, Width: number, Height: number): Rect
+---@field Center Vector2 (read-only)
+---@field Height number
+---@field IsEmpty boolean (read-only)
+---@field Max Vector2 (read-only)
+---@field Min Vector2 (read-only)
+---@field Size Vector2 (read-only)
+---@field Width number
+---@field X number
+---@field XMax number (read-only)
+---@field XMin number (read-only)
+---@field Y number
+---@field YMax number (read-only)
+---@field YMin number (read-only)
+Rect = {}
+
+---@param X number
+---@param Y number
+---@param Width number
+---@param Height number
+---@return Rect
+---@overload fun(): Rect
+function Rect.New(X, Y, Width, Height) end
+
+---@param min Vector2
+---@param max Vector2
+---@return Rect
+function Rect.FromMinMax(min, max) end
+
+---@param point Vector2
+---@return boolean
+function Rect:Contains(point) end
+
+---@param other Rect
+---@return Rect
+function Rect:Intersect(other) end
+
+---@param fraction Vector2
+---@return Vector2
+function Rect:PointAt(fraction) end
+
 ---@class RectTransform : Transform
 ---@overload fun(): RectTransform
 ---@field AnchorMax Vector2
@@ -573,7 +959,7 @@ function PointerEventData.New(eventSystem) end
 ---@field OffsetMax Vector2
 ---@field OffsetMin Vector2
 ---@field Pivot Vector2
----@field Rect userdata (read-only)
+---@field Rect Rect (read-only)
 ---@field RectVersion integer (read-only)
 ---@field Size Vector2 (read-only)
 ---@field SizeDelta Vector2
@@ -587,7 +973,7 @@ function RectTransform.New() end
 ---@return boolean
 function RectTransform:ContainsScreenPoint(screenPoint, camera) end
 
----@return userdata
+---@return Rect
 function RectTransform:ScreenBounds() end
 
 ---@param screenPoint Vector2
@@ -612,6 +998,11 @@ function RectTransform:SetSize(axis, size) end
 ---@param right? number
 ---@param top? number
 function RectTransform:Stretch(left, bottom, right, top) end
+
+---@class Renderer : Component
+---@field Material Material?
+---@field SortingOrder integer
+Renderer = {}
 
 ---@class Routine
 ---@field IsDone boolean (read-only)
@@ -745,6 +1136,121 @@ SelectionState = {
     Disabled = 4,
 }
 
+---@class Sequence : Tween
+Sequence = {}
+
+---@param tween Tween
+---@return Sequence
+function Sequence:Append(tween) end
+
+---@param callback fun()
+---@return Sequence
+function Sequence:AppendCallback(callback) end
+
+---@param seconds number
+---@return Sequence
+function Sequence:AppendInterval(seconds) end
+
+---@param time number
+---@param tween Tween
+---@return Sequence
+function Sequence:Insert(time, tween) end
+
+---@param time number
+---@param callback fun()
+---@return Sequence
+function Sequence:InsertCallback(time, callback) end
+
+---@param tween Tween
+---@return Sequence
+function Sequence:Join(tween) end
+
+---@class SkeletonAnimation : Component
+---@overload fun(): SkeletonAnimation
+---@field EventRaised (fun(obj: string))?
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Renderer MeshRenderer (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field TimeScale number
+SkeletonAnimation = {}
+
+---@return SkeletonAnimation
+function SkeletonAnimation.New() end
+
+function SkeletonAnimation:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimation:SetAnimation(name, loop, mixDuration) end
+
+---@class SkeletonAnimationState
+---@overload fun(): SkeletonAnimationState
+---@field Current string? (read-only)
+---@field IsMixing boolean (read-only)
+---@field Time number (read-only)
+SkeletonAnimationState = {}
+
+---@return SkeletonAnimationState
+function SkeletonAnimationState.New() end
+
+---@param pose userdata
+function SkeletonAnimationState:Apply(pose) end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonAnimationState:SetAnimation(name, loop, mixDuration) end
+
+---@param deltaTime number
+---@param onEvent (fun(obj: string))?
+function SkeletonAnimationState:Update(deltaTime, onEvent) end
+
+---@class SkeletonAsset : Asset
+---@overload fun(name: string, data: userdata, regions: userdata): SkeletonAsset
+---@field Data userdata (read-only)
+---@field Regions userdata (read-only)
+SkeletonAsset = {}
+
+---@param name string
+---@param data userdata
+---@param regions userdata
+---@return SkeletonAsset
+function SkeletonAsset.New(name, data, regions) end
+
+---@param player SkeletonAnimation
+---@overload fun(self: SkeletonAsset, player: SkeletonGraphic)
+function SkeletonAsset:ApplyTo(player) end
+
+---@class SkeletonGraphic : Graphic
+---@overload fun(): SkeletonGraphic
+---@field EventRaised (fun(obj: string))?
+---@field MainTexture Texture2D? (read-only)
+---@field Pose userdata? (read-only)
+---@field Regions userdata (read-only)
+---@field Skeleton userdata?
+---@field State SkeletonAnimationState (read-only)
+---@field Texture Texture2D?
+---@field TimeScale number
+SkeletonGraphic = {}
+
+---@return SkeletonGraphic
+function SkeletonGraphic.New() end
+
+function SkeletonGraphic:Clear() end
+
+function SkeletonGraphic:Refresh() end
+
+---@param name string
+---@param loop boolean
+---@param mixDuration? number
+function SkeletonGraphic:SetAnimation(name, loop, mixDuration) end
+
+---@param mesh userdata?
+function SkeletonGraphic:SetMesh(mesh) end
+
 ---@enum SliderDirection
 SliderDirection = {
     LeftToRight = 0,
@@ -782,6 +1288,18 @@ function Sprite.CheckGeometry(rect, border, textureWidth, textureHeight) end
 ---@return Sprite
 function Sprite.Whole(name, texture) end
 
+---@class SpriteRenderer : Renderer
+---@overload fun(): SpriteRenderer
+---@field Color Color
+---@field FlipX boolean
+---@field FlipY boolean
+---@field Sprite Sprite?
+---@field PixelsPerUnit number (constant)
+SpriteRenderer = {}
+
+---@return SpriteRenderer
+function SpriteRenderer.New() end
+
 ---@enum TextAnchor
 TextAnchor = {
     UpperLeft = 0,
@@ -817,6 +1335,23 @@ function Texture2D.Decode(name, encoded) end
 
 ---@param rgbaPixels string
 function Texture2D:SetPixels(rgbaPixels) end
+
+---@class TrailRenderer : Renderer
+---@overload fun(): TrailRenderer
+---@field EndColor Color
+---@field EndWidth number
+---@field MaxPoints integer (read-only)
+---@field MinVertexDistance number
+---@field PointCount integer (read-only)
+---@field StartColor Color
+---@field StartWidth number
+---@field Time number
+TrailRenderer = {}
+
+---@return TrailRenderer
+function TrailRenderer.New() end
+
+function TrailRenderer:Clear() end
 
 ---@class Transform : Component
 ---@overload fun(): Transform
@@ -883,6 +1418,189 @@ function Transform:TransformPoint(localPoint) end
 ---@param worldOffset Vector3
 function Transform:Translate(worldOffset) end
 
+---@class Tween
+---@field AutoKill boolean
+---@field Delay number
+---@field Duration number
+---@field Ease Ease
+---@field Elapsed number (read-only)
+---@field FullDuration number (read-only)
+---@field Id any
+---@field IsActive boolean (read-only)
+---@field IsBackwards boolean (read-only)
+---@field IsComplete boolean (read-only)
+---@field IsPlaying boolean (read-only)
+---@field LoopType LoopType
+---@field Loops integer
+---@field OnComplete (fun())?
+---@field OnKill (fun())?
+---@field OnRewind (fun())?
+---@field OnStart (fun())?
+---@field OnStepComplete (fun())?
+---@field OnUpdate (fun())?
+---@field Parent Sequence? (read-only)
+---@field Target any
+---@field UseRealTime boolean
+Tween = {}
+
+function Tween:Complete() end
+
+---@param position number
+---@param andPlay? boolean
+function Tween:Goto(position, andPlay) end
+
+---@param complete? boolean
+function Tween:Kill(complete) end
+
+function Tween:Pause() end
+
+function Tween:Play() end
+
+function Tween:PlayBackwards() end
+
+function Tween:PlayForward() end
+
+function Tween:Restart() end
+
+---@class TweenShortcuts
+TweenShortcuts = {}
+
+---@param rect RectTransform
+---@param anchoredPosition Vector2
+---@param duration number
+---@return userdata
+function TweenShortcuts.AnchoredMoveTo(rect, anchoredPosition, duration) end
+
+---@param camera Camera
+---@param color Color
+---@param duration number
+---@return userdata
+function TweenShortcuts.BackgroundColorTo(camera, color, duration) end
+
+---@param graphic Graphic
+---@param color Color
+---@param duration number
+---@return userdata
+function TweenShortcuts.ColorTo(graphic, color, duration) end
+
+---@param group CanvasGroup
+---@param alpha number
+---@param duration number
+---@return userdata
+---@overload fun(graphic: Graphic, alpha: number, duration: number): userdata
+function TweenShortcuts.FadeTo(group, alpha, duration) end
+
+---@param transform Transform
+---@param localPosition Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.LocalMoveTo(transform, localPosition, duration) end
+
+---@param transform Transform
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.LocalRotateTo(transform, eulerAngles, duration) end
+
+---@param transform Transform
+---@param position Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.MoveTo(transform, position, duration) end
+
+---@param camera Camera
+---@param size number
+---@param duration number
+---@return userdata
+function TweenShortcuts.OrthographicSizeTo(camera, size, duration) end
+
+---@param transform Transform
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function TweenShortcuts.PunchPosition(transform, strength, duration, vibrato, elasticity) end
+
+---@param transform Transform
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function TweenShortcuts.PunchScale(transform, strength, duration, vibrato, elasticity) end
+
+---@param transform Transform
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function TweenShortcuts.RotateTo(transform, eulerAngles, duration) end
+
+---@param transform Transform
+---@param scale Vector3
+---@param duration number
+---@return userdata
+---@overload fun(transform: Transform, scale: number, duration: number): userdata
+function TweenShortcuts.ScaleTo(transform, scale, duration) end
+
+---@param rect RectTransform
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+function TweenShortcuts.ShakeAnchoredPosition(rect, duration, strength, vibrato, randomness, fadeOut) end
+
+---@param camera Camera
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+---@overload fun(transform: Transform, duration: number, strength: Vector2, vibrato?: integer, randomness?: number, fadeOut?: boolean): userdata
+function TweenShortcuts.ShakePosition(camera, duration, strength, vibrato, randomness, fadeOut) end
+
+---@class Tweens
+---@field ActiveCount integer (read-only)
+Tweens = {}
+
+---@param duration number
+---@return userdata
+function Tweens.Idle(duration) end
+
+---@param target any
+---@param complete? boolean
+---@return integer
+function Tweens.Kill(target, complete) end
+
+---@return integer
+function Tweens.KillAll() end
+
+---@param id any
+---@param complete? boolean
+---@return integer
+function Tweens.KillById(id, complete) end
+
+---@param target any
+---@return integer
+function Tweens.Pause(target) end
+
+---@param target any
+---@return integer
+function Tweens.Play(target) end
+
+---@return Sequence
+function Tweens.Sequence() end
+
+---@param values number[]
+---@param index integer
+---@param endValue number
+---@param duration number
+---@return userdata
+function Tweens.To(values, index, endValue, duration) end
+
 ---@class UIButton : UISelectable
 ---@overload fun(): UIButton
 ---@field OnClick UIEvent
@@ -901,11 +1619,13 @@ function UIButton:OnSubmit(eventData) end
 ---@overload fun(): UIDropdown
 ---@field CaptionImage UIImage?
 ---@field CaptionText UIText?
----@field ChosenItemColor userdata
+---@field ChosenItemColor Color
 ---@field IsExpanded boolean (read-only)
----@field ItemColor userdata
----@field ItemTextColor userdata
----@field ListColor userdata
+---@field ItemColor Color
+---@field ItemTextColor Color
+---@field ListColor Color
+---@field ListScroll UIScrollRect? (read-only)
+---@field MaxVisibleItems integer
 ---@field OnValueChanged userdata
 ---@field Options userdata (read-only)
 ---@field Value integer
@@ -977,15 +1697,19 @@ function UIImage:SetNativeSize() end
 ---@class UIInputField : UISelectable
 ---@overload fun(): UIInputField
 ---@field CaretBlinkRate number
----@field CaretColor userdata
+---@field CaretColor Color
 ---@field CaretPosition integer
 ---@field CharacterLimit integer
 ---@field ContentType InputContentType
+---@field HasSelection boolean (read-only)
 ---@field IsFocused boolean (read-only)
 ---@field OnEndEdit userdata
 ---@field OnValueChanged userdata
 ---@field Placeholder Graphic?
 ---@field ReadOnly boolean
+---@field SelectedText string (read-only)
+---@field SelectionAnchorPosition integer
+---@field SelectionColor Color
 ---@field Text string
 ---@field TextComponent UIText?
 UIInputField = {}
@@ -1001,6 +1725,9 @@ function UIInputField:DeactivateInputField() end
 function UIInputField:OnDeselect(eventData) end
 
 ---@param eventData PointerEventData
+function UIInputField:OnDrag(eventData) end
+
+---@param eventData PointerEventData
 function UIInputField:OnPointerClick(eventData) end
 
 ---@param eventData PointerEventData
@@ -1011,6 +1738,8 @@ function UIInputField:OnSubmit(eventData) end
 
 ---@param eventData BaseEventData
 function UIInputField:OnUpdateSelected(eventData) end
+
+function UIInputField:SelectAll() end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end

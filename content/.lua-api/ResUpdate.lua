@@ -17,6 +17,17 @@ DownLoadProgress = {}
 ---@return DownLoadProgress
 function DownLoadProgress.New() end
 
+---States of the app version check; the final ones end the caller's subscription.
+---@enum GameUpdateState
+GameUpdateState = {
+    DownLoadGameConfigs = 0,
+    DownLoadGameConfigsFailed = 1,
+    NeedUpdateApp = 2,
+    DownLoadAPKProgress = 3,
+    DownLoadAPKFailed = 4,
+    Success = 5,
+}
+
 ---Progress of one resource update run: file counts, bytes and speed. One record is reused by every run; the update screen and the scripts read it from the progress state.
 ---@class ResUpdateProgress
 ---@overload fun(): ResUpdateProgress

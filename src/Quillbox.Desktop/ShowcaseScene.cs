@@ -7,7 +7,8 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// What a window run shows until the boot flow exists: a status line in Chinese and English, a progress bar that fills
 /// over a few seconds, a message box with left, right and centre buttons, a toggle, a slider, a text input and a
-/// drop-down. Escape brings the message box back.
+/// drop-down. Escape brings the message box back; the Motion button opens the page of tweens and particles, and
+/// PageDown the toolkit page (<see cref="ToolkitShowcaseScene"/>).
 /// </summary>
 public static class ShowcaseScene
 {
@@ -16,7 +17,12 @@ public static class ShowcaseScene
     public const string ConfirmedText = "已确认 Confirmed";
     public const string CancelledText = "已取消 Cancelled";
 
-    public static void Register() => Scenes.Register(Name, _ => Build());
+    public static void Register()
+    {
+        Scenes.Register(Name, _ => Build());
+        ShowcaseMotionScene.Register();
+        ToolkitShowcaseScene.Register();
+    }
 
     public static void Build()
     {
@@ -49,6 +55,9 @@ public static class ShowcaseScene
         Input("NameInput", root, new Vector2(-200, 12), new Vector2(360, 40), "输入名字 Enter a name");
         Dropdown("LanguageDropdown", root, new Vector2(260, 12), new Vector2(240, 40), ["简体中文", "English", "日本語", "한국어"]);
 
+        (UIButton motion, _) = Button("MotionButton", root, new Vector2(520, -300), new Vector2(160, 40), "动画 Motion");
+        motion.OnClick.AddListener(() => Scenes.Load(ShowcaseMotionScene.Name));
+
         ShowcaseMessageBox box = MessageBox(root);
         box.Show("取消 Cancel", "确定 Confirm", "确定要继续吗？ Continue with the update?", index =>
         {
@@ -56,6 +65,7 @@ public static class ShowcaseScene
             EngineLog.Info($"Showcase: message box button {index}");
         });
         root.SceneObject.AddComponent<ShowcaseKeys>().Box = box;
+        root.SceneObject.AddComponent<ShowcasePages>();
     }
 
     private static ShowcaseMessageBox MessageBox(Transform root)

@@ -122,6 +122,12 @@ namespace Quillbox.Lua.Generator
         /// <summary>Value types: the fields a Lua table carries (name, marshaller).</summary>
         public List<PropertyModel> ValueFields { get; } = new List<PropertyModel>();
 
+        /// <summary>
+        /// Read-only value types: the default of each constructor parameter, one per value field, in order; the
+        /// table is read back through that constructor. Empty when the fields are assigned one by one.
+        /// </summary>
+        public List<string> ConstructorDefaults { get; } = new List<string>();
+
         public List<string> Skipped { get; } = new List<string>();
         public HashSet<string> DelegateTypes { get; } = new HashSet<string>();
 

@@ -33,6 +33,7 @@ namespace Quillbox.Lua.Generator
                         case IEventSymbol evt: AddEvent(model, owner, evt, seen); break;
                     }
                 }
+            if (model.IsValueType && model.ValueFields.Count == 0) AddConstructedFields(model);
             return model;
         }
 
@@ -178,6 +179,53 @@ namespace Quillbox.Lua.Generator
             string access = field.IsStatic ? $"{OwnerName(owner)}.{field.Name}" : $"self.{field.Name}";
             NoteDelegate(model, marshaller);
             model.Properties.Add(new PropertyModel(field.Name, field.Type, access, field.IsStatic, true, !field.IsReadOnly));
+        }
+
+        /// <summary>
+        /// A read-only value type (a positional record such as a colour) carries the properties its widest public
+        /// constructor takes, matched by name; its table is read back through that constructor, so a field the
+        /// table leaves out takes the parameter's default (a colour without A is opaque).
+        /// </summary>
+        private static void AddConstructedFields(TypeModel model)
+        {
+            var properties = model.Properties.Where(p => !p.IsStatic && p.CanRead).ToList();
+            IMethodSymbol? best = null;
+            foreach (IMethodSymbol ctor in model.Symbol.InstanceConstructors)
+            {
+                if (ctor.DeclaredAccessibility != Accessibility.Public || ctor.Parameters.Length == 0) continue;
+                if (best != null && ctor.Parameters.Length <= best.Parameters.Length) continue;
+                if (ctor.Parameters.All(p => p.RefKind == RefKind.None && Matching(properties, p) != null)) best = ctor;
+            }
+            if (best == null) return;
+            foreach (IParameterSymbol parameter in best.Parameters)
+            {
+                PropertyModel property = Matching(properties, parameter)!;
+                model.Properties.Remove(property);
+                model.ValueFields.Add(new PropertyModel(property.Name, parameter.Type, "v." + property.Name, false, true, true));
+                model.ConstructorDefaults.Add(DefaultOf(parameter));
+            }
+        }
+
+        private static PropertyModel? Matching(List<PropertyModel> properties, IParameterSymbol parameter) =>
+            properties.FirstOrDefault(p => string.Equals(p.Name, parameter.Name, StringComparison.OrdinalIgnoreCase)
+                && SymbolEqualityComparer.Default.Equals(p.Marshaller.Type, parameter.Type));
+
+        private static string DefaultOf(IParameterSymbol parameter)
+        {
+            string type = parameter.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+            if (!parameter.HasExplicitDefaultValue || parameter.ExplicitDefaultValue == null) return $"default({type})";
+            object value = parameter.ExplicitDefaultValue;
+            string literal = value switch
+            {
+                bool b => b ? "true" : "false",
+                float f => f.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "f",
+                double d => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "d",
+                char _ => "",
+                _ when value.GetType().IsPrimitive => System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "0",
+                _ => "",
+            };
+            return literal.Length == 0 || literal.Contains("Infinity") || literal.Contains("NaN")
+                ? $"default({type})" : $"({type})({literal})";
         }
 
         private static void AddEvent(TypeModel model, INamedTypeSymbol owner, IEventSymbol evt, HashSet<string> seen)

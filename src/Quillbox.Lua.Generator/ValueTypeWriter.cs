@@ -1,3 +1,5 @@
+using System.Linq;
+
 namespace Quillbox.Lua.Generator
 {
     /// <summary>Writes the table conversion of an exported value type: a table of its public fields.</summary>
@@ -18,7 +20,10 @@ namespace Quillbox.Lua.Generator
             w.Line("LuaValueTypes.SetMetatable(L, Info);");
             w.Close();
             w.Line();
-            w.Line("/// <summary>A table of the fields; missing fields keep their default.</summary>");
+            bool constructed = model.ConstructorDefaults.Count > 0;
+            w.Line(constructed
+                ? "/// <summary>A table of the fields, through the constructor; missing fields take the parameter's default.</summary>"
+                : "/// <summary>A table of the fields; missing fields keep their default.</summary>");
             w.Line($"public static bool TryRead(nint L, int index, out {model.TypeName} v)");
             w.Open();
             w.Line("v = default;");
@@ -27,15 +32,18 @@ namespace Quillbox.Lua.Generator
             int k = 0;
             foreach (PropertyModel field in model.ValueFields)
             {
+                if (constructed) w.Line($"{field.Marshaller.TypeName} c{k} = {model.ConstructorDefaults[k]};");
                 w.Line($"LuaValueTypes.PushField(L, index, \"{field.Name}\"u8);");
                 w.Line("if (LuaApi.lua_type(L, -1) > 0)");
                 w.Open();
                 w.Line(field.Marshaller.Read("f" + k, "-1", "{ LuaApi.lua_settop(L, -2); return false; }"));
-                w.Line($"{field.Access} = f{k};");
+                w.Line(constructed ? $"c{k} = f{k};" : $"{field.Access} = f{k};");
                 w.Close();
                 w.Line("LuaApi.lua_settop(L, -2);");
                 k++;
             }
+            if (constructed)
+                w.Line($"v = new {model.TypeName}({string.Join(", ", Enumerable.Range(0, k).Select(i => "c" + i))});");
             w.Line("return true;");
             w.Close();
             w.Line();

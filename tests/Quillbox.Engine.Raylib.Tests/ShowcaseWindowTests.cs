@@ -50,6 +50,32 @@ public sealed class ShowcaseWindowTests : WindowTest
         Assert.Equal((byte)(paper.B * 255), after.Pixels[at + 2], 3f);
     }
 
+    [SkippableFact]
+    public void The_motion_page_flies_its_cards_in_and_bursts_sparks_caught_mid_animation()
+    {
+        OpenWindow();
+        ShowcaseScene.Register();
+        Scenes.Load(ShowcaseMotionScene.Name);
+        Step(1);
+        var card = (RectTransform)Find("MotionCanvas/Card0").Transform;
+        float start = card.AnchoredPosition.X;
+        Step(20);
+
+        Texture2D shot = Screen.Capture();
+        File.WriteAllBytes(ArtifactPath("showcase-motion.png"), ImageCodec.EncodePng(shot, withAlpha: false));
+        float x = card.AnchoredPosition.X;
+        Assert.True(x > start + 300 && x != -380f, $"the first card is on its way in (at {x}, from {start})");
+        int sparks = 0;
+        for (int at = 0; at < shot.Pixels.Length; at += 4)
+        {
+            if (shot.Pixels[at] > 200 && shot.Pixels[at + 1] is > 90 and < 200 && shot.Pixels[at + 2] < 90)
+                sparks++;
+        }
+        Assert.True(sparks > 30, $"{sparks} spark-coloured pixels");
+        Step(120);
+        Assert.Equal(-380f, card.AnchoredPosition.X, 1);
+    }
+
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException(path + " is missing");
 
     private readonly record struct Ink(double Fraction, string Pattern);

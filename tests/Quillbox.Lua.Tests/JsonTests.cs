@@ -231,7 +231,6 @@ public sealed class JsonTests : IDisposable
     [Fact]
     public void Deep_and_huge_inputs_end_in_errors_or_values_never_a_crash()
     {
-        _lua.CallTimeLimit = TimeSpan.FromMinutes(2);
         // Ten thousand levels under a raised limit, a million unclosed brackets, and a self-nesting table
         // under the largest limit: each ends in a value or an error text.
         Assert.Equal("integer:1", _lua.Eval("""
@@ -256,8 +255,6 @@ public sealed class JsonTests : IDisposable
     [Fact]
     public void A_100_MB_string_round_trips_byte_for_byte()
     {
-        // Seconds of work on a loaded machine: the watchdog's default would stop it.
-        _lua.CallTimeLimit = TimeSpan.FromMinutes(2);
         Assert.Equal(true, _lua.Eval("""
             local s = string.rep('\xff\0"/abc', 100 * 1024 * 1024 // 8)
             local encoded = cjson.encode(s)

@@ -11,7 +11,9 @@ internal static class TestLua
     /// <param name="sandboxed">false keeps the whole debug library, for tests that tamper with the binding.</param>
     public static LuaState Create(ILuaScriptReader? reader = null, bool nativeTrampolines = true, bool sandboxed = true)
     {
-        var state = new LuaState(nativeTrampolines, sandboxed) { Reader = reader ?? new MemoryReader() };
+        // Test states get a generous watchdog: long tests (a million calls, 100 MB strings) run for seconds on a
+        // loaded machine; the watchdog's own tests set the limits they test.
+        var state = new LuaState(nativeTrampolines, sandboxed) { Reader = reader ?? new MemoryReader(), CallTimeLimit = TimeSpan.FromMinutes(2) };
         state.BindExportedClasses();
         return state;
     }

@@ -38,6 +38,16 @@ internal static class ArchiveBuilder
                     writer.AddEntry(asset.FileName, bytes);
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
                     break;
+                case AssetKinds.Skeleton:
+                    Check(asset, () => SkeletonData.Parse(asset.Name, bytes));
+                    writer.AddEntry(asset.FileName, bytes);
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
+                    break;
+                case AssetKinds.AnimatorController:
+                    Check(asset, () => AnimatorControllerJson.Parse(asset.Name, bytes));
+                    writer.AddEntry(asset.FileName, bytes);
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
+                    break;
                 case AssetKinds.AudioMixer:
                     Check(asset, () => AudioMixer.Parse(asset.Name, bytes));
                     writer.AddEntry(asset.FileName, bytes);

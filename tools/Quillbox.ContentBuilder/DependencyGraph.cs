@@ -34,6 +34,18 @@ internal static class DependencyGraph
                         set.Add(holder.ArchiveName);
                 }
             }
+            foreach (SourceAsset asset in plan.Assets.Where(a => a.Kind == AssetKinds.Skeleton))
+            {
+                SkeletonData? skeleton = null;
+                ArchiveBuilder.Check(asset, () => skeleton = SkeletonData.Parse(asset.Name, File.ReadAllBytes(asset.FullPath)));
+                foreach (string name in skeleton!.RegionNames)
+                {
+                    if (!spriteHolders.TryGetValue(name, out ArchivePlan? holder))
+                        throw new ContentBuildException($"Skeleton '{asset.FullPath}' shows the region '{name}', which is no sprite of any content folder.");
+                    if (holder != plan)
+                        set.Add(holder.ArchiveName);
+                }
+            }
             foreach (SourceAsset asset in plan.Assets.Where(a => a.Kind == AssetKinds.Template))
             {
                 ObjectTemplate template = ParseTemplate(asset);

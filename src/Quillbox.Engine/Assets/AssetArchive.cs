@@ -90,13 +90,13 @@ public sealed partial class AssetArchive
                 Type? kindType = KindType(_records[i]);
                 if (kindType is null || !type.IsAssignableFrom(kindType))
                     continue;
-                if (_records[i].Kind != AssetKinds.SpriteAnimation)
+                if (!ResolvesAcrossArchives(_records[i].Kind))
                     return Load(i);
                 clip = i;
                 break;
             }
         }
-        return clip < 0 ? null : LoadSpriteAnimation(clip);
+        return clip < 0 ? null : LoadAcrossArchives(clip);
     }
 
     /// <summary>Loads on a worker thread; poll the request from the frame.</summary>
@@ -122,7 +122,7 @@ public sealed partial class AssetArchive
                 Type? kindType = KindType(_records[i]);
                 if (kindType is null || !typeof(T).IsAssignableFrom(kindType))
                     continue;
-                if (_records[i].Kind == AssetKinds.SpriteAnimation)
+                if (ResolvesAcrossArchives(_records[i].Kind))
                     found.Add((i, null));
                 else if (Load(i) is T asset)
                     found.Add((i, asset));
@@ -133,7 +133,7 @@ public sealed partial class AssetArchive
         var all = new List<T>(clips.Count);
         foreach ((int index, T? asset) in clips)
         {
-            if ((asset ?? LoadSpriteAnimation(index) as T) is { } loaded)
+            if ((asset ?? LoadAcrossArchives(index) as T) is { } loaded)
                 all.Add(loaded);
         }
         return [.. all];

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Quillbox.Engine;
 
 /// <summary>
-/// Turns the loaded scenes into one frame's draw list: world sprites through the main camera (those on a layer of its
-/// culling mask, by sorting order, then hierarchy order), then every root canvas in draw order. Backends call it once per frame in their draw step.
+/// Turns the loaded scenes into one frame's draw list: world renderers (sprites, particles) through the main camera
+/// (those on a layer of its culling mask, by sorting order, then hierarchy order), then every root canvas in draw order. Backends call it once per frame in their draw step.
 /// </summary>
 public static class SceneDrawer
 {
-    private static readonly List<SpriteRenderer> s_sprites = [];
+    private static readonly List<Renderer> s_renderers = [];
 
     /// <summary>The colour to clear the screen to: the main camera's background, or black.</summary>
     public static Color ClearColor => Camera.Main?.BackgroundColor ?? Color.Black;
@@ -45,34 +45,27 @@ public static class SceneDrawer
 
     private static void AppendSprites(DrawList list, Camera camera, float screenHeight)
     {
-        s_sprites.Clear();
-        s_sprites.AddRange(World.Current.UI.SpriteRenderers);
-        s_sprites.Sort(static (a, b) =>
+        s_renderers.Clear();
+        s_renderers.AddRange(World.Current.UI.Renderers);
+        s_renderers.Sort(static (a, b) =>
         {
             int c = a.SortingOrder.CompareTo(b.SortingOrder);
             return c != 0 ? c : CanvasWalker.CompareHierarchy(a.Transform, b.Transform);
         });
-        foreach (SpriteRenderer renderer in s_sprites)
+        foreach (Renderer renderer in s_renderers)
         {
-            if (renderer.Sprite is not { IsUnloaded: false } sprite || sprite.Texture.IsUnloaded || !camera.Draws(renderer.SceneObject.Layer))
+            if (!camera.Draws(renderer.SceneObject.Layer))
                 continue;
-            SpriteRect r = sprite.Rect;
-            float w = r.Width / SpriteRenderer.PixelsPerUnit, h = r.Height / SpriteRenderer.PixelsPerUnit;
-            float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
-            Matrix4x4 m = renderer.Transform.LocalToWorld;
-            Rect uv = UvOf(sprite);
-            float u0 = renderer.FlipX ? uv.XMax : uv.XMin, u1 = renderer.FlipX ? uv.XMin : uv.XMax;
-            float vBottom = renderer.FlipY ? uv.YMax : uv.YMin, vTop = renderer.FlipY ? uv.YMin : uv.YMax;
-            uint rgba = renderer.Color.ToRgba32();
-            DrawVertex Corner(float x, float y, float u, float v)
+            try
             {
-                Vector2 s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0f), m));
-                return new DrawVertex(new Vector2(s.X, screenHeight - s.Y), new Vector2(u, 1f - v), rgba);
+                renderer.AppendTo(list, camera, screenHeight);
             }
-            list.AddQuad(sprite.Texture, renderer.Material, null,
-                Corner(x0, y0 + h, u0, vTop), Corner(x0 + w, y0 + h, u1, vTop),
-                Corner(x0 + w, y0, u1, vBottom), Corner(x0, y0, u0, vBottom));
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, renderer);
+            }
         }
+        s_renderers.Clear();
     }
 
     /// <summary>A sprite's rectangle in texture coordinates (0..1 from the texture's bottom-left).</summary>

@@ -7,7 +7,7 @@ namespace Quillbox.Engine;
 /// goes back to its pool at the end of the frame, so a reference to it must not be used after it was killed.
 /// Main thread only.
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
     private float m_elapsed;
     private float m_delayElapsed;
@@ -17,6 +17,15 @@ public abstract class Tween
     private bool m_backwards;
     private bool m_killed;
     private bool m_complete;
+    private object? m_target;
+    private float m_duration;
+    private int m_loops = 1;
+    private LoopType m_loopType;
+    private Ease m_ease = Ease.OutQuad;
+    private bool m_useRealTime;
+    private Action? m_onUpdate;
+    private Action? m_onStepComplete;
+    private Sequence? m_parent;
 
     private protected Tween()
     {
@@ -24,26 +33,74 @@ public abstract class Tween
     }
 
     /// <summary>What the tween animates; <see cref="Tweens.Kill(object, bool)"/> finds it by this, and a destroyed target ends it.</summary>
-    public object? Target { get; set; }
+    public object? Target
+    {
+        get => m_target;
+        set
+        {
+            Unpack();
+            m_target = value;
+        }
+    }
 
     /// <summary>Any value to find the tween by (<see cref="Tweens.KillById"/>).</summary>
     public object? Id { get; set; }
 
     /// <summary>Seconds one loop lasts.</summary>
-    public float Duration { get; set; }
+    public float Duration
+    {
+        get => m_duration;
+        set
+        {
+            Unpack();
+            m_duration = value;
+        }
+    }
 
     /// <summary>Seconds before the first loop starts (inside a sequence: added to the place it was put at).</summary>
     public float Delay { get; set; }
 
     /// <summary>How many times it plays; -1 for ever. 0 counts as 1.</summary>
-    public int Loops { get; set; } = 1;
+    public int Loops
+    {
+        get => m_loops;
+        set
+        {
+            Unpack();
+            m_loops = value;
+        }
+    }
 
-    public LoopType LoopType { get; set; }
+    public LoopType LoopType
+    {
+        get => m_loopType;
+        set
+        {
+            Unpack();
+            m_loopType = value;
+        }
+    }
 
-    public Ease Ease { get; set; } = Ease.OutQuad;
+    public Ease Ease
+    {
+        get => m_ease;
+        set
+        {
+            Unpack();
+            m_ease = value;
+        }
+    }
 
     /// <summary>Plays in real time, unaffected by the time scale.</summary>
-    public bool UseRealTime { get; set; }
+    public bool UseRealTime
+    {
+        get => m_useRealTime;
+        set
+        {
+            Unpack();
+            m_useRealTime = value;
+        }
+    }
 
     /// <summary>Killed (and recycled) once it completes; off for tweens to be played again, such as one played backwards later.</summary>
     public bool AutoKill { get; set; } = true;
@@ -52,10 +109,26 @@ public abstract class Tween
     public Action? OnStart { get; set; }
 
     /// <summary>Runs after every move.</summary>
-    public Action? OnUpdate { get; set; }
+    public Action? OnUpdate
+    {
+        get => m_onUpdate;
+        set
+        {
+            Unpack();
+            m_onUpdate = value;
+        }
+    }
 
     /// <summary>Runs each time a loop completes.</summary>
-    public Action? OnStepComplete { get; set; }
+    public Action? OnStepComplete
+    {
+        get => m_onStepComplete;
+        set
+        {
+            Unpack();
+            m_onStepComplete = value;
+        }
+    }
 
     /// <summary>Runs when the tween reaches its end playing forwards.</summary>
     public Action? OnComplete { get; set; }
@@ -70,7 +143,7 @@ public abstract class Tween
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Duration * Math.Max(1, Loops);
 
     /// <summary>The position from 0 to <see cref="FullDuration"/>.</summary>
-    public float Elapsed => m_elapsed;
+    public float Elapsed => PackedElapsed ?? m_elapsed;
 
     public bool IsActive => !m_killed;
 
@@ -81,7 +154,15 @@ public abstract class Tween
     public bool IsComplete => m_complete;
 
     /// <summary>The sequence the tween belongs to; such a tween is moved by it, not by the frame.</summary>
-    public Sequence? Parent { get; internal set; }
+    public Sequence? Parent
+    {
+        get => m_parent;
+        internal set
+        {
+            Unpack();
+            m_parent = value;
+        }
+    }
 
     internal bool HasStarted => m_started;
 
@@ -98,7 +179,11 @@ public abstract class Tween
 
     internal bool IsKilledFlag => m_killed;
 
-    public void Pause() => m_playing = false;
+    public void Pause()
+    {
+        Unpack();
+        m_playing = false;
+    }
 
     public void Play()
     {
@@ -115,6 +200,7 @@ public abstract class Tween
     /// <summary>Plays towards the start from where it is; <see cref="OnRewind"/> runs at the start.</summary>
     public void PlayBackwards()
     {
+        Unpack();
         m_backwards = true;
         m_complete = false;
         Play();
@@ -125,6 +211,7 @@ public abstract class Tween
     {
         if (m_killed)
             return;
+        Unpack();
         m_backwards = false;
         m_complete = false;
         MoveTo(0f);
@@ -155,6 +242,7 @@ public abstract class Tween
     {
         if (m_killed)
             return;
+        Unpack();
         if (complete)
             Complete();
         m_killed = true;
@@ -181,6 +269,7 @@ public abstract class Tween
 
     internal void MoveTo(float position)
     {
+        Unpack();
         float full = FullDuration;
         float to = Math.Clamp(position, 0f, full);
         if (!m_started)
@@ -190,12 +279,15 @@ public abstract class Tween
             Begin();
         }
         float from = m_elapsed;
-        int loopsBefore = CompletedLoopsAt(from);
         m_elapsed = to;
         Render(to);
         OnUpdate?.Invoke();
-        for (int done = CompletedLoopsAt(to); loopsBefore < done; loopsBefore++)
-            OnStepComplete?.Invoke();
+        // Loops are counted only for a listener: most tweens have none, and the count costs two divisions.
+        if (OnStepComplete is { } stepComplete)
+        {
+            for (int done = CompletedLoopsAt(to), before = CompletedLoopsAt(from); before < done; before++)
+                stepComplete();
+        }
         if (to >= full && from < full)
         {
             m_complete = true;
@@ -232,15 +324,18 @@ public abstract class Tween
         m_started = m_delayDone = m_backwards = m_complete = false;
         m_killed = true;
         m_playing = false;
-        Target = Id = null;
-        Duration = Delay = 0f;
-        Loops = 1;
-        LoopType = LoopType.Restart;
-        Ease = Ease.OutQuad;
-        UseRealTime = false;
+        m_target = Id = null;
+        m_duration = Delay = 0f;
+        m_loops = 1;
+        m_loopType = LoopType.Restart;
+        m_ease = Ease.OutQuad;
+        m_useRealTime = false;
         AutoKill = true;
-        OnStart = OnUpdate = OnStepComplete = OnComplete = OnRewind = OnKill = null;
-        Parent = null;
+        OnStart = m_onUpdate = m_onStepComplete = OnComplete = OnRewind = OnKill = null;
+        m_parent = null;
+        Runner = null;
+        PackedSlot = -1;
+        IsListed = false;
         IsPooled = true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillbox.Engine;
 
@@ -12,6 +13,8 @@ public sealed class Tweener<T> : Tween where T : struct
 
     private Func<T>? m_getter;
     private Action<T>? m_setter;
+    private float[]? m_values;
+    private int m_valueIndex;
     private T m_start;
     private T m_end;
     private T m_endSetting;
@@ -84,6 +87,27 @@ public sealed class Tweener<T> : Tween where T : struct
         return tween;
     }
 
+    /// <summary>A tween of one element of an array of floats: the packed step writes it without a setter call.</summary>
+    internal static Tweener<float> TakeElement(float[] values, int index, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, values.Length);
+        Tweener<float> tween = Tweener<float>.Take(() => values[index], value => values[index] = value, end, duration);
+        tween.m_values = values;
+        tween.m_valueIndex = index;
+        return tween;
+    }
+
+    internal override bool TryPack(PackedFloatTweens store)
+    {
+        if (typeof(T) != typeof(float) || m_shape != TweenShape.Lerp || !IsSimplyRunning)
+            return false;
+        store.Add(this, Elapsed, Unsafe.As<T, float>(ref m_start), Unsafe.As<T, float>(ref m_end), m_values, m_valueIndex,
+            Unsafe.As<Action<float>>(m_setter));
+        return true;
+    }
+
     /// <summary>A punch: from the current value out by <paramref name="strength"/> and back, swinging <paramref name="vibrato"/> times.</summary>
     internal Tweener<T> AsPunch(Vector3 strength, int vibrato, float elasticity)
     {
@@ -142,6 +166,8 @@ public sealed class Tweener<T> : Tween where T : struct
         base.Recycle();
         m_getter = null;
         m_setter = null;
+        m_values = null;
+        m_valueIndex = 0;
         m_start = m_end = m_endSetting = m_from = default;
         m_hasFrom = m_relative = m_fadeOut = false;
         ShortestAngles = false;

@@ -15,6 +15,18 @@ public static class Tweens
         return tween;
     }
 
+    /// <summary>
+    /// A tween of <c>values[index]</c> from what it holds when the tween starts to <paramref name="endValue"/>. Plays
+    /// like any float tween; while it simply runs, the frame writes the element directly, the cheapest tween there is.
+    /// </summary>
+    public static Tweener<float> To(float[] values, int index, float endValue, float duration)
+    {
+        MainThread.Assert();
+        Tweener<float> tween = Tweener<float>.TakeElement(values, index, endValue, duration);
+        World.Current.Tweens.Add(tween);
+        return tween;
+    }
+
     /// <summary>An empty sequence, playing from the next frame.</summary>
     public static Sequence Sequence()
     {

@@ -1,11 +1,11 @@
 namespace Quillbox.Engine;
 
-/// <summary>What one engine world keeps for drawing and UI events: the enabled canvases, cameras, sprites, event systems and selectables.</summary>
+/// <summary>What one engine world keeps for drawing and UI events: the enabled canvases, cameras, world renderers, event systems and selectables.</summary>
 internal sealed class UIWorld
 {
     public List<Canvas> Canvases { get; } = [];
     public List<Camera> Cameras { get; } = [];
-    public List<SpriteRenderer> SpriteRenderers { get; } = [];
+    public List<Renderer> Renderers { get; } = [];
     public List<EventSystem> EventSystems { get; } = [];
     public List<UISelectable> Selectables { get; } = [];
 

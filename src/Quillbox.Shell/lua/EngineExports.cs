@@ -3,8 +3,7 @@ using Quillbox.Lua;
 
 // The engine types the scripts work with: scene objects and their components, scene loads, time, input,
 // persistent player settings, the application, the UI controls with their events and event data, and the
-// assets the controls show. Colours and rectangles are read-only records whose values do not cross as tables
-// yet, so members that take or give one are left out of the wrappers; scripts set colours through UIFactory.
+// assets the controls show. Colours and rectangles cross as tables of their values (exported by the binding).
 [assembly: LuaExportType(typeof(EngineObject))]
 [assembly: LuaExportType(typeof(SceneObject))]
 [assembly: LuaExportType(typeof(Component))]
@@ -13,6 +12,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Scenes))]
 [assembly: LuaExportType(typeof(GameTime))]
 [assembly: LuaExportType(typeof(InputState))]
+[assembly: LuaExportType(typeof(Keyboard))]
 [assembly: LuaExportType(typeof(Key))]
 [assembly: LuaExportType(typeof(PlayerSettings))]
 [assembly: LuaExportType(typeof(Application))]
@@ -48,6 +48,11 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(SliderDirection))]
 [assembly: LuaExportType(typeof(UIScrollbar))]
 [assembly: LuaExportType(typeof(UIScrollRect))]
+[assembly: LuaExportType(typeof(Animator))]
+[assembly: LuaExportType(typeof(Collider2D))]
+[assembly: LuaExportType(typeof(BoxCollider2D))]
+[assembly: LuaExportType(typeof(CircleCollider2D))]
+[assembly: LuaExportType(typeof(PolygonCollider2D))]
 [assembly: LuaExportType(typeof(ScrollMovement))]
 [assembly: LuaExportType(typeof(UIInputField))]
 [assembly: LuaExportType(typeof(InputContentType))]
@@ -63,3 +68,27 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(PointerButton))]
 [assembly: LuaExportType(typeof(AxisEventData))]
 [assembly: LuaExportType(typeof(MoveDirection))]
+
+// The tweening library's main types: scripts keep, pause, reverse and kill tweens the shortcuts start, and build
+// sequences of them. The typed tweener itself is generic and does not cross; its base does.
+[assembly: LuaExportType(typeof(Tween))]
+[assembly: LuaExportType(typeof(Sequence))]
+[assembly: LuaExportType(typeof(Tweens))]
+[assembly: LuaExportType(typeof(TweenShortcuts))]
+[assembly: LuaExportType(typeof(Ease))]
+[assembly: LuaExportType(typeof(LoopType))]
+
+// World renderers: sorting orders and particle effects.
+[assembly: LuaExportType(typeof(Renderer))]
+[assembly: LuaExportType(typeof(SpriteRenderer))]
+[assembly: LuaExportType(typeof(ParticleSystem))]
+[assembly: LuaExportType(typeof(ParticleSpace))]
+[assembly: LuaExportType(typeof(TrailRenderer))]
+[assembly: LuaExportType(typeof(MeshRenderer))]
+[assembly: LuaExportType(typeof(MaterialPropertyBlock))]
+
+// The skeletal-animation runtime: players, their state and loaded skeletons.
+[assembly: LuaExportType(typeof(SkeletonAnimation))]
+[assembly: LuaExportType(typeof(SkeletonGraphic))]
+[assembly: LuaExportType(typeof(SkeletonAnimationState))]
+[assembly: LuaExportType(typeof(SkeletonAsset))]

@@ -38,6 +38,7 @@ namespace GameLogic
         private MemoryStream? _memStream;
         private BinaryReader? _reader;
         private bool _faulted;
+        private readonly List<NetMsg> _parsed = new();
 
         /// <summary>A reassembler whose frame ceiling is the build settings' MaxServerFrameBytes.</summary>
         public ServerFrameReassembler(TEA cipher, Queue<NetMsg> incoming, Action<NetworkStateInfo> onReadException)
@@ -103,6 +104,11 @@ namespace GameLogic
                     _faulted = true;
                     DropAccumulation();
                     failure = new NetworkStateInfo(NetworkStateType.Disconnect, ReadExceptionPrefix + ex);
+                }
+                finally
+                {
+                    // Messages parsed before a failure stay queued.
+                    FlushParsed();
                 }
             }
             _onReadException(failure);
@@ -191,10 +197,19 @@ namespace GameLogic
             return length;
         }
 
-        private void Enqueue(NetMsg message)
+        // The messages of one read are queued under one taking of the queue's lock.
+        private void Enqueue(NetMsg message) => _parsed.Add(message);
+
+        private void FlushParsed()
         {
+            if (_parsed.Count == 0)
+                return;
             lock (_incoming)
-                _incoming.Enqueue(message);
+            {
+                foreach (NetMsg message in _parsed)
+                    _incoming.Enqueue(message);
+            }
+            _parsed.Clear();
         }
 
         private void DropAccumulation()

@@ -29,6 +29,17 @@ namespace GameLogic
                 Disconnect();
         }
 
+        /// <summary>Puts messages on the current connection's queue as its read loop would (benchmarks).</summary>
+        internal void QueueForBenchmark(IEnumerable<NetMsg> messages)
+        {
+            SocketConnection current = connection ?? throw new InvalidOperationException("No connection to queue on.");
+            lock (current.Incoming)
+            {
+                foreach (NetMsg message in messages)
+                    current.Incoming.Enqueue(message);
+            }
+        }
+
         private NetworkStateInfo? PopStateInfo()
         {
             lock (stateInfoStack)
@@ -74,10 +85,18 @@ namespace GameLogic
             SocketConnection? current = connection;
             if (current is null)
                 return;
-            lock (current.Incoming)
+            current.BeginBatch();
+            try
             {
-                while (ReferenceEquals(current, connection) && current.Incoming.TryDequeue(out NetMsg? message))
-                    Dispatch(message);
+                lock (current.Incoming)
+                {
+                    while (ReferenceEquals(current, connection) && current.Incoming.TryDequeue(out NetMsg? message))
+                        Dispatch(message);
+                }
+            }
+            finally
+            {
+                current.EndBatch();
             }
         }
 

@@ -20,9 +20,15 @@ namespace GameLogic
         /// <summary>Frames waiting to be written; a peer that stops reading cannot make the queue grow without end.</summary>
         public const int MaxQueuedFrames = 4096;
 
+        // Frames queued while a write is under way are joined into writes of at most this size.
+        private const int WriteBatchBytes = 16 * 1024;
+
         private readonly Action<SocketConnection, NetworkStateInfo> _report;
         private readonly bool _reconnect;
+        // Ends the connect and the reads at once when the connection closes.
         private readonly CancellationTokenSource _cancel = new();
+        // Ends the writes: after a close they get a moment to put the frames already sent on the wire.
+        private readonly CancellationTokenSource _writeCancel = new();
         private readonly Channel<byte[]> _outgoing = Channel.CreateBounded<byte[]>(
             new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         private readonly byte[] _receiveBuffer = new byte[GameSocketProtocol.MaxRead];
@@ -30,6 +36,10 @@ namespace GameLogic
         private TcpClient? _client;
         private NetworkStream? _stream;
         private bool _closed;
+        // Frames held during one dispatch (frame thread only).
+        private readonly List<byte[]> _held = [];
+        private Task? _writeLoop;
+        private bool _batching;
 
         public SocketConnection(TEA cipher, bool reconnect, Action<SocketConnection, NetworkStateInfo> report)
         {
@@ -86,27 +96,99 @@ namespace GameLogic
         /// Queues a frame for writing. False when the connection does not stand or its queue is full (a peer
         /// that has stopped reading); the frame is then dropped.
         /// </summary>
-        public bool TrySend(byte[] frame) => IsConnected && _outgoing.Writer.TryWrite(frame);
+        public bool TrySend(byte[] frame)
+        {
+            if (!IsConnected)
+                return false;
+            if (!_batching)
+                return _outgoing.Writer.TryWrite(frame);
+            _held.Add(frame);
+            return true;
+        }
 
-        /// <summary>Ends the connection: pending connect, reads and writes stop; later events are dropped by the owner.</summary>
+        /// <summary>
+        /// From here to <see cref="EndBatch"/> (frame thread), sent frames are held and then queued as one, in order:
+        /// the acknowledgements and requests of one frame's dispatch cost the writer one wake-up, not one each.
+        /// </summary>
+        public void BeginBatch() => _batching = true;
+
+        /// <summary>Queues the frames held since <see cref="BeginBatch"/> as one write; false when they could not be queued.</summary>
+        public bool EndBatch()
+        {
+            _batching = false;
+            List<byte[]> held = _held;
+            if (held.Count == 0)
+                return true;
+            byte[] joined = Join(held);
+            int count = held.Count;
+            held.Clear();
+            if (TrySend(joined))
+                return true;
+            // A handler that closed the socket dropped these frames with it; only a full queue is news.
+            if (!IsConnected)
+                return false;
+            BaseLogger.LogError("OnWrite--->>>" + count + " frames of this frame's dispatch could not be queued; the connection is closed or its queue is full.");
+            return false;
+        }
+
+        /// <summary>
+        /// Ends the connection: the pending connect and the reads stop at once and later events are dropped by the
+        /// owner; frames already sent (those held by a dispatch included) are still written, for at most
+        /// <see cref="CloseWriteGrace"/>, before the TCP client is released. Nothing can be sent afterwards.
+        /// </summary>
         public void Close()
         {
             TcpClient? client;
+            Task? writing;
             lock (_gate)
             {
                 if (_closed)
                     return;
                 _closed = true;
                 client = _client;
+                writing = _writeLoop;
                 _client = null;
                 _stream = null;
             }
             _cancel.Cancel();
+            if (_held.Count > 0)
+                _outgoing.Writer.TryWrite(Join(_held));
+            _held.Clear();
+            _batching = false;
             _outgoing.Writer.TryComplete();
-            client?.Dispose();
             Reassembler.Reset();
             lock (Incoming)
                 Incoming.Clear();
+            if (client is null)
+                return;
+            if (writing is null)
+            {
+                client.Dispose();
+                return;
+            }
+            _writeCancel.CancelAfter(CloseWriteGrace);
+            _ = writing.ContinueWith(static (_, c) => ((TcpClient)c!).Dispose(), client, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        /// <summary>How long the frames sent before a close may take to be written.</summary>
+        public static readonly TimeSpan CloseWriteGrace = TimeSpan.FromSeconds(1);
+
+        private static byte[] Join(List<byte[]> frames)
+        {
+            if (frames.Count == 1)
+                return frames[0];
+            int total = 0;
+            foreach (byte[] frame in frames)
+                total += frame.Length;
+            var joined = new byte[total];
+            int at = 0;
+            foreach (byte[] frame in frames)
+            {
+                frame.CopyTo(joined, at);
+                at += frame.Length;
+            }
+            return joined;
         }
 
         private async Task RunAsync(string host, int port)
@@ -141,8 +223,10 @@ namespace GameLogic
                         return;
                     _stream = stream;
                 }
+                Task writing = WriteLoopAsync(stream);
+                lock (_gate)
+                    _writeLoop = writing;
                 _report(this, new NetworkStateInfo(_reconnect ? NetworkStateType.Reconnected : NetworkStateType.Connected, null));
-                _ = WriteLoopAsync(stream);
                 await ReadLoopAsync(stream).ConfigureAwait(false);
             }
             catch (Exception error) when (IsClosed || error is OperationCanceledException or ObjectDisposedException)
@@ -192,12 +276,38 @@ namespace GameLogic
             }
         }
 
+        /// <summary>
+        /// Writes the queued frames in order; what has queued up while a write was under way goes out in one write
+        /// (acknowledgements of a frame's dispatch, for instance), so a burst of small frames costs few system calls.
+        /// </summary>
         private async Task WriteLoopAsync(NetworkStream stream)
         {
+            var batch = new byte[WriteBatchBytes];
+            ChannelReader<byte[]> reader = _outgoing.Reader;
             try
             {
-                await foreach (byte[] frame in _outgoing.Reader.ReadAllAsync(_cancel.Token).ConfigureAwait(false))
-                    await stream.WriteAsync(frame, _cancel.Token).ConfigureAwait(false);
+                while (await reader.WaitToReadAsync(_writeCancel.Token).ConfigureAwait(false))
+                {
+                    int used = 0;
+                    while (reader.TryRead(out byte[]? frame))
+                    {
+                        if (used + frame.Length > batch.Length)
+                        {
+                            if (used > 0)
+                                await stream.WriteAsync(batch.AsMemory(0, used), _writeCancel.Token).ConfigureAwait(false);
+                            used = 0;
+                            if (frame.Length > batch.Length)
+                            {
+                                await stream.WriteAsync(frame, _writeCancel.Token).ConfigureAwait(false);
+                                continue;
+                            }
+                        }
+                        frame.CopyTo(batch, used);
+                        used += frame.Length;
+                    }
+                    if (used > 0)
+                        await stream.WriteAsync(batch.AsMemory(0, used), _writeCancel.Token).ConfigureAwait(false);
+                }
             }
             catch (Exception error) when (IsClosed || error is OperationCanceledException)
             {

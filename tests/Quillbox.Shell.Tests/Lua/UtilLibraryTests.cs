@@ -25,6 +25,10 @@ public sealed class UtilLibraryTests : UILuaTest
         { "Util.Random(7, 7)", 7L },
         { "(function() local f = Util.Random(0.5, 0.75) return f >= 0.5 and f <= 0.75 end)()", true },
         { "type(Util.GetDateTime())", "string" },
+        { "Util.GetFloatColor(255, 128, 0).R", 1.0 },
+        { "Util.GetFloatColor(0, 0, 0).A", 1.0 },
+        { "math.abs(Util.GetFloatColor(255, 0, 51).B - 0.2) < 1e-6", true },
+        { "math.abs(Util.GetFloatColor(10, 20, 30):ToRgba32() - (10 + 20 * 256 + 30 * 65536 + 255 * 16777216)) < 1", true },
         { "pcall(Util.md5file, '/no/such/file')", false },
         { "select(2, pcall(Util.md5file, '/no/such/file')):find('md5file() fail, error:', 1, true) ~= nil", true },
     };
@@ -97,8 +101,9 @@ public sealed class UtilLibraryTests : UILuaTest
             Util.SetColorAlpha_Int(go:GetComponent(LuaHelper.GetExportedType("UIImage")), 51)
             """);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.2f), image.Color);
-        // Colours do not cross to Lua as values yet; the colour operations work from the shell's side.
-        Util.SetColor(image, Util.GetFloatColor(255, 0, 51));
+        RunWith(image.SceneObject, """
+            Util.SetColor(go:GetComponent(LuaHelper.GetExportedType("UIImage")), Util.GetFloatColor(255, 0, 51))
+            """);
         Assert.Equal(new Color(1f, 0f, 0.2f, 1f), image.Color);
         image.Color = new Color(1f, 0.5f, 0.25f, 1f);
         RunWith(image.SceneObject, """
@@ -108,6 +113,29 @@ public sealed class UtilLibraryTests : UILuaTest
         Host.Step(11);
         Assert.Equal(10f, image.Transform.LocalPosition.X, 3);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void Colours_given_by_scripts_set_and_tween_graphics()
+    {
+        UIImage panel = UIFactory.CreateImage(Canvas.Transform, "Panel", 0, 0, 100, 100);
+        UIImage icon = UIFactory.CreateImage(panel.Transform, "Icon", 0, 0, 10, 10);
+        UIImage hidden = UIFactory.CreateImage(panel.Transform, "Hidden", 0, 0, 10, 10);
+        hidden.SceneObject.SetActive(false);
+        RunWith(panel.SceneObject, "Util.SetColor(go, {R = 0, G = 1, B = 0})");
+        Assert.Equal([Color.Green, Color.Green, Color.White], new[] { panel.Color, icon.Color, hidden.Color });
+
+        RunWith(icon.SceneObject, """
+            local image = go:GetComponent(LuaHelper.GetExportedType("UIImage"))
+            Util.DoColor(image, {R = 1, G = 0, B = 0, A = 0.5}, Color.Blue, 1)
+            started = image.Color.R .. " " .. image.Color.A
+            """);
+        Assert.Equal("1.0 0.5", Global("started"));
+        Host.Step(5);
+        Assert.InRange(icon.Color.R, 0.01f, 0.99f);
+        Assert.Equal(1f, icon.Color.R + icon.Color.B, 3);
+        Host.Step(6);
+        Assert.Equal(Color.Blue, icon.Color);
     }
 
     [Fact]
@@ -150,5 +178,80 @@ public sealed class UtilLibraryTests : UILuaTest
             if (Directory.Exists(folder))
                 Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Particle_effects_are_sorted_and_scaled_as_one()
+    {
+        var effect = new SceneObject("Effect");
+        ParticleSystem sparks = effect.AddComponent<ParticleSystem>();
+        var smokeObject = new SceneObject("Smoke", effect.Transform);
+        ParticleSystem smoke = smokeObject.AddComponent<ParticleSystem>();
+        smoke.StartSize3DEnabled = true;
+        smoke.StartSize3D = new System.Numerics.Vector3(1, 2, 3);
+        smokeObject.SetActive(false);
+        SpriteRenderer glow = new SceneObject("Glow", effect.Transform).AddComponent<SpriteRenderer>();
+        glow.SortingOrder = 1;
+
+        Util.AddParticleSortLayer(effect, 10);
+        Assert.Equal([10, 10, 11], new Renderer[] { sparks, smoke, glow }.Select(r => r.SortingOrder));
+        Util.SetParticleSortLayer(effect, 3);
+        Assert.All(new Renderer[] { sparks, smoke, glow }, r => Assert.Equal(3, r.SortingOrder));
+
+        Util.SetParticleScale(effect, 2f);
+        Assert.Equal(2f, sparks.StartSize);
+        Assert.Equal(10f, sparks.StartSpeed);
+        Assert.Equal(new System.Numerics.Vector3(2, 4, 6), smoke.StartSize3D);
+        Assert.Equal(new System.Numerics.Vector3(2f), smokeObject.Transform.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(2f), effect.Transform.LocalScale);
+
+        var plain = new SceneObject("Plain");
+        Util.SetParticleScale(plain, 5f);
+        Assert.Equal(System.Numerics.Vector3.One, plain.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Scripts_build_sequences_of_shortcut_tweens_and_reverse_them()
+    {
+        var box = new SceneObject("Box");
+        RunWith(box, """
+            done = 0
+            seq = Tweens.Sequence()
+            local move = TweenShortcuts.LocalMoveTo(go.Transform, Vector3.New(5, 0, 0), 1)
+            move.Ease = Ease.Linear
+            seq:Append(move)
+            seq:AppendInterval(0.5)
+            seq.AutoKill = false
+            seq.OnComplete = function() done = done + 1 end
+            """);
+        Host.Step(5);
+        Assert.Equal(2.5f, box.Transform.LocalPosition.X, 3);
+        Host.Step(11);
+        Assert.Equal("1", Global("done"));
+        State.DoString("seq:PlayBackwards()");
+        Host.Step(16);
+        Assert.Equal(0f, box.Transform.LocalPosition.X, 3);
+        State.DoString("seq:Kill(false)");
+        Host.Step(1);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Skeleton_tints_go_through_the_mesh_renderer_s_property_block()
+    {
+        var skeleton = new SceneObject("Hero");
+        Component holder = skeleton.AddComponent<MeshRenderer>();
+        var bare = new SceneObject("Bare").Transform;
+        Assert.Equal(Color.White, Util.GetColor_Marrow(bare));
+        Util.SetColor_Marrow(bare, Color.Red);
+
+        Util.SetColor_Marrow(holder, new Color(0f, 1f, 0f, 1f));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), Util.GetColor_Marrow(holder));
+        Util.DoColor_Marrow(holder, new Color(0f, 0f, 1f, 1f), 1f).Ease = Ease.Linear;
+        Host.Step(5);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).G, 3);
+        Assert.Equal(0.5f, Util.GetColor_Marrow(holder).B, 3);
+        Host.Step(6);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), Util.GetColor_Marrow(holder));
     }
 }

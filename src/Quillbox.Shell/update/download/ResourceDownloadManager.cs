@@ -16,6 +16,8 @@ namespace ResUpdate
             new(static d => d.Init(), static d => d.Reset());
         private readonly List<ThreadDownloader> downloadRequestList = [];
         private readonly Dictionary<string, bool> finishedRequest = [];
+        // The names in downloadRequestList, so queuing thousands of files does not scan the list for each.
+        private readonly HashSet<string> queuedNames = new(StringComparer.Ordinal);
         private int curDownloadingCount;
         /// <summary>The last reachability seen: 0 none, 1 carrier data network, 2 local area network.</summary>
         private int curNetworkStatus;
@@ -38,6 +40,7 @@ namespace ResUpdate
             downloader.Init(file, url, SavePath(saveDirectory, file), progressAction, finishAction, postContent);
             downloader.Timeout = DownloadTimeout;
             downloadRequestList.Add(downloader);
+            queuedNames.Add(file);
         }
 
         /// <summary>Queues <paramref name="file"/> as a resumed download checked against its size and CRC-32 (decimal text).</summary>
@@ -50,6 +53,7 @@ namespace ResUpdate
             downloader.Init(file, url, SavePath(saveDirectory, file), size, crc, progressAction, finishAction, postContent);
             downloader.Timeout = DownloadTimeout;
             downloadRequestList.Add(downloader);
+            queuedNames.Add(file);
         }
 
         public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
@@ -89,6 +93,7 @@ namespace ResUpdate
                 if (!downloader.isSuccess)
                     BaseLogger.LogWarningFormat("Download failed {0}: {1}", downloader.url + downloader.fileName, downloader.errorMsg);
                 downloadRequestList.RemoveAt(index);
+                queuedNames.Remove(downloader.fileName);
                 curDownloadingCount--;
                 downloader.UpdateCallBack();
                 RunCallback(downloader.FinishCallback);
@@ -98,7 +103,7 @@ namespace ResUpdate
 
         private bool Enqueue(string file)
         {
-            if (FindInDownLoadList(file) >= 0)
+            if (queuedNames.Contains(file))
                 return false;
             if (finishedRequest.Remove(file))
             {
@@ -123,6 +128,8 @@ namespace ResUpdate
             // Out of the list before any callback runs, so a callback may queue the file again.
             List<ThreadDownloader> dropped = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
             downloadRequestList.RemoveRange(curDownloadingCount, dropped.Count);
+            foreach (ThreadDownloader waiting in dropped)
+                queuedNames.Remove(waiting.fileName);
             foreach (ThreadDownloader waiting in dropped)
             {
                 string name = waiting.fileName;

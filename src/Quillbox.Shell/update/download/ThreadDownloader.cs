@@ -67,11 +67,13 @@ namespace ResUpdate
         /// <summary>Longest wait for the response to begin and for each read.</summary>
         internal TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
-        /// <summary>Makes the progress record and the read buffer when missing.</summary>
+        /// <summary>
+        /// Makes the progress record when missing. The read buffer is made when the download starts: a queue of
+        /// thousands of waiting files would otherwise hold 64 KiB each (128 MiB for 2,000) before any of them runs.
+        /// </summary>
         public void Init()
         {
             progress ??= new DownLoadProgress();
-            readBuffer ??= new byte[DEFAULT_BUFFER_SIZE];
         }
 
         /// <summary>A download straight into <paramref name="savePath"/>.</summary>
@@ -102,6 +104,7 @@ namespace ResUpdate
         /// <summary>Starts the transfer on its own short-lived thread.</summary>
         public void Start()
         {
+            readBuffer ??= new byte[DEFAULT_BUFFER_SIZE];
             var thread = new Thread(SetUpRequest) { IsBackground = true, Name = "download " + fileName };
             thread.Start();
         }

@@ -43,7 +43,12 @@ namespace ResUpdate
             if (BaseLogger.isDebug)
                 BaseLogger.Log("ResUpdate=====>CalculateDownLoadFiles");
             string root = UpdateConfigs.PersistentDataPath;
-            List<ResourceFile>? newList = ReadList(root + UpdateConfigs.FILES);
+            // The lists are opened and decoded off the frame; the checksums of the local files meanwhile too.
+            List<ResourceFile> persistent = [];
+            var scan = ResZipWorker.Start("resource scan", _ => persistent = LocalResourceScan.Scan(root));
+            var fetched = new ListRun();
+            yield return ReadList(root + UpdateConfigs.FILES, fetched);
+            List<ResourceFile>? newList = fetched.Files;
             string? refusal = newList is null ? "the file list cannot be read" : ResourceListCheck.Refusal(root, newList);
             if (refusal is not null)
             {
@@ -51,13 +56,13 @@ namespace ResUpdate
                 Post(ResourcesUpdateState.DownLoadVersionFilesFailed, false);
                 yield break;
             }
-            List<ResourceFile>? packaged = ReadList(UpdateConfigs.StreamPath + UpdateConfigs.FILES);
+            var packagedRun = new ListRun();
+            yield return ReadList(UpdateConfigs.StreamPath + UpdateConfigs.FILES, packagedRun);
+            List<ResourceFile>? packaged = packagedRun.Files;
             if (packaged is null)
                 EngineLog.Error("GetStreamResourceFiles is null!");
             if (BaseLogger.isDebug)
                 BaseLogger.Log("ResUpdate=====>GetPersistentDataResourcesFiles");
-            List<ResourceFile> persistent = [];
-            var scan = ResZipWorker.Start("resource scan", _ => persistent = LocalResourceScan.Scan(root));
             yield return scan;
             if (run != m_run)
                 yield break;
@@ -138,21 +143,25 @@ namespace ResUpdate
             return true;
         }
 
-        private static List<ResourceFile>? ReadList(string path)
+        private sealed class ListRun
+        {
+            public List<ResourceFile>? Files;
+        }
+
+        /// <summary>The entries of a file-list archive, opened and decoded on workers; none when it cannot be read.</summary>
+        private static IEnumerator ReadList(string path, ListRun result)
         {
             if (!File.Exists(path))
-                return null;
-            AssetArchive? archive = AssetArchive.Open(path);
+                yield break;
+            ArchiveOpenRequest open = AssetArchive.OpenAsync(path);
+            yield return open;
+            AssetArchive? archive = open.Archive;
             if (archive is null)
-                return null;
-            try
-            {
-                return archive.LoadAsset<ResourceFiles>(FileListAsset)?.files.ToList();
-            }
-            finally
-            {
-                archive.Unload(true);
-            }
+                yield break;
+            AssetLoadRequest load = archive.LoadAssetAsync<ResourceFiles>(FileListAsset);
+            yield return load;
+            result.Files = (load.Asset as ResourceFiles)?.files.ToList();
+            archive.Unload(true);
         }
 
         private static Dictionary<string, Queue<ResourceFile>> Index(List<ResourceFile> files)

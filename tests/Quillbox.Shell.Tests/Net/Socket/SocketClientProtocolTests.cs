@@ -119,6 +119,61 @@ public sealed class SocketClientProtocolTests : SocketTest
     }
 
     [Fact]
+    public void Requests_a_handler_sends_go_out_before_its_acknowledgement_and_a_handler_that_closes_ends_the_dispatch()
+    {
+        ScriptedServer server = Serve(async peer =>
+        {
+            await peer.ReadAsync();
+            await peer.SendAsync(NetTestData.Concat(
+                NetTestData.Message(ScriptedServer.Cipher, 6001, 51, 1, []),
+                NetTestData.Message(ScriptedServer.Cipher, 6001, 52, 1, []),
+                NetTestData.Message(ScriptedServer.Cipher, 6002, 53, 1, []),
+                NetTestData.Message(ScriptedServer.Cipher, 6001, 54, 1, [])));
+            await peer.ReadAllAsync();
+        });
+        SocketClient socket = Connected("127.0.0.1", server.Port);
+        var handled = new List<int>();
+        socket.RegistNetMessage(6001, _ => { handled.Add(6001); socket.SendMessage(7001, null); });
+        socket.RegistNetMessage(6002, _ => { handled.Add(6002); socket.Close(); });
+        Assert.True(socket.SendMessage(7000, null));
+
+        PumpUntil(() => handled.Contains(6002), "the closing handler");
+        Pump(5);
+        Assert.Equal([6001, 6001, 6002], handled);
+        PumpUntil(() => server.Requests.Count >= 5, "the sent frames");
+        Assert.Equal([(7000, 1), (7001, 2), (10046, 51), (7001, 3), (10046, 52)],
+            server.Requests.Select(r => (r.MsgId, r.Serial)).Take(5));
+        Assert.DoesNotContain(server.Requests, r => r.Serial is 53 or 54);
+        Assert.False(socket.IsConnected());
+    }
+
+    [Fact]
+    public void A_Lua_reply_callback_that_raises_is_reported_once_and_the_socket_goes_on()
+    {
+        ScriptedServer server = Serve(async peer =>
+        {
+            SeenRequest first = await peer.ReadAsync();
+            await peer.SendMessageAsync(2006, first.Serial, 1, ScriptedServer.StringPayload("one"));
+            SeenRequest second = await peer.ReadAsync();
+            await peer.SendMessageAsync(2006, second.Serial, 1, ScriptedServer.StringPayload("two"));
+            await peer.ReadAllAsync();
+        });
+        SocketClient socket = Connected("127.0.0.1", server.Port);
+        State.SetGlobal("sock", socket);
+        State.DoString("sock:SendMessageWithCallBack(2005, 2006, nil, function(r) error('reply handler broke') end)");
+        PumpUntil(() => socket.PendingReplyCount == 0, "the first reply");
+        List<string> errors = TakeErrors();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("Failed to parse network message : ", errors[0]);
+        Assert.Contains("reply handler broke", errors[0]);
+        Assert.Equal("Failed to process message. msgId : 2006", errors[1]);
+
+        State.DoString("sock:SendMessageWithCallBack(2005, 2006, nil, function(r) calls[#calls + 1] = 'Got:' .. r:ReadString() end)");
+        PumpUntil(() => Saw("Got:two"), "the second reply");
+        Assert.Equal(2, socket.SerialId);
+    }
+
+    [Fact]
     public void Close_forgets_handlers_callbacks_and_the_connection()
     {
         ScriptedServer server = Serve(peer => peer.ReadAllAsync());

@@ -1,0 +1,38 @@
+namespace Quillbox.Engine;
+
+/// <summary>A skeleton loaded from an archive: its data and the sprites its slots show, resolved by name.</summary>
+public sealed class SkeletonAsset : Asset
+{
+    public SkeletonAsset(string name, SkeletonData data, IReadOnlyDictionary<string, Sprite> regions) : base(name)
+    {
+        Data = data;
+        Regions = regions;
+    }
+
+    public SkeletonData Data { get; }
+
+    public IReadOnlyDictionary<string, Sprite> Regions { get; }
+
+    /// <summary>Gives the skeleton and its regions to a world player.</summary>
+    public void ApplyTo(SkeletonAnimation player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Skeleton = Data;
+        Copy(player.Regions);
+    }
+
+    /// <summary>Gives the skeleton and its regions to a UI player.</summary>
+    public void ApplyTo(SkeletonGraphic player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Skeleton = Data;
+        Copy(player.Regions);
+    }
+
+    private void Copy(Dictionary<string, Sprite> target)
+    {
+        target.Clear();
+        foreach ((string name, Sprite sprite) in Regions)
+            target[name] = sprite;
+    }
+}

@@ -1,0 +1,111 @@
+using GameCore;
+using GameLogic;
+using Quillbox.Engine;
+using Quillbox.Shell.Tests.Update.HotUpdate;
+using Quillbox.Shell.Tests.Update.ResPack;
+using ResUpdate;
+
+namespace Quillbox.Shell.Tests.Update.Screen;
+
+/// <summary>The update panel's sequence on a panel built in code, against the DevServer (no pack, a small hot update).</summary>
+public sealed class UpdatePanelTests : ShellTest
+{
+    private readonly PackServer m_pack = new();
+    private readonly HotUpdateSite m_site = new();
+    private readonly UpdatePanel m_panel;
+    private readonly UpdateMsgBox m_box;
+    private readonly UIText m_tips;
+    private int m_handOvers;
+
+    public UpdatePanelTests()
+    {
+        Directory.CreateDirectory(m_pack.Streaming + "BuiltIn");
+        File.Copy(Path.Combine(RepositoryFolder.Find(), "content", "BuiltIn", "Language.json"), m_pack.Streaming + "BuiltIn/Language.json");
+        PlayerSettings.SetInt("multi_language", 100);
+        SLanguageMoreLanguageMgr.Instance.ResetForTests();
+        Reachability.Override = NetworkReachability.LocalAreaNetwork;
+        _ = ThreadManager.Instance;
+        UpdatePanel.HandOver = () => m_handOvers++;
+
+        var root = new SceneObject("UpdatePanel");
+        m_tips = new SceneObject("tips").AddComponent<UIText>();
+        var bar = new SceneObject("bar");
+        SliderCtrl slider = bar.AddComponent<SliderCtrl>();
+        slider.slider = bar.AddComponent<UISlider>();
+        var boxObject = new SceneObject("box");
+        m_box = boxObject.AddComponent<UpdateMsgBox>();
+        m_box.msg = new SceneObject("msg").AddComponent<UIText>();
+        m_box.buttonC = new SceneObject("c").AddComponent<UIButton>();
+        m_box.buttonCText = new SceneObject("ct").AddComponent<UIText>();
+        m_box.buttonL = new SceneObject("l").AddComponent<UIButton>();
+        m_box.buttonR = new SceneObject("r").AddComponent<UIButton>();
+        m_panel = root.AddComponent<UpdatePanel>();
+        m_panel.tipsText = m_tips;
+        m_panel.slider = slider;
+        m_panel.msgBox = m_box;
+    }
+
+    private static string Text(more_language key) => SLanguageMoreLanguageMgr.Instance.GetLanguageChValBykey(key);
+
+    private bool StepUntil(Func<bool> done) => PackRun.StepUntil(Host, done, 40);
+
+    [Fact]
+    public void The_sequence_confirms_the_download_saves_the_version_loads_and_hands_over()
+    {
+        PlayerSettings.SetInt("gameStart", 2);
+        m_site.ServerFiles(("lz4/a.vessel", new byte[3000]), ("lz4/b.vessel", new byte[5000]));
+        m_site.PackagedList();
+
+        Assert.True(StepUntil(() => m_box.IsShown), "no confirmation; tips: " + m_tips.Text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(more_language.WIFI_CONFIRM), 8000 / 1024f / 1024f), m_box.Message);
+        Assert.Equal(Text(more_language.CONFIRM), m_box.buttonCText!.Text);
+        m_box.Press(2);
+
+        Assert.True(StepUntil(() => m_handOvers == 1), "no hand-over; tips: " + m_tips.Text);
+        Assert.False(EngineObject.IsAlive(m_panel));
+        Assert.Equal("1.0.7", VersionManager.Instance.GetLocalVersion());
+        Assert.True(File.Exists(m_site.Persistent + "lz4/b.vessel"));
+        Assert.Contains(Log.Of(LogType.Log), l => l.StartsWith("[VeltZip] 完成 ok=True"));
+        TakeErrors();
+    }
+
+    [Fact]
+    public void Three_file_list_failures_retry_silently_and_the_fourth_asks()
+    {
+        PlayerSettings.SetInt("gameStart", 2);
+
+        Assert.True(StepUntil(() => m_box.IsShown), "no prompt; tips: " + m_tips.Text);
+
+        Assert.Equal(3, m_panel.autoRetryTimes);
+        Assert.Equal(Text(more_language.GET_RESOURCES_SETTINGS_FAILED_CONFIRM_WIFI), m_box.Message);
+        Assert.Equal(Text(more_language.RETRY), m_box.buttonCText!.Text);
+        Assert.Equal(4, Log.Of(LogType.Log).Count(l => l.Contains("DownLoadVersionFilesFinishCallBack") && l.EndsWith("IsSuccess:False")));
+        TakeErrors();
+    }
+
+    [Fact]
+    public void Without_the_start_gate_the_init_failure_box_comes_after_about_twelve_seconds_and_quits()
+    {
+        PlayerSettings.DeleteKey("gameStart");
+
+        Assert.True(StepUntil(() => m_box.IsShown));
+        Assert.Equal(Text(more_language.INIT_FAILED), m_box.Message);
+        Assert.Equal(11, m_panel.WaitTime);
+        m_box.Press(2);
+        Assert.True(Application.QuitRequested);
+        TakeErrors();
+    }
+
+    public override void Dispose()
+    {
+        UpdatePanel.HandOver = static () => App.Instance.StartUp();
+        PlayerSettings.DeleteKey("gameStart");
+        PlayerSettings.DeleteKey("multi_language");
+        SLanguageMoreLanguageMgr.Instance.ResetForTests();
+        Reachability.Override = null;
+        VersionManager.Instance.externalVersion = null;
+        m_site.Dispose();
+        m_pack.Dispose();
+        base.Dispose();
+    }
+}
