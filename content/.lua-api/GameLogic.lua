@@ -282,6 +282,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onCancel (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onCollisionEnter (fun(other: Collider2D))?
+---@field onCollisionExit (fun(other: Collider2D))?
+---@field onCollisionStay (fun(other: Collider2D))?
 ---@field onDeselect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onDrag (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onDrop (fun(go: SceneObject, eventData: PointerEventData))?
@@ -296,6 +299,9 @@ function ConfigManager:SetNetInfo(info) end
 ---@field onScroll (fun(go: SceneObject, eventData: PointerEventData))?
 ---@field onSelect (fun(go: SceneObject, eventData: BaseEventData))?
 ---@field onSubmit (fun(go: SceneObject, eventData: BaseEventData))?
+---@field onTriggerEnter (fun(other: Collider2D))?
+---@field onTriggerExit (fun(other: Collider2D))?
+---@field onTriggerStay (fun(other: Collider2D))?
 ---@field onUpdateSelected (fun(go: SceneObject, eventData: BaseEventData))?
 EventTriggerListener = {}
 
@@ -312,6 +318,15 @@ function EventTriggerListener:OnBeginDrag(eventData) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnCancel(eventData) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnCollisionStay(other) end
 
 ---@param eventData BaseEventData
 function EventTriggerListener:OnDeselect(eventData) end
@@ -355,6 +370,15 @@ function EventTriggerListener:OnSelect(eventData) end
 ---@param eventData BaseEventData
 function EventTriggerListener:OnSubmit(eventData) end
 
+---@param other Collider2D
+function EventTriggerListener:OnTriggerEnter(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerExit(other) end
+
+---@param other Collider2D
+function EventTriggerListener:OnTriggerStay(other) end
+
 ---@param eventData BaseEventData
 function EventTriggerListener:OnUpdateSelected(eventData) end
 
@@ -363,6 +387,15 @@ function EventTriggerListener:add_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onDeselect(callback) end
@@ -406,6 +439,15 @@ function EventTriggerListener:add_onSelect(callback) end
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onSubmit(callback) end
 
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:add_onTriggerStay(callback) end
+
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:add_onUpdateSelected(callback) end
 
@@ -414,6 +456,15 @@ function EventTriggerListener:remove_onBeginDrag(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onCancel(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onCollisionStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onDeselect(callback) end
@@ -456,6 +507,15 @@ function EventTriggerListener:remove_onSelect(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onSubmit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerEnter(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerExit(callback) end
+
+---@param callback fun(other: Collider2D)
+function EventTriggerListener:remove_onTriggerStay(callback) end
 
 ---@param callback fun(go: SceneObject, eventData: BaseEventData)
 function EventTriggerListener:remove_onUpdateSelected(callback) end
@@ -1279,6 +1339,38 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
+
+---Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
+---@class SoundManager : Component
+---@overload fun(): SoundManager
+---@field AduioVolume number
+---@field EffectChannels userdata The effect channels in order. (read-only)
+---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
+---@field Instance SoundManager (read-only)
+---@field IsPlayAudio boolean
+---@field IsPlayMusic boolean
+---@field MusicChannel userdata The music channel (for tests and mixer routing). (read-only)
+---@field MusicVolume number
+---@field NextMusic userdata? The track waiting to replace the current one; null when none waits. (read-only)
+---@field AudioVolumeKey string (constant)
+---@field IsPlayAudioKey string (constant)
+---@field IsPlayMusicKey string (constant)
+---@field MusicVolumeKey string (constant)
+SoundManager = {}
+
+---@return SoundManager
+function SoundManager.New() end
+
+---Plays the effect name once on an effect channel (nothing when effects are off).
+---@param name string
+function SoundManager:PlayAudio(name) end
+
+---Asks for the music track name; the switch happens in the per-frame update.
+---@param name string
+function SoundManager:PlayMusic(name) end
+
+---Stops every effect channel and releases their clips.
+function SoundManager:StopAllAudio() end
 
 ---The anchor of the in-game voice chat: the voice service's application identifier (a build setting), the player's own voice identifier, and the names of the voice events scripts listen for. The voice service itself (channels, capture, playback, raising the events) is outside this program.
 ---@class SpeakManager : Component

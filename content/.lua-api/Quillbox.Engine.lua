@@ -1,6 +1,66 @@
 ---@meta
 -- Definitions of the exported C# types of Quillbox.Engine for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---@class Animator : Component
+---@overload fun(): Animator
+---@field Controller userdata?
+---@field LayerCount integer (read-only)
+---@field Speed number
+Animator = {}
+
+---@return Animator
+function Animator.New() end
+
+---@param name string
+---@return boolean
+function Animator:GetBool(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetCurrentAnimatorStateInfo(layer) end
+
+---@param name string
+---@return number
+function Animator:GetFloat(name) end
+
+---@param name string
+---@return integer
+function Animator:GetInteger(name) end
+
+---@param layer integer
+---@return userdata
+function Animator:GetNextAnimatorStateInfo(layer) end
+
+---@param layer integer
+---@return boolean
+function Animator:IsInTransition(layer) end
+
+---@param stateName string
+---@param layer? integer
+---@param normalizedTime? number
+function Animator:Play(stateName, layer, normalizedTime) end
+
+---@param name string
+function Animator:ResetTrigger(name) end
+
+---@param name string
+---@param value boolean
+function Animator:SetBool(name, value) end
+
+---@param name string
+---@param value number
+function Animator:SetFloat(name, value) end
+
+---@param name string
+---@param value integer
+function Animator:SetInteger(name, value) end
+
+---@param name string
+function Animator:SetTrigger(name) end
+
+---@param deltaTime number
+function Animator:Step(deltaTime) end
+
 ---@class Application
 ---@field IsConsolePlatform boolean (read-only)
 ---@field IsDevelopmentRun boolean
@@ -46,6 +106,23 @@ BaseEventData = {}
 function BaseEventData.New(eventSystem) end
 
 function BaseEventData:Use() end
+
+---@class BoxCollider2D : Collider2D
+---@overload fun(): BoxCollider2D
+---@field Size Vector2
+---@field WorldHalfSize Vector2 (read-only)
+BoxCollider2D = {}
+
+---@return BoxCollider2D
+function BoxCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function BoxCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function BoxCollider2D:Overlaps(other) end
 
 ---@class Camera : Component
 ---@overload fun(): Camera
@@ -99,6 +176,37 @@ CanvasGroup = {}
 
 ---@return CanvasGroup
 function CanvasGroup.New() end
+
+---@class CircleCollider2D : Collider2D
+---@overload fun(): CircleCollider2D
+---@field Radius number
+---@field WorldRadius number (read-only)
+CircleCollider2D = {}
+
+---@return CircleCollider2D
+function CircleCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function CircleCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function CircleCollider2D:Overlaps(other) end
+
+---@class Collider2D : Component
+---@field IsTrigger boolean
+---@field Offset Vector2
+---@field WorldCentre Vector2 (read-only)
+Collider2D = {}
+
+---@param point Vector2
+---@return boolean
+function Collider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function Collider2D:Overlaps(other) end
 
 ---@class Color
 ---@overload fun(): Color
@@ -451,14 +559,32 @@ function InputState:AddScroll(delta) end
 ---@param text string
 function InputState:AddText(text) end
 
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentDown(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:ButtonWentUp(button) end
+
+---@param button PointerButton
+---@return boolean
+function InputState:IsButtonHeld(button) end
+
 ---@param key Key
 ---@return boolean
 function InputState:IsHeld(key) end
+
+---@param button PointerButton
+function InputState:PressButton(button) end
 
 ---@param key Key
 function InputState:PressKey(key) end
 
 function InputState:PressPrimary() end
+
+---@param button PointerButton
+function InputState:ReleaseButton(button) end
 
 ---@param key Key
 function InputState:ReleaseKey(key) end
@@ -548,6 +674,17 @@ Key = {
     Back = 70,
     Menu = 71,
 }
+
+---@class Keyboard
+Keyboard = {}
+
+---@param key Key
+---@return boolean
+function Keyboard.IsHeld(key) end
+
+---@param key Key
+---@return boolean
+function Keyboard.WentDown(key) end
 
 ---@enum LoopType
 LoopType = {
@@ -754,6 +891,22 @@ PointerEventData = {}
 ---@param eventSystem EventSystem
 ---@return PointerEventData
 function PointerEventData.New(eventSystem) end
+
+---@class PolygonCollider2D : Collider2D
+---@overload fun(): PolygonCollider2D
+---@field Points Vector2[]
+PolygonCollider2D = {}
+
+---@return PolygonCollider2D
+function PolygonCollider2D.New() end
+
+---@param point Vector2
+---@return boolean
+function PolygonCollider2D:OverlapPoint(point) end
+
+---@param other Collider2D
+---@return boolean
+function PolygonCollider2D:Overlaps(other) end
 
 ---@class Rect
 ---@overload fun(): Rect
@@ -1441,6 +1594,13 @@ function Tweens.Play(target) end
 ---@return Sequence
 function Tweens.Sequence() end
 
+---@param values number[]
+---@param index integer
+---@param endValue number
+---@param duration number
+---@return userdata
+function Tweens.To(values, index, endValue, duration) end
+
 ---@class UIButton : UISelectable
 ---@overload fun(): UIButton
 ---@field OnClick UIEvent
@@ -1464,6 +1624,8 @@ function UIButton:OnSubmit(eventData) end
 ---@field ItemColor Color
 ---@field ItemTextColor Color
 ---@field ListColor Color
+---@field ListScroll UIScrollRect? (read-only)
+---@field MaxVisibleItems integer
 ---@field OnValueChanged userdata
 ---@field Options userdata (read-only)
 ---@field Value integer
@@ -1539,11 +1701,15 @@ function UIImage:SetNativeSize() end
 ---@field CaretPosition integer
 ---@field CharacterLimit integer
 ---@field ContentType InputContentType
+---@field HasSelection boolean (read-only)
 ---@field IsFocused boolean (read-only)
 ---@field OnEndEdit userdata
 ---@field OnValueChanged userdata
 ---@field Placeholder Graphic?
 ---@field ReadOnly boolean
+---@field SelectedText string (read-only)
+---@field SelectionAnchorPosition integer
+---@field SelectionColor Color
 ---@field Text string
 ---@field TextComponent UIText?
 UIInputField = {}
@@ -1559,6 +1725,9 @@ function UIInputField:DeactivateInputField() end
 function UIInputField:OnDeselect(eventData) end
 
 ---@param eventData PointerEventData
+function UIInputField:OnDrag(eventData) end
+
+---@param eventData PointerEventData
 function UIInputField:OnPointerClick(eventData) end
 
 ---@param eventData PointerEventData
@@ -1569,6 +1738,8 @@ function UIInputField:OnSubmit(eventData) end
 
 ---@param eventData BaseEventData
 function UIInputField:OnUpdateSelected(eventData) end
+
+function UIInputField:SelectAll() end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end

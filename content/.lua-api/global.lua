@@ -1,6 +1,24 @@
 ---@meta
 -- Definitions of the exported C# types of global for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
+---Forwards an animation-clip callback to one Lua function, and sets the animator integer "road".
+---@class AniEvent : Component
+---@overload fun(): AniEvent
+---@field func function?
+AniEvent = {}
+
+---@return AniEvent
+function AniEvent.New() end
+
+---Calls the Lua function without arguments while it is still valid.
+function AniEvent:AniEventCallBack() end
+
+---@param func function
+function AniEvent:SetAniDelegate(func) end
+
+---@param value integer
+function AniEvent:SetAniValue(value) end
+
 ---The application facade: hands out the managers and owns the order in which they come up, the start of the Lua game logic, the restart and the application events forwarded to Lua. Main thread only.
 ---@class App : Component
 ---@overload fun(): App
@@ -233,6 +251,34 @@ function LongPressButton:OnPointerExit(eventData) end
 
 ---@param eventData PointerEventData
 function LongPressButton:OnPointerUp(eventData) end
+
+---A filled radar (spider) chart: one spoke per weight, 1 reaching the rim (half the smaller side of the rectangle), spoke 0 straight up and the others counter-clockwise. Pointer hits count only inside the shape. With fewer than three weights it draws its plain rectangle.
+---@class RadarChart : Graphic
+---@overload fun(): RadarChart
+---@field EdgeCount integer (read-only)
+---@field Weights userdata? (read-only)
+---@field m_Weights userdata?
+RadarChart = {}
+
+---@return RadarChart
+function RadarChart.New() end
+
+---Barycentric test; a point on an edge is inside.
+---@param point Vector2
+---@param a Vector2
+---@param b Vector2
+---@param c Vector2
+---@return boolean
+function RadarChart.InTriangle(point, a, b, c) end
+
+---@param screenPoint Vector2
+---@param eventCamera Camera?
+---@return boolean
+function RadarChart:IsRaycastLocationValid(screenPoint, eventCamera) end
+
+---Replaces the weights; the chart is drawn again with the next rebuild.
+---@param edges number[]
+function RadarChart:SetEdges(edges) end
 
 ---Shows a number counting from one value to another on a text label, one step a second.
 ---@class TextHelper : Component

@@ -41,6 +41,24 @@ internal sealed class CommandLine
     /// <summary>The desktop SDK's settings file, when one is named.</summary>
     public string? SdkSettings => Get(DesktopOptions.SdkSettings);
 
+    /// <summary>The persistent folder is emptied before the run.</summary>
+    public bool ResetContent => Get(DesktopOptions.ResetContent);
+
+    /// <summary>The publish folder a development run's DevServer serves, when not the one built beside the program.</summary>
+    public string? DevContent => Get(DesktopOptions.DevContent);
+
+    /// <summary>Fault rules for the embedded DevServer.</summary>
+    public IReadOnlyList<string> DevFaults => Get(DesktopOptions.DevFault) ?? [];
+
+    /// <summary>
+    /// The run goes through the update flow (panel, resource pack, hot update): a development run with the embedded
+    /// DevServer, which serves a publish of the content and its packaged folder.
+    /// </summary>
+    public bool UpdateFlow => Development && Server is null;
+
+    /// <summary>The play script of synthetic input, when one is named.</summary>
+    public string? Play => Get(DesktopOptions.Play);
+
     /// <summary>The folder to write the Lua definitions into instead of running, when one is named.</summary>
     public string? LuaApi => Get(DesktopOptions.LuaApi);
 
@@ -59,6 +77,21 @@ internal sealed class CommandLine
         // The data and packaged-content folders are read, never made: a mistyped one is a command-line error.
         DesktopOptions.DataPath.Validators.Add(ExistingFolder);
         DesktopOptions.StreamingPath.Validators.Add(ExistingFolder);
+        DesktopOptions.DevContent.Validators.Add(ExistingFolder);
+        DesktopOptions.DevFault.Validators.Add(result =>
+        {
+            foreach (string rule in result.GetValueOrDefault<string[]>() ?? [])
+            {
+                try
+                {
+                    Quillbox.DevServer.FaultRule.Parse(rule);
+                }
+                catch (FormatException bad)
+                {
+                    result.AddError("--dev-fault: " + bad.Message);
+                }
+            }
+        });
         root.Validators.Add(result =>
         {
             if (result.GetValue(DesktopOptions.Headless) && result.GetValue(DesktopOptions.Screenshot) is not null)

@@ -106,6 +106,30 @@ internal static class DesktopOptions
         HelpName = "FILE",
     };
 
+    public static readonly Option<bool> ResetContent = new("--reset-content")
+    {
+        Description = "Empty the persistent folder first (downloaded content, player settings): the next start is a first run.",
+    };
+
+    public static readonly Option<string?> DevContent = new("--dev-content")
+    {
+        Description = "A development run serves DIR (a content publish: cdn/ and packaged/) instead of the content built beside the program.",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<string[]> DevFault = new("--dev-fault")
+    {
+        Description = "A fault rule for the embedded DevServer (repeatable), e.g. version.txt=status:503:5 or res.zip=slow:200000.",
+        HelpName = "RULE",
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    public static readonly Option<string?> Play = new("--play")
+    {
+        Description = "Feed the game the synthetic input of play script FILE (waits for log lines, keys, clicks, screenshots).",
+        HelpName = "FILE",
+    };
+
     public static readonly Option<string?> LuaApi = new("--lua-api")
     {
         Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
@@ -115,6 +139,6 @@ internal static class DesktopOptions
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, LuaApi, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

@@ -1,4 +1,5 @@
 using Quillbox.Engine;
+using Quillbox.Desktop.Play;
 using Quillbox.Engine.Raylib;
 
 namespace Quillbox.Desktop;
@@ -9,7 +10,7 @@ namespace Quillbox.Desktop;
 /// </summary>
 internal static class DesktopWindow
 {
-    public static int Run(CommandLine commandLine)
+    public static int Run(CommandLine commandLine, IReadOnlyList<PlayStep>? play = null)
     {
         RaylibBackend backend;
         try
@@ -29,6 +30,7 @@ internal static class DesktopWindow
         using (backend)
         {
             RunOutcome.ShowInWindow = true;
+            PlayScriptRunner? player = play is null ? null : PlayScriptRunner.Start(play, backend.QueueInput);
             if (commandLine.Showcase)
             {
                 ShowcaseScene.Register();
@@ -48,7 +50,7 @@ internal static class DesktopWindow
             PlayerSettings.Save();
             Console.WriteLine($"Quillbox: {GameTime.FrameCount} frames in a window, {GameTime.Time:0.00} s of game time.");
             int outcome = Program.EndOfRun();
-            return limit.Failed ? 1 : outcome;
+            return limit.Failed || player is { Failed: true } ? 1 : outcome;
         }
     }
 }

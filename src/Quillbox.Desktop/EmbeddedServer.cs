@@ -1,4 +1,5 @@
 using GameCore;
+using Quillbox.DevServer;
 using Quillbox.DevServer.Hosting;
 using Quillbox.Engine;
 
@@ -24,10 +25,18 @@ internal sealed class EmbeddedServer : IDisposable
     /// <summary>Where the embedded game server listens.</summary>
     public System.Net.IPEndPoint? GameEndPoint => _host.Game?.EndPoint;
 
+    /// <summary>The publish built beside the program.</summary>
+    public static string BuiltPublishFolder => Path.Combine(AppContext.BaseDirectory, PublishedFolderName);
+
+    /// <summary>The packaged-content folder of a publish (what the client ships with that content).</summary>
+    public static string PackagedFolder(string published) => Path.Combine(published, "packaged");
+
+    /// <param name="published">A publish folder (its cdn/ is served); the one built beside the program when null.</param>
+    /// <param name="faults">Fault rules in effect from the start.</param>
     /// <exception cref="IOException">Nothing is published, or the server did not start in time.</exception>
-    public static EmbeddedServer Start()
+    public static EmbeddedServer Start(string? published = null, IReadOnlyList<string>? faults = null)
     {
-        string published = Path.Combine(AppContext.BaseDirectory, PublishedFolderName);
+        published ??= BuiltPublishFolder;
         string cdn = Path.Combine(published, PublishedFolder.CdnFolder);
         if (!Directory.Exists(cdn))
             throw new IOException($"No published content at {published}: build the desktop project (it publishes content/ there) or pass --server URL.");
@@ -38,6 +47,7 @@ internal sealed class EmbeddedServer : IDisposable
             SigningKey = BuildSettings.Current.ConfigSigningKey,
             // The sample scripts' game server, on a free loopback port of its own; its lines go to the console.
             GamePort = 0,
+            Faults = (faults ?? []).Select(FaultRule.Parse).ToList(),
             Log = Console.Out,
         });
         try

@@ -15,7 +15,9 @@ internal static class FirstScene
     public const int FrameRate = 60;
 
     /// <param name="luaBundles">Read the scripts from the built archives instead of files.</param>
-    public static void Register(bool luaBundles) => Scenes.Register(Name, scene =>
+    /// <param name="updateFlow">Archive mode with updates: the update panel runs the start-up before the scripts.</param>
+    /// <param name="answerPrompts">Nobody is there to answer the update panel's prompts (a headless run).</param>
+    public static void Register(bool luaBundles, bool updateFlow = false, bool answerPrompts = false) => Scenes.Register(Name, scene =>
     {
         // The game's frame-rate setting, which GameSettings applies to the engine with the switches.
         AppConst.GameFrameRate = FrameRate;
@@ -26,10 +28,14 @@ internal static class FirstScene
         {
             logLevel = (int)GameCore.LogLevel.All,
             luaBundleMode = luaBundles,
+            bundleMode = updateFlow,
+            isUpdate = updateFlow,
             // The desktop SDK stands in for the phone's: login, payment and the error-log upload run as on a phone.
             isSDKLogin = true,
         };
         root.AddComponent<GameStart>();
+        if (updateFlow && answerPrompts)
+            new SceneObject("HeadlessPrompts").AddComponent<HeadlessPrompts>();
         var startUp = new SceneObject("ScriptStartUp");
         startUp.SetActive(false);
         startUp.AddComponent<ScriptStartUp>();

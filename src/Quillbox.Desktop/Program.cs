@@ -2,6 +2,7 @@ using System.CommandLine;
 using GameCore;
 using GameLogic;
 using Quillbox.Desktop.Platform;
+using Quillbox.Desktop.Play;
 using Quillbox.Engine;
 
 namespace Quillbox.Desktop;
@@ -42,6 +43,22 @@ internal static class Program
             return BadSettingsExitCode;
         }
         ApplyFolders(commandLine);
+        if (commandLine.ResetContent)
+        {
+            try
+            {
+                ContentReset.Run(Folders.PersistentDataPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Quillbox: " + e.Message);
+                return 1;
+            }
+        }
+        // The update flow's packaged folder is the publish the DevServer serves (panel archive, file list,
+        // built-in records), unless another one is named.
+        if (commandLine.UpdateFlow && commandLine.Get(DesktopOptions.StreamingPath) is null)
+            Folders.StreamingAssetsPath = EmbeddedServer.PackagedFolder(commandLine.DevContent ?? EmbeddedServer.BuiltPublishFolder);
         AppConst.RefreshFolders();
         EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;
@@ -69,7 +86,7 @@ internal static class Program
         Uri? server = commandLine.Server;
         if (server is null && commandLine.Development)
         {
-            embedded = EmbeddedServer.Start();
+            embedded = EmbeddedServer.Start(commandLine.DevContent, commandLine.DevFaults);
             server = embedded.BaseAddress;
             Console.WriteLine($"Quillbox: DevServer at {server}");
             if (embedded.GameEndPoint is { } game)
@@ -108,19 +125,35 @@ internal static class Program
             Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
             return BadSettingsExitCode;
         }
-        FirstScene.Register(commandLine.LuaBundles);
+        FirstScene.Register(commandLine.LuaBundles, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
+        IReadOnlyList<PlayStep>? play;
+        try
+        {
+            play = commandLine.Play is { } playFile ? PlayScript.Parse(File.ReadAllText(playFile)) : null;
+        }
+        catch (Exception bad) when (bad is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quillbox: play script {commandLine.Play}: {bad.Message}");
+            return BadCommandLineExitCode;
+        }
         if (!commandLine.Headless)
-            return DesktopWindow.Run(commandLine);
+            return DesktopWindow.Run(commandLine, play);
 
         int frames = commandLine.Frames ?? CommandLine.DefaultHeadlessFrames;
         using var host = new HeadlessHost(1.0 / FirstScene.FrameRate);
+        PlayScriptRunner? player = play is null ? null : PlayScriptRunner.Start(play, host.Backend.QueueInput);
         Scenes.Load(FirstScene.Name);
-        int stepped = commandLine.RealTime ? StepInRealTime(host, frames) : host.Step(frames);
+        // The first frame's start steps show the update panel; its work is network work, stepped at the pace of the
+        // clock and not counted in --frames.
+        int stepped = host.Step(1);
+        if (!HeadlessUpdateFlow.Run(host))
+            frames = stepped;
+        stepped += commandLine.RealTime ? StepInRealTime(host, frames - stepped) : host.Step(frames - stepped);
         ShutDown(host);
         PlayerSettings.Save();
         Console.WriteLine($"Quillbox: stepped {stepped} frames, {GameTime.Time:0.00} s of game time, " +
                           $"{SceneObject.FindComponents<Component>(includeInactive: true).Count} components alive.");
-        return EndOfRun();
+        return player is { Failed: true } ? 1 : EndOfRun();
     }
 
     /// <summary>Exit code 1 when the game's start-up failed (its error line is already on the console).</summary>

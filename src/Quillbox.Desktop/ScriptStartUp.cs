@@ -21,12 +21,13 @@ internal sealed class ScriptStartUp : Component
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads();
-        App.Restarted += StartScripts;
+        App.Restarted += OnRestarted;
         s_initializeOwed = !Application.IsDevelopmentRun && !AppConst.bundleMode;
         // A run without the update flow (development runs included) still has the desktop SDK: it comes up before
         // any start step, as the phone build's first scene brings its SDK up, so the activation event and the
         // scripts' login reach it. An archive run's starter brings it up itself.
-        if (!AppConst.bundleMode && AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
+        // A development run's starter does not bring it up, archives or not.
+        if ((!AppConst.bundleMode || Application.IsDevelopmentRun) && AppConst.isSDKLogin && !SDKManager.Instance.IsInit)
             SDKManager.Instance.Initialize();
     }
 
@@ -51,13 +52,25 @@ internal sealed class ScriptStartUp : Component
         StartScripts();
     }
 
-    protected override void OnDestroy() => App.Restarted -= StartScripts;
+    protected override void OnDestroy() => App.Restarted -= OnRestarted;
+
+    // A restart runs the update flow again in archive mode; without archives the scripts start here.
+    private static void OnRestarted()
+    {
+        if (AppConst.bundleMode)
+            CheckUpdatePanel();
+        else
+            StartScripts();
+    }
 
     /// <summary>Checks that the scripts can be found, then starts them (a retry after a failure comes here too).</summary>
     public static void StartScripts()
     {
         if (AppConst.bundleMode)
+        {
+            RetryOrWatchUpdateFlow();
             return;
+        }
         if (AppConst.luaBundleMode)
         {
             string packaged = Util.AppContentPath();
@@ -83,5 +96,38 @@ internal sealed class ScriptStartUp : Component
             }
         }
         App.Instance.StartUp();
+    }
+
+    // In archive mode the update panel starts the scripts. The first call (the start step) checks that the
+    // panel is up; a retry from the error screen runs the flow again when the flow itself failed, or the
+    // scripts' start-up again when they failed after the hand-over.
+    private static bool s_flowChecked;
+
+    private static void RetryOrWatchUpdateFlow()
+    {
+        if (!s_flowChecked)
+        {
+            s_flowChecked = true;
+            CheckUpdatePanel();
+            return;
+        }
+        if (UpdateManager.Instance.HasUpdateAsset)
+            return;
+        if (App.Instance.LastStartUpFailure?.Step == HeadlessUpdateFlow.Step)
+        {
+            UpdateManager.Instance.StartUp();
+            CheckUpdatePanel();
+        }
+        else
+        {
+            App.Instance.StartUp();
+        }
+    }
+
+    private static void CheckUpdatePanel()
+    {
+        if (!UpdateManager.Instance.HasUpdateAsset)
+            RunOutcome.Fail(HeadlessUpdateFlow.Step, $"The update panel could not be opened from {AppConst.PersistentDataPath}{UpdateManager.PanelArchive} " +
+                $"or {AppConst.StreamPath}{UpdateManager.PanelArchive}; build the desktop project again (it publishes content/) or pass --streaming-path.");
     }
 }

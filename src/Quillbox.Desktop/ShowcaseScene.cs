@@ -7,7 +7,8 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// What a window run shows until the boot flow exists: a status line in Chinese and English, a progress bar that fills
 /// over a few seconds, a message box with left, right and centre buttons, a toggle, a slider, a text input and a
-/// drop-down. Escape brings the message box back; the Motion button opens the page of tweens and particles.
+/// drop-down. Escape brings the message box back; the Motion button opens the page of tweens and particles, and
+/// PageDown the toolkit page (<see cref="ToolkitShowcaseScene"/>).
 /// </summary>
 public static class ShowcaseScene
 {
@@ -20,6 +21,7 @@ public static class ShowcaseScene
     {
         Scenes.Register(Name, _ => Build());
         ShowcaseMotionScene.Register();
+        ToolkitShowcaseScene.Register();
     }
 
     public static void Build()
@@ -63,6 +65,7 @@ public static class ShowcaseScene
             EngineLog.Info($"Showcase: message box button {index}");
         });
         root.SceneObject.AddComponent<ShowcaseKeys>().Box = box;
+        root.SceneObject.AddComponent<ShowcasePages>();
     }
 
     private static ShowcaseMessageBox MessageBox(Transform root)

@@ -5,8 +5,9 @@ namespace Quillbox.Engine.Raylib;
 
 /// <summary>
 /// Reads the window's pointer, buttons, wheel, keys (held, pressed, repeated) and typed characters into the input
-/// state. Transitions that fall between two frames are kept: key presses come from the window library's queue of
-/// presses, and the primary button's presses and releases from the X server's raw events where those can be read
+/// state: the left (primary), right and middle buttons. Transitions that fall between two frames are kept: key
+/// presses come from the window library's queue of presses, and button presses and releases from the X server's
+/// raw events where those can be read
 /// (<see cref="X11ButtonEvents"/>), so a press and release inside one frame still make a click.
 /// </summary>
 internal static class RaylibInput
@@ -21,13 +22,12 @@ internal static class RaylibInput
         {
             input.PointerPosition = RL.GetMousePosition();
             if (buttons is not null)
-                buttons.Drain(pressed => PrimaryTransition(input, pressed));
+                buttons.Drain((button, pressed) => ButtonTransition(input, button, pressed));
             else
             {
-                if (RL.IsMouseButtonPressed(MouseButton.Left))
-                    input.PressPrimary();
-                if (RL.IsMouseButtonReleased(MouseButton.Left))
-                    input.ReleasePrimary();
+                ReadButton(input, MouseButton.Left, PointerButton.Left);
+                ReadButton(input, MouseButton.Right, PointerButton.Right);
+                ReadButton(input, MouseButton.Middle, PointerButton.Middle);
             }
             float wheel = RL.GetMouseWheelMove();
             if (wheel != 0f)
@@ -36,19 +36,27 @@ internal static class RaylibInput
         else
         {
             // Synthetic input drives the pointer; the server's events are dropped so they do not pile up.
-            buttons?.Drain(static _ => { });
+            buttons?.Drain(static (_, _) => { });
         }
         ReadKeys(input);
         ReadText(input);
     }
 
     // A press counts only over the window's own area; a release always ends a press the window saw.
-    private static void PrimaryTransition(InputState input, bool pressed)
+    private static void ButtonTransition(InputState input, PointerButton button, bool pressed)
     {
         if (!pressed)
-            input.ReleasePrimary();
+            input.ReleaseButton(button);
         else if (RL.IsCursorOnScreen())
-            input.PressPrimary();
+            input.PressButton(button);
+    }
+
+    private static void ReadButton(InputState input, MouseButton from, PointerButton to)
+    {
+        if (RL.IsMouseButtonPressed(from))
+            input.PressButton(to);
+        if (RL.IsMouseButtonReleased(from))
+            input.ReleaseButton(to);
     }
 
     private static void ReadKeys(InputState input)

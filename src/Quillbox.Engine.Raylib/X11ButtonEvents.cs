@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Quillbox.Engine.Raylib;
 
 /// <summary>
-/// The primary button's presses and releases in the order the X server saw them, read on a connection of our
+/// The pointer buttons' presses and releases in the order the X server saw them, read on a connection of our
 /// own. The window library keeps only the button's state at each frame's poll, so a press and its release that
 /// both arrive between two frames (a quick click, a touchpad tap, a synthetic click) leave no trace there; the
 /// server's raw button events keep every transition. Linux with an X server only; elsewhere it is not created.
@@ -17,7 +17,6 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
     private const int XIRawButtonRelease = 16;
-    private const int PrimaryButton = 1;
 
     private nint m_display;
     private readonly int m_opcode;
@@ -60,8 +59,8 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
-    /// <summary>Hands every primary-button transition received since the last call to <paramref name="transition"/> (true: pressed).</summary>
-    public void Drain(Action<bool> transition)
+    /// <summary>Hands every left, right and middle button transition received since the last call to <paramref name="transition"/> (true: pressed).</summary>
+    public void Drain(Action<PointerButton, bool> transition)
     {
         if (m_display == 0)
             return;
@@ -74,8 +73,16 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
                 continue;
             try
             {
-                if (cookie->EventType is XIRawButtonPress or XIRawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == PrimaryButton)
-                    transition(cookie->EventType == XIRawButtonPress);
+                // The server numbers the buttons 1 left, 2 middle, 3 right (4 and up are the wheel).
+                PointerButton? button = ((XIRawEvent*)cookie->Data)->Detail switch
+                {
+                    1 => PointerButton.Left,
+                    2 => PointerButton.Middle,
+                    3 => PointerButton.Right,
+                    _ => null,
+                };
+                if (cookie->EventType is XIRawButtonPress or XIRawButtonRelease && button is { } which)
+                    transition(which, cookie->EventType == XIRawButtonPress);
             }
             finally
             {

@@ -20,6 +20,11 @@ namespace Quillbox.Lua.Generator
         public static void WriteGroup(CodeBuilder w, TypeModel model, string function, string display, List<Callable> overloads, bool instance)
         {
             int first = instance ? 2 : 1;
+            if (overloads.Count == 1 && IsScalarCall(model, overloads[0], instance))
+            {
+                WriteScalarCall(w, model, function, display, overloads[0], instance);
+                return;
+            }
             WrapperWriter.Begin(w, model, function, display, instance);
             if (overloads.Count == 1 && IsFixed(overloads[0]))
             {
@@ -50,6 +55,44 @@ namespace Quillbox.Lua.Generator
                 w.Line($"return LuaErrors.NoOverload(L, \"{display}\", {first});");
             }
             WrapperWriter.End(w, display);
+        }
+
+        private static bool IsScalar(ValueKind kind) => kind == ValueKind.Boolean || kind == ValueKind.Integer || kind == ValueKind.Float || kind == ValueKind.Enum;
+
+        /// <summary>
+        /// A method of fixed arity taking and giving only numbers, booleans and enums: its reads and pushes cannot
+        /// throw, so only the member call needs the try block. (On Unix the JIT does not inline P/Invokes inside
+        /// try regions; with the reads and pushes outside it, each Lua API call is a direct call.)
+        /// </summary>
+        private static bool IsScalarCall(TypeModel model, Callable c, bool instance)
+        {
+            if (!IsFixed(c) || c.HasOut || c.Method.MethodKind == Microsoft.CodeAnalysis.MethodKind.Constructor) return false;
+            if (instance && model.IsValueType) return false;
+            if (!c.Inputs.All(p => !p.IsParams && !p.IsOptional && IsScalar(p.Marshaller.Kind))) return false;
+            return c.Method.ReturnsVoid || IsScalar(ValueMarshaller.For(c.Method.ReturnType).Kind);
+        }
+
+        private static void WriteScalarCall(CodeBuilder w, TypeModel model, string function, string display, Callable c, bool instance)
+        {
+            int first = instance ? 2 : 1;
+            WrapperWriter.BeginEntry(w, model, function, display, instance);
+            var inputs = c.Inputs.ToList();
+            for (int k = 0; k < inputs.Count; k++)
+            {
+                string index = (first + k).ToString();
+                w.Line(inputs[k].Marshaller.Read($"a{k}", index, $"return LuaErrors.BadArgument(L, {index}, {first}, \"{inputs[k].Marshaller.Expected}\", \"{display}\");"));
+            }
+            string call = $"{c.Invocation}({string.Join(", ", c.Parameters.Select((p, k) => $"@{p.Symbol.Name}: a{k}"))})";
+            ValueMarshaller? result = c.Method.ReturnsVoid ? null : ValueMarshaller.For(c.Method.ReturnType);
+            if (result != null) w.Line($"{result.TypeName} r;");
+            w.Line("try");
+            w.Open();
+            w.Line(result != null ? $"r = {call};" : call + ";");
+            w.Close();
+            w.Line($"catch (Exception e) {{ return LuaErrors.FromException(L, e, \"{display}\"); }}");
+            if (result != null) w.Line(result.Push("r"));
+            w.Line(result != null ? "return 1;" : "return 0;");
+            WrapperWriter.EndEntry(w);
         }
 
         private static string Condition(Callable c, int first)

@@ -70,32 +70,50 @@ namespace Quillbox.Lua.Generator
         /// <summary>Opens the wrapper body: the try block and, for instance members, the receiver.</summary>
         internal static void Begin(CodeBuilder w, TypeModel model, string function, string display, bool instance)
         {
-            // The entry point only brackets the body for the allocator: inside it no allocation may fail (a
-            // memory error would longjmp over the managed frames), an overrun comes back as the error.
-            w.Line(Attribute);
-            w.Line($"private static int {function}(nint L)");
-            w.Open();
-            w.Line("int memory = LuaMemory.EnterCallback();");
-            w.Line($"return LuaMemory.LeaveCallback(L, memory, Body_{function}(L));");
-            w.Close();
-            w.Line();
-            w.Line($"private static int Body_{function}(nint L)");
-            w.Open();
+            BeginEntry(w, model, function, display, instance: false);
             w.Line("try");
             w.Open();
-            if (!instance) return;
-            string fail = $"return LuaErrors.BadArgument(L, 1, 2, \"{model.LuaName}\", \"{display}\");";
-            w.Line(model.IsValueType
-                ? $"if (!TryRead(L, 1, out {model.TypeName} self)) {fail}"
-                : $"if (!LuaObjects.TrySelf<{model.TypeName}>(L, 1, out {model.TypeName} self)) {fail}");
+            if (instance) ReadSelf(w, model, display);
         }
 
         internal static void End(CodeBuilder w, string display)
         {
             w.Close();
             w.Line($"catch (Exception e) {{ return LuaErrors.FromException(L, e, \"{display}\"); }}");
+            EndEntry(w);
+        }
+
+        /// <summary>
+        /// Opens the entry point. The body is bracketed for the allocator: inside it no allocation may fail (a
+        /// memory error would longjmp over the managed frames), and an overrun comes back as the error at the one
+        /// way out; every <c>return</c> of the body goes there.
+        /// </summary>
+        internal static void BeginEntry(CodeBuilder w, TypeModel model, string function, string display, bool instance)
+        {
+            w.Line(Attribute);
+            w.Line($"private static int {function}(nint L)");
+            w.Open();
+            w.Line("LuaMemory.Scope memory = LuaMemory.EnterCallback(L);");
+            w.Line("int results;");
+            w.ReturnsInto = "results";
+            if (instance) ReadSelf(w, model, display);
+        }
+
+        internal static void EndEntry(CodeBuilder w)
+        {
+            w.ReturnsInto = null;
+            w.Line(CodeBuilder.ReturnLabel + ":");
+            w.Line("return LuaMemory.LeaveCallback(L, memory, results);");
             w.Close();
             w.Line();
+        }
+
+        private static void ReadSelf(CodeBuilder w, TypeModel model, string display)
+        {
+            string fail = $"return LuaErrors.BadArgument(L, 1, 2, \"{model.LuaName}\", \"{display}\");";
+            w.Line(model.IsValueType
+                ? $"if (!TryRead(L, 1, out {model.TypeName} self)) {fail}"
+                : $"if (!LuaObjects.TrySelf<{model.TypeName}>(L, 1, out {model.TypeName} self)) {fail}");
         }
 
         private static void WriteProperty(CodeBuilder w, TypeModel model, PropertyModel p)

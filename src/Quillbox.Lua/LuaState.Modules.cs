@@ -96,7 +96,7 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SearchReader(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         return LuaMemory.LeaveCallback(L, memory, SearchReaderBody(L));
     }
 

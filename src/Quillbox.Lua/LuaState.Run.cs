@@ -145,14 +145,14 @@ public sealed unsafe partial class LuaState
         _callDepth++;
         t_scriptDepth++;
         // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
-        int memory = LuaAllocator.EnterLua();
+        int memory = LuaAllocator.EnterLua(_budget);
         try
         {
             return LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
         }
         finally
         {
-            LuaAllocator.LeaveLua(memory);
+            LuaAllocator.LeaveLua(_budget, memory);
             t_scriptDepth--;
             _callDepth--;
             if (outermost) EndWatchedCall();

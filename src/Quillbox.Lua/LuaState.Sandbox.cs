@@ -26,7 +26,7 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ReadScriptSource(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         return LuaMemory.LeaveCallback(L, memory, ReadScriptSourceBody(L));
     }
 

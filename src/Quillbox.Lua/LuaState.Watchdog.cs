@@ -110,7 +110,7 @@ public sealed unsafe partial class LuaState
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int StopMessageFunction(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try
         {

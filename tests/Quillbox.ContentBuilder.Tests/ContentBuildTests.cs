@@ -93,6 +93,33 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     [Fact]
+    public void An_animator_controller_is_packed_and_its_clips_show_the_archives_sprites()
+    {
+        _fixture.AddContent("lz4/ui/HeroMotion.animator.json", """
+            { "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": { "length": 1, "loop": true, "curves": [
+                { "property": "sprite", "keys": [ { "time": 0, "sprite": "hero_0" }, { "time": 0.5, "sprite": "hero_1" } ] } ] } } ] } ] }
+            """);
+        _fixture.Build();
+        AssetArchive ui = Open("lz4/ui.vessel");
+        try
+        {
+            AnimatorController controller = ui.LoadAsset<AnimatorController>("HeroMotion")!;
+            var hero = new SceneObject("Hero");
+            SpriteRenderer body = hero.AddComponent<SpriteRenderer>();
+            Animator animator = hero.AddComponent<Animator>();
+            animator.Controller = controller;
+
+            animator.Step(0.6f);
+            Assert.Same(ui.LoadAsset<Sprite>("hero_1"), body.Sprite);
+            EngineObject.DestroyImmediate(hero);
+        }
+        finally
+        {
+            ui.Unload(true);
+        }
+    }
+
+    [Fact]
     public void Sprite_sheets_clips_and_mixers_are_packed_and_load_resolved()
     {
         _fixture.Build();
@@ -204,6 +231,7 @@ public sealed class ContentBuildTests : IDisposable
         { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["click"]}]}""", "names the sprite 'click'" },
         { "lz4/ui/run.spriteanim.json", """{"clips":[{"sprites":["hero_0"]}""", "not valid JSON" },
         { "lzma/sound/Other.mixer.json", """{"groups":[{"name":"Master"},{"name":"Music"}]}""", "'Music' needs a \"parent\"" },
+        { "lz4/ui/Bad.animator.json", """{"layers":[{"name":"L","states":[{"name":"A"}],"default":"B"}]}""", "no state \"B\"" },
         { "files/list.txt", "x", "would be the file list 'files.vessel'" },
         { "lz4/ui/knight.skeleton.json", """{"bones":[{"name":"root"}],"slots":[{"name":"s","bone":"root","attachment":"hero_9"}]}""", "shows the region 'hero_9'" },
         { "lz4/ui/knight.skeleton.json", """{"slots":[]}""", "needs \"bones\"" },

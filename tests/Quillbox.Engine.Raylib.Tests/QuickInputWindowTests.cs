@@ -35,19 +35,40 @@ public sealed partial class QuickInputWindowTests : WindowTest
             Assert.Equal(i, clicks);
         }
         Assert.False(Engine.Input.PrimaryHeld);
+
+        // The right button's quick clicks reach the object too, and do not press the button.
+        var rightClicks = button.SceneObject.AddComponent<RightClickCount>();
+        display.Click(button: 3);
+        Step(3);
+        Assert.Equal(1, rightClicks.Count);
+        Assert.Equal(5, clicks);
+    }
+
+    private sealed class RightClickCount : Component, IPointerClickHandler
+    {
+        public int Count { get; private set; }
+
+        public void OnPointerClick(PointerEventData eventData)
+        {
+            if (eventData.Button == PointerButton.Right)
+                Count++;
+        }
     }
 
     [SkippableFact]
     public void A_key_pressed_and_released_inside_one_frame_still_went_down()
     {
-        OpenWindow();
+        RaylibBackend backend = OpenWindow();
         using var display = SyntheticInput.Open();
         Skip.If(display is null, XTestMissing);
         var seen = new List<Key>();
         new SceneObject("KeyWatch").AddComponent<KeyWatch>().Seen = seen;
-        Step(2);
+        // Without a window manager the keyboard goes to the window under the pointer.
+        Vector2 centre = backend.WindowPosition + new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        display!.MoveTo((int)centre.X, (int)centre.Y);
+        Step(3);
 
-        display!.Tap("a");
+        display.Tap("a");
         Step(3);
 
         Assert.Equal([Key.A], seen);
@@ -94,11 +115,11 @@ public sealed partial class QuickInputWindowTests : WindowTest
             XSync(_display, 0);
         }
 
-        /// <summary>Press and release with no time between them.</summary>
-        public void Click()
+        /// <summary>Press and release with no time between them (button 1 left, 2 middle, 3 right).</summary>
+        public void Click(uint button = 1)
         {
-            XTestFakeButtonEvent(_display, 1, 1, 0);
-            XTestFakeButtonEvent(_display, 1, 0, 0);
+            XTestFakeButtonEvent(_display, button, 1, 0);
+            XTestFakeButtonEvent(_display, button, 0, 0);
             XSync(_display, 0);
         }
 

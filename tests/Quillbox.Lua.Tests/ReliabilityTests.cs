@@ -51,6 +51,9 @@ public sealed class ReliabilityTests
     public void A_million_failing_calls_under_forced_collections(bool nativeTrampolines)
     {
         using LuaState lua = TestLua.Create(nativeTrampolines: nativeTrampolines);
+        // A chunk of 100,000 calls under forced collections on a busy machine can take longer than the watchdog's
+        // default; the test bounds its own time below.
+        lua.CallTimeLimit = TimeSpan.FromMinutes(2);
         Faulty.ResetFinallies();
         using var stop = new CancellationTokenSource();
         int collectionsBefore = GC.CollectionCount(0);

@@ -43,6 +43,11 @@ internal static class ArchiveBuilder
                     writer.AddEntry(asset.FileName, bytes);
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
                     break;
+                case AssetKinds.AnimatorController:
+                    Check(asset, () => AnimatorControllerJson.Parse(asset.Name, bytes));
+                    writer.AddEntry(asset.FileName, bytes);
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });
+                    break;
                 case AssetKinds.AudioMixer:
                     Check(asset, () => AudioMixer.Parse(asset.Name, bytes));
                     writer.AddEntry(asset.FileName, bytes);

@@ -43,6 +43,7 @@ internal sealed class SourceAsset
             _ when lower.EndsWith(".spriteanim.json", StringComparison.Ordinal) => (fileName[^".spriteanim.json".Length..], AssetKinds.SpriteAnimation),
             _ when lower.EndsWith(".skeleton.json", StringComparison.Ordinal) => (fileName[^".skeleton.json".Length..], AssetKinds.Skeleton),
             _ when lower.EndsWith(".mixer.json", StringComparison.Ordinal) => (fileName[^".mixer.json".Length..], AssetKinds.AudioMixer),
+            _ when lower.EndsWith(".animator.json", StringComparison.Ordinal) => (fileName[^".animator.json".Length..], AssetKinds.AnimatorController),
             _ when lower.EndsWith(SpriteSheet.Suffix, StringComparison.Ordinal) => (fileName[^SpriteSheet.Suffix.Length..], SidecarKind),
             _ => (Path.GetExtension(fileName), KindOf(Path.GetExtension(lower))),
         };

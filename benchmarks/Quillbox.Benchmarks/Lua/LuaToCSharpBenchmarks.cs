@@ -20,15 +20,17 @@ public class LuaToCSharpBenchmarks
     private const string InstanceLoop = "local c = ... return function(n) local s = 0 for i = 1, n do s = c:Add(1) end return s end";
 
     private LuaState _lua = null!, _closureLua = null!;
-    private GCHandle _rawCounter;
+    private GCHandle _rawCounter, _rawCounterWithIndexFunction;
     private LuaFunction _generatedStaticUnwrapped = null!;
     private LuaFunction _rawStatic = null!, _generatedStatic = null!, _rawInstance = null!, _generatedInstance = null!, _generatedWithProperty = null!;
+    private LuaFunction _rawWithIndexFunction = null!;
     private LuaFunction _closureStatic = null!, _closureInstance = null!;
 
     [GlobalSetup]
     public unsafe void Setup()
     {
-        _lua = new LuaState();
+        // The whole debug library: one case takes the generated function out of its trampoline.
+        _lua = new LuaState(nativeTrampolines: true, sandboxed: false);
         _lua.BindExportedClasses();
         if (!_lua.UsesNativeTrampolines) throw new InvalidOperationException("the native trampolines are not in use");
         _closureLua = new LuaState(nativeTrampolines: false);
@@ -38,6 +40,7 @@ public class LuaToCSharpBenchmarks
         _closureInstance = Loop(_closureLua, InstanceLoop, "counter");
         RawWrappers.SetGlobalFunction(_lua.Handle, "RawAdd3", &RawWrappers.Add3);
         _rawCounter = RawWrappers.PushRawCounter(_lua.Handle, new BenchCounter(), "rawCounter");
+        _rawCounterWithIndexFunction = RawWrappers.PushRawCounterWithIndexFunction(_lua, new BenchCounterWithProperty(), "rawCounterWithIndexFunction");
         _lua.SetGlobal("counter", new BenchCounter());
         _lua.SetGlobal("counterWithProperty", new BenchCounterWithProperty());
         _rawStatic = Loop(StaticLoop, "RawAdd3");
@@ -47,6 +50,7 @@ public class LuaToCSharpBenchmarks
         _rawInstance = Loop(InstanceLoop, "rawCounter");
         _generatedInstance = Loop(InstanceLoop, "counter");
         _generatedWithProperty = Loop(InstanceLoop, "counterWithProperty");
+        _rawWithIndexFunction = Loop(InstanceLoop, "rawCounterWithIndexFunction");
     }
 
     private LuaFunction Loop(string source, string target) => Loop(_lua, source, target);
@@ -62,6 +66,7 @@ public class LuaToCSharpBenchmarks
         _lua.Dispose();
         _closureLua.Dispose();
         _rawCounter.Free();
+        _rawCounterWithIndexFunction.Free();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
@@ -88,8 +93,14 @@ public class LuaToCSharpBenchmarks
     [BenchmarkCategory("instance")]
     public double GeneratedInstance() => _generatedInstance.Invoke<int, double>(Calls);
 
+    // A type with a property indexes through a function (methods table first, then the getters); its fair
+    // peer is a raw userdata whose __index is such a function too.
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("property")]
+    public double RawInstanceWithIndexFunction() => _rawWithIndexFunction.Invoke<int, double>(Calls);
+
     [Benchmark(OperationsPerInvoke = Calls)]
-    [BenchmarkCategory("instance")]
+    [BenchmarkCategory("property")]
     public double GeneratedInstanceWithProperty() => _generatedWithProperty.Invoke<int, double>(Calls);
 
     [Benchmark(OperationsPerInvoke = Calls)]

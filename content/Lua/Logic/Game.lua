@@ -4,11 +4,95 @@
 Game = {}
 
 local json = require("cjson.safe")
+require("Logic.Texts")
+require("Logic.Audio")
+require("Logic.Lobby")
+require("Logic.Round")
 
+-- What the lobby shows; filled by the SDK log-in and the game server's answers.
+Game.player = { name = "", level = 0, gold = 0 }
+Game.lastPush = nil
+Game.board = {}
+local sdkReady, serverReady = false, false
+
+-- The game's life: the welcome panel while logging in (SDK, then the game server), the lobby once both are
+-- done, rounds from the lobby, a restart (a new Lua state) or the quit from the lobby.
 function Game.Initialize()
   Util.Log("[script] Game.Initialize")
+  Texts.Load()
+  Audio.Load()
   Game.ShowSamplePanel()
+  FrameEvent:Add(Game.OnFrame)
   Game.Login()
+  if GameManager.Instance:GetUid() ~= "" then Game.OnSdkReady() end
+end
+
+function Game.OnFrame(dt)
+  Lobby.OnFrame()
+  Round.OnFrame(dt)
+end
+
+local function canvas() return SceneObject.Find("SampleCanvas").Transform end
+
+local function setStatus(text)
+  local message = SceneObject.Find("SampleCanvas/SamplePanel/Message")
+  if message ~= nil then message:GetComponent(LuaHelper.GetExportedType("UIText")).Text = text end
+end
+
+function Game.OnSdkReady()
+  sdkReady = true
+  setStatus(Texts.Get("connecting"))
+  Game.TryLobby()
+end
+
+-- Called by SocketManager when the game server has logged the player in and sent the player data.
+function Game.OnServerReady(name, level, gold)
+  Game.player = { name = name, level = level, gold = gold }
+  serverReady = true
+  SocketManager.RequestLeaderboard(function(entries)
+    Game.board = entries
+    Lobby.Refresh()
+  end)
+  Game.TryLobby()
+end
+
+function Game.OnPush(text)
+  Game.lastPush = text
+  Lobby.Refresh()
+end
+
+function Game.TryLobby()
+  if not (sdkReady and serverReady) or Lobby.IsShown() or Round.IsShown() then return end
+  Game.ShowLobby()
+end
+
+function Game.ShowLobby()
+  Round.Hide()
+  local panel = SceneObject.Find("SampleCanvas/SamplePanel")
+  if panel ~= nil then panel:SetActive(false) end
+  Lobby.Show(canvas())
+  Audio.PlayMusic("bgm_main")
+end
+
+function Game.StartRound()
+  Lobby.Hide()
+  Round.Show(canvas())
+end
+
+-- The avatar picture on the server the client was pointed at (the DevServer draws one).
+function Game.AvatarUrl()
+  local root = AppConst.Download_Resource_Root_Url
+  if root == nil or root == "" then return "" end
+  return root .. "web/picture.png?w=120&h=120"
+end
+
+function Game.BoardText()
+  local lines = {}
+  for i, entry in ipairs(Game.board) do
+    lines[#lines + 1] = string.format("%d. %s  %d", i, entry.name, entry.score)
+    if i >= 6 then break end
+  end
+  return table.concat(lines, "\n")
 end
 
 -- Logs in through the platform SDK; its answers come back one per frame through the SDK manager's callbacks.
@@ -48,6 +132,7 @@ function Game.OnLogin(data)
   end
   GameManager.Instance:SetUid(result.uid)
   Util.Log("[script] logged in as " .. result.uid)
+  Game.OnSdkReady()
 end
 
 function Game.OnLogout(data)
@@ -100,7 +185,7 @@ function SamplePanel.Awake(obj)
   Util.Log("[script] SamplePanel.Awake")
   local root = obj.Transform
   UIFactory.CreateText(root, "Title", "欢迎来到羽毛笔盒 · Welcome to Quillbox", 32, 0, 120, 680, 52)
-  UIFactory.CreateText(root, "Message", "脚本已启动。点击按钮重新启动。 The scripts are running. Press the button to restart.", 20, 0, 40, 680, 40)
+  UIFactory.CreateText(root, "Message", Texts.Get("logging_in"), 22, 0, 40, 680, 40)
   UIFactory.CreateButton(root, "RestartButton", "重新启动 Restart", 24, 0, -90, 260, 64)
 end
 

@@ -9,6 +9,8 @@ SocketManager = {}
 local LOGIN, LOGIN_REPLY = 2001, 2002
 local PLAYER, PLAYER_REPLY = 2003, 2004
 local ECHO, ECHO_REPLY = 2005, 2006
+local SCORE, SCORE_REPLY = 2009, 2010
+local BOARD, BOARD_REPLY = 2011, 2012
 local PUSH, CHAT = 3001, 3002
 
 local HEARTBEAT_SECONDS = 2
@@ -41,7 +43,9 @@ end
 
 local function onPush(buffer)
   local sequence = buffer:ReadInt()
-  log("SocketManager: push " .. sequence .. " \"" .. buffer:ReadString() .. "\" received, acknowledging")
+  local text = buffer:ReadString()
+  log("SocketManager: push " .. sequence .. " \"" .. text .. "\" received, acknowledging")
+  if Game ~= nil and Game.OnPush ~= nil then Game.OnPush(text) end
 end
 
 local function onChat(buffer)
@@ -53,6 +57,7 @@ local function requestPlayer(s)
   s:SendMessageWithCallBack(PLAYER, PLAYER_REPLY, nil, function(reply)
     local id, name, level, gold = reply:ReadInt(), reply:ReadString(), reply:ReadInt(), reply:ReadLong()
     log("SocketManager: player " .. id .. " " .. name .. " level " .. level .. " gold " .. gold)
+    if Game ~= nil and Game.OnServerReady ~= nil then Game.OnServerReady(name, level, tonumber(gold) or 0) end
   end)
 end
 
@@ -131,6 +136,35 @@ function SocketManager.Start()
       tick(0.5)
     end
   end)
+end
+
+-- Sends a round's score; done(best, rank) gets the server's answer, done() when it cannot be sent.
+function SocketManager.SubmitScore(score, done)
+  local buffer = ByteBuffer()
+  buffer:WriteInt(score)
+  log("SocketManager: submitting score " .. score)
+  local sent = online and socket:SendMessageWithCallBack(SCORE, SCORE_REPLY, buffer, function(reply)
+    local best, rank = reply:ReadInt(), reply:ReadInt()
+    log("SocketManager: score " .. score .. " recorded, best " .. best .. ", rank " .. rank)
+    done(best, rank)
+  end)
+  if not sent then
+    log("SocketManager: score not sent (offline)")
+    done()
+  end
+end
+
+-- Asks for the leaderboard; done(entries) gets a list of { id, name, score }, best first ({} offline).
+function SocketManager.RequestLeaderboard(done)
+  local sent = online and socket:SendMessageWithCallBack(BOARD, BOARD_REPLY, nil, function(reply)
+    local entries = {}
+    for i = 1, reply:ReadInt() do
+      entries[i] = { id = reply:ReadInt(), name = reply:ReadString(), score = reply:ReadInt() }
+    end
+    log("SocketManager: leaderboard of " .. #entries)
+    done(entries)
+  end)
+  if not sent then done({}) end
 end
 
 function SocketManager.Unload()

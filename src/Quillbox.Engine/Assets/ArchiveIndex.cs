@@ -106,6 +106,7 @@ public static class AssetKinds
     public const string SpriteAnimation = "spriteanimation";
     public const string AudioMixer = "mixer";
     public const string Skeleton = "skeleton";
+    public const string AnimatorController = "animator";
 }
 
 [JsonSerializable(typeof(ArchiveIndex))]

@@ -16,7 +16,7 @@ public sealed partial class AssetArchive
 
     private static bool IsKnownKind(string kind) => kind is AssetKinds.Text or AssetKinds.Texture or AssetKinds.Sprite
         or AssetKinds.Audio or AssetKinds.Material or AssetKinds.Template or AssetKinds.Data
-        or AssetKinds.SpriteAnimation or AssetKinds.AudioMixer or AssetKinds.Skeleton;
+        or AssetKinds.SpriteAnimation or AssetKinds.AudioMixer or AssetKinds.Skeleton or AssetKinds.AnimatorController;
 
     private static Type? KindType(ArchiveIndexEntry record) => record.Kind switch
     {
@@ -29,6 +29,7 @@ public sealed partial class AssetArchive
         AssetKinds.SpriteAnimation => typeof(SpriteAnimationClip),
         AssetKinds.Skeleton => typeof(SkeletonAsset),
         AssetKinds.AudioMixer => typeof(AudioMixer),
+        AssetKinds.AnimatorController => typeof(AnimatorController),
         AssetKinds.Data => record.Type is { } typeName ? TypeCatalog.Find(typeName) : null,
         _ => null,
     };
@@ -85,6 +86,12 @@ public sealed partial class AssetArchive
                 return DecodeData(record);
             case AssetKinds.AudioMixer:
                 return AudioMixer.Parse(record.Name, EntryBytes(record));
+            case AssetKinds.AnimatorController:
+                AnimatorController controller = AnimatorControllerJson.Parse(record.Name, EntryBytes(record));
+                // Resolved on the main thread when a clip first shows the sprite, never under this archive's lock:
+                // this archive first, then the other open ones.
+                controller.SpriteResolver = name => LoadAsset<Sprite>(name) ?? FindInOpenArchives(name, typeof(Sprite)) as Sprite;
+                return controller;
             default:
                 return null;
         }

@@ -34,7 +34,11 @@ public sealed partial class ObjectTemplate
 
         public SceneObject Build(TemplateNode node, Transform? parent, bool isRoot)
         {
-            var obj = new SceneObject(node.Name, parent);
+            // A node naming a transform subtype (a UI node's RectTransform) is made with that transform.
+            Type? transformType = node.Components.Select(c => TypeCatalog.Find(c.Type))
+                .FirstOrDefault(t => t is not null && t != typeof(Transform) && typeof(Transform).IsAssignableFrom(t)
+                    && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null);
+            SceneObject obj = transformType is null ? new SceneObject(node.Name, parent) : SceneObject.Create(node.Name, transformType, parent);
             // The root stays inactive while the tree is filled, so no step sees half-set fields.
             if (isRoot)
                 obj.SetActive(false);

@@ -53,7 +53,12 @@ public static class TypeCatalog
             foreach (Type type in types)
             {
                 if (type.GetCustomAttribute<StableTypeNameAttribute>(false) is { } attribute)
+                {
                     s_types.TryAdd(attribute.Name, type);
+                    // The full name keeps finding a type that got its stable name later.
+                    if (type.FullName is { } fullName)
+                        s_types.TryAdd(fullName, type);
+                }
             }
         }
     }

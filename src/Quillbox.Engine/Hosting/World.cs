@@ -33,6 +33,7 @@ internal sealed partial class World
     public StepList PhysicsSteps { get; } = new(StepList.Kind.PhysicsStep);
     public ShaderGlobalValues ShaderGlobals { get; } = new();
     public UIWorld UI { get; } = new();
+    public Physics2DWorld Physics2D { get; } = new();
     public PendingMessages Messages { get; } = new();
     public WebRequestPump Web { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
@@ -104,6 +105,7 @@ internal sealed partial class World
             try
             {
                 PhysicsSteps.Run();
+                Physics2D.Step();
                 RaisePhysicsStepped();
             }
             finally

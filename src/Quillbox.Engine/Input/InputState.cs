@@ -33,6 +33,46 @@ public sealed class InputState
     /// <summary>The primary button is held now.</summary>
     public bool PrimaryHeld { get; private set; }
 
+    // The other buttons (right, middle): went down and up in this frame, and held now.
+    private readonly bool[] m_otherDown = new bool[3], m_otherUp = new bool[3], m_otherHeld = new bool[3];
+
+    /// <summary>The button went down in this frame (the primary one is <see cref="PointerButton.Left"/>).</summary>
+    public bool ButtonWentDown(PointerButton button) => button == PointerButton.Left ? PrimaryWentDown : Other(m_otherDown, button);
+
+    public bool ButtonWentUp(PointerButton button) => button == PointerButton.Left ? PrimaryWentUp : Other(m_otherUp, button);
+
+    public bool IsButtonHeld(PointerButton button) => button == PointerButton.Left ? PrimaryHeld : Other(m_otherHeld, button);
+
+    public void PressButton(PointerButton button)
+    {
+        if (button == PointerButton.Left)
+        {
+            PressPrimary();
+            return;
+        }
+        if ((uint)button >= 3u)
+            return;
+        if (!m_otherHeld[(int)button])
+            m_otherDown[(int)button] = true;
+        m_otherHeld[(int)button] = true;
+    }
+
+    public void ReleaseButton(PointerButton button)
+    {
+        if (button == PointerButton.Left)
+        {
+            ReleasePrimary();
+            return;
+        }
+        if ((uint)button >= 3u)
+            return;
+        if (m_otherHeld[(int)button])
+            m_otherUp[(int)button] = true;
+        m_otherHeld[(int)button] = false;
+    }
+
+    private static bool Other(bool[] flags, PointerButton button) => (uint)button < 3u && flags[(int)button];
+
     /// <summary>Wheel movement in this frame (positive: away from the user).</summary>
     public float ScrollDelta { get; private set; }
 
@@ -97,6 +137,8 @@ public sealed class InputState
     {
         PrimaryWentDown = false;
         PrimaryWentUp = false;
+        Array.Clear(m_otherDown);
+        Array.Clear(m_otherUp);
         ScrollDelta = 0f;
         m_wentDown.Clear();
         if (m_typed.Length > 0)

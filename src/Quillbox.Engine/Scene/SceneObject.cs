@@ -22,6 +22,10 @@ public sealed partial class SceneObject : EngineObject
     {
     }
 
+    /// <summary>An object whose transform is a new <paramref name="transformType"/> (templates naming a UI transform).</summary>
+    internal static SceneObject Create(string name, Type transformType, Transform? parent) =>
+        new(name, (Transform)Activator.CreateInstance(transformType)!, parent);
+
     private SceneObject(string name, Transform transform, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(name);

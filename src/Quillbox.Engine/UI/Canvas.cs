@@ -8,6 +8,7 @@ namespace Quillbox.Engine;
 /// ratio or a blend of the two (<see cref="MatchWidthOrHeight"/>, 0 width to 1 height, blended logarithmically).
 /// Canvases draw in <see cref="SortingOrder"/>, then hierarchy order; a canvas inside another draws as part of it.
 /// </summary>
+[StableTypeName("Canvas")]
 public sealed class Canvas : Component
 {
     private Vector2 m_appliedScreen = new(-1f, -1f);

@@ -1,6 +1,7 @@
 namespace Quillbox.Engine;
 
 /// <summary>Fades, and can make inert, everything on its object and below: alpha multiplies, and the flags turn off hits and controls.</summary>
+[StableTypeName("CanvasGroup")]
 public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1f;

@@ -7,6 +7,8 @@ public sealed partial class EventSystem
 {
     private readonly List<SceneObject> m_chain = [];
     private PointerEventData? m_pointer;
+    // The right and middle buttons press, click and drag with data of their own; hover belongs to the primary one.
+    private readonly PointerEventData?[] m_otherButtons = new PointerEventData?[3];
     private Vector2? m_lastPosition;
 
     /// <summary>The primary pointer's data as of this frame.</summary>
@@ -36,6 +38,28 @@ public sealed partial class EventSystem
             Release(data, hit);
         if (input.ScrollDelta != 0f)
             UIEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(hit.SceneObject, data, static (h, d) => h.OnScroll(d));
+        ProcessOtherButton(input, PointerButton.Right, data, hit);
+        ProcessOtherButton(input, PointerButton.Middle, data, hit);
+    }
+
+    private void ProcessOtherButton(InputState input, PointerButton button, PointerEventData primary, RaycastResult hit)
+    {
+        bool down = input.ButtonWentDown(button), up = input.ButtonWentUp(button), held = input.IsButtonHeld(button);
+        if (!down && !up && !held && m_otherButtons[(int)button] is not { PointerPress: not null })
+            return;
+        PointerEventData data = m_otherButtons[(int)button] ??= new PointerEventData(this);
+        data.Reset();
+        data.Button = button;
+        data.Position = primary.Position;
+        data.Delta = primary.Delta;
+        data.PointerCurrentRaycast = hit;
+        data.PointerEnter = primary.PointerEnter;
+        if (down)
+            Press(data, hit);
+        if (held || up)
+            ProcessDrag(data);
+        if (up)
+            Release(data, hit);
     }
 
     private void Press(PointerEventData data, RaycastResult hit)
@@ -128,6 +152,18 @@ public sealed partial class EventSystem
 
     private void ReleasePointer()
     {
+        foreach (PointerEventData? other in m_otherButtons)
+        {
+            if (other is null)
+                continue;
+            if (other.Dragging)
+                UIEvents.Execute<IEndDragHandler, PointerEventData>(other.PointerDrag, other, static (h, d) => h.OnEndDrag(d));
+            UIEvents.Execute<IPointerUpHandler, PointerEventData>(other.PointerPress, other, static (h, d) => h.OnPointerUp(d));
+            other.PointerPress = null;
+            other.PointerDrag = null;
+            other.Dragging = false;
+            other.EligibleForClick = false;
+        }
         if (m_pointer is not { } data)
             return;
         if (data.Dragging)

@@ -8,6 +8,7 @@ namespace Quillbox.Engine;
 /// update-selected for the selected object; move (arrow keys), submit (Enter) and cancel (Escape) sent to it.
 /// The first enabled event system does the work; it runs in its per-frame step. Main thread only.
 /// </summary>
+[StableTypeName("EventSystem")]
 public sealed partial class EventSystem : Component
 {
     private SceneObject? m_selected;

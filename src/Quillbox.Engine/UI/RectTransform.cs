@@ -8,6 +8,7 @@ namespace Quillbox.Engine;
 /// difference to the anchors' span. UI space has y up; the rectangle is given relative to the pivot. The local
 /// position follows these values; setting the local position directly moves the anchored position with it.
 /// </summary>
+[StableTypeName("RectTransform")]
 public class RectTransform : Transform
 {
     private Vector2 m_anchorMin = new(0.5f, 0.5f);

@@ -1,6 +1,7 @@
 namespace Quillbox.Engine;
 
 /// <summary>A button: a left click on it (or Enter while it is selected) raises <see cref="OnClick"/> when it is interactable.</summary>
+[StableTypeName("UIButton")]
 public class UIButton : UISelectable, IPointerClickHandler, ISubmitHandler
 {
     private UIEvent m_onClick = new();

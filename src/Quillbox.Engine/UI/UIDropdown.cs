@@ -37,6 +37,12 @@ public class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHandler, IC
 
     public Color ItemTextColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
 
+    /// <summary>Options the open list shows at once; with more, the list scrolls (a masked <see cref="UIScrollRect"/>).</summary>
+    public int MaxVisibleItems { get; set; } = 8;
+
+    /// <summary>The open list's scroll view, while the list is open and has more options than it shows.</summary>
+    public UIScrollRect? ListScroll { get; private set; }
+
     /// <summary>The chosen option's index (0 with no options).</summary>
     public int Value { get => m_value; set => Set(value, notify: true); }
 
@@ -106,7 +112,8 @@ public class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHandler, IC
         Rect bounds = own.ScreenBounds();
         float scale = MathF.Max(canvas.ScaleFactor, 1e-4f);
         float itemHeight = MathF.Max(20f, own.Size.Y);
-        float listHeight = itemHeight * Math.Max(1, Options.Count);
+        int visible = MaxVisibleItems > 0 ? Math.Min(Options.Count, MaxVisibleItems) : Options.Count;
+        float listHeight = itemHeight * Math.Max(1, visible);
 
         m_blocker = SceneObject.Create<RectTransform>("Blocker", canvasRect);
         ((RectTransform)m_blocker.Transform).Stretch();
@@ -121,8 +128,28 @@ public class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHandler, IC
         listRect.Set(canvasRect.Pivot, canvasRect.Pivot, new Vector2(0f, 1f), topLeft, new Vector2(own.Size.X, listHeight));
         m_list.AddComponent<UIImage>().Color = ListColor;
 
+        RectTransform items = listRect;
+        if (Options.Count > visible)
+            items = ScrollingContent(listRect, itemHeight);
         for (int i = 0; i < Options.Count; i++)
-            AddItem(listRect, i, itemHeight);
+            AddItem(items, i, itemHeight);
+        if (ListScroll is { } scroll)
+            scroll.NormalizedPosition = new Vector2(0f, 1f - (float)m_value / Math.Max(1, Options.Count - visible));
+    }
+
+    // A list longer than it shows: the items go into a content object that scrolls inside the masked list.
+    private RectTransform ScrollingContent(RectTransform list, float itemHeight)
+    {
+        list.SceneObject.AddComponent<UIRectMask>();
+        var content = (RectTransform)SceneObject.Create<RectTransform>("Content", list).Transform;
+        content.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, itemHeight * Options.Count));
+        UIScrollRect scroll = list.SceneObject.AddComponent<UIScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        scroll.ScrollSensitivity = itemHeight;
+        ListScroll = scroll;
+        return content;
     }
 
     /// <summary>Closes the list.</summary>
@@ -138,6 +165,7 @@ public class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHandler, IC
         }
         m_list = null;
         m_blocker = null;
+        ListScroll = null;
     }
 
     protected override void OnDisable()

@@ -26,6 +26,7 @@ public enum FillMethod
 /// horizontal, vertical or around the centre).
 /// <see cref="PreserveAspect"/> fits the sprite's proportions inside the rectangle.
 /// </summary>
+[StableTypeName("UIImage")]
 public class UIImage : Graphic
 {
     private Sprite? m_sprite;

@@ -18,7 +18,7 @@ public enum InputContentType
 /// editing and raises <see cref="OnEndEdit"/>. The text shows in <see cref="TextComponent"/>, the
 /// <see cref="Placeholder"/> while it is empty.
 /// </summary>
-public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedHandler, ISubmitHandler
+public partial class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedHandler, ISubmitHandler
 {
     private UIEvent<string> m_onValueChanged = new();
     private UIEvent<string> m_onEndEdit = new();
@@ -51,11 +51,11 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>The caret's place: the number of characters before it.</summary>
+    /// <summary>The caret's place: the number of characters before it. Setting it leaves nothing selected.</summary>
     public int CaretPosition
     {
         get => m_caret;
-        set { m_caret = Math.Clamp(value, 0, m_text.Length); m_blinkStart = GameTime.UnscaledTime; }
+        set { m_caret = Math.Clamp(value, 0, m_text.Length); m_anchor = m_caret; m_blinkStart = GameTime.UnscaledTime; }
     }
 
     public string Text { get => m_text; set => SetText(value, notify: true); }
@@ -93,9 +93,10 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
             return;
         bool wasFocused = IsFocused;
         ActivateInputField();
-        if (m_textComponent is { } text && text.Transform is RectTransform rect && m_text.Length > 0
-            && rect.ScreenPointToLocal(eventData.Position, null, out Vector2 local))
-            CaretPosition = text.IndexAt(local);
+        InputState input = Engine.Input;
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        if (m_text.Length > 0 && IndexUnder(eventData.Position) is { } index)
+            MoveCaret(index, extend: shift && wasFocused);
         else if (!wasFocused)
             CaretPosition = m_text.Length;
     }
@@ -120,10 +121,14 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
             return;
         InputState input = Engine.Input;
         bool control = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        bool secret = ContentType == InputContentType.Password;
         foreach (Key key in input.KeysWentDown)
         {
             switch (key)
             {
+                case Key.Backspace or Key.Delete when DeleteSelection():
+                    break;
                 case Key.Backspace when !ReadOnly && m_caret > 0:
                     int from = m_caret >= 2 && char.IsLowSurrogate(m_text[m_caret - 1]) && char.IsHighSurrogate(m_text[m_caret - 2]) ? m_caret - 2 : m_caret - 1;
                     int was = m_caret;
@@ -134,12 +139,18 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
                     int count = char.IsHighSurrogate(m_text[m_caret]) && m_caret + 1 < m_text.Length ? 2 : 1;
                     SetText(m_text.Remove(m_caret, count), notify: true);
                     break;
-                case Key.Left: CaretPosition = m_caret - 1; break;
-                case Key.Right: CaretPosition = m_caret + 1; break;
-                case Key.Home: CaretPosition = 0; break;
-                case Key.End: CaretPosition = m_text.Length; break;
+                // Without shift, an arrow first drops the selection at its own side.
+                case Key.Left: MoveCaret(!shift && HasSelection ? SelectionStart : m_caret - 1, shift); break;
+                case Key.Right: MoveCaret(!shift && HasSelection ? SelectionEnd : m_caret + 1, shift); break;
+                case Key.Home: MoveCaret(0, shift); break;
+                case Key.End: MoveCaret(m_text.Length, shift); break;
+                case Key.A when control: SelectAll(); break;
                 case Key.V when control && !ReadOnly: Insert(Screen.ClipboardText); break;
-                case Key.C when control && ContentType != InputContentType.Password: Screen.ClipboardText = m_text; break;
+                case Key.C when control && !secret: Screen.ClipboardText = HasSelection ? SelectedText : m_text; break;
+                case Key.X when control && !secret && !ReadOnly && HasSelection:
+                    Screen.ClipboardText = SelectedText;
+                    DeleteSelection();
+                    break;
                 case Key.Enter or Key.Escape or Key.Back:
                     DeactivateInputField();
                     eventData.Use();
@@ -154,6 +165,7 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        PlaceHighlights();
         if (m_caretImage is not { IsDestroyed: false } caret)
             return;
         float elapsed = GameTime.UnscaledTime - m_blinkStart;
@@ -178,6 +190,8 @@ public class UIInputField : UISelectable, IPointerClickHandler, IUpdateSelectedH
 
     private void Insert(string typed)
     {
+        if (typed.Length > 0)
+            DeleteSelection();
         var accepted = new System.Text.StringBuilder();
         string current = m_text;
         int caret = m_caret;

@@ -14,6 +14,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle and a handle, set by
 /// pressing or dragging along it, or by the arrow keys along its direction while selected.
 /// </summary>
+[StableTypeName("UISlider")]
 public class UISlider : UISelectable, IDragHandler, IInitializePotentialDragHandler
 {
     private UIEvent<float> m_onValueChanged = new();

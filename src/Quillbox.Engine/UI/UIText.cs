@@ -11,6 +11,7 @@ namespace Quillbox.Engine;
 /// the quads, carets and indices are those of the shown characters. With <see cref="ResizeTextForBestFit"/> the
 /// size is the largest from <see cref="ResizeTextMaxSize"/> down to <see cref="ResizeTextMinSize"/> that fits.
 /// </summary>
+[StableTypeName("UIText")]
 public class UIText : Graphic
 {
     private readonly TextLayout m_layout = new();

@@ -97,7 +97,7 @@ internal sealed unsafe class LuaRoutines : IDisposable
 
     private static int Run(nint L, string name, Func<LuaRoutines, long, IEnumerator?> makeWait)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         return LuaMemory.LeaveCallback(L, memory, RunBody(L, name, makeWait));
     }
 

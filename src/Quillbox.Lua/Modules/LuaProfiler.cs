@@ -125,7 +125,7 @@ public sealed unsafe class LuaProfiler
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OpenModule(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         LuaApi.lua_createtable(L, 0, 4);
         LuaApi.lua_pushcfunction(L, &StartFunction);
         LuaState.SetField(L, -2, "start");
@@ -152,7 +152,7 @@ public sealed unsafe class LuaProfiler
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ReportFunction(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         var text = new StringBuilder();
         try
         {

@@ -7,23 +7,21 @@ namespace Quillbox.Lua.Native;
 /// Lua's allocator for every state, with an optional budget. Lua raises its memory error (a longjmp) from
 /// whatever API call failed to allocate; inside a managed callback that longjmp would cross .NET frames and
 /// abort the process. So an allocation may fail only while Lua code runs from one of the binding's own
-/// lua_pcall calls with no managed callback active; inside a callback (and in C# outside any call) it
-/// succeeds even over the budget, and the callback turns the overrun into an ordinary error once it has
-/// returned to its caller (<see cref="Binding.LuaMemory"/>).
+/// lua_pcall calls with no managed callback of the state active; inside a callback (and in C# outside any call)
+/// it succeeds even over the budget, and the callback turns the overrun into an ordinary error once it has
+/// returned to its caller (<see cref="Binding.LuaMemory"/>). The mode is the state's own (its coroutines share
+/// it): a memory error of one state unwinds to that state's latest lua_pcall, whatever other states do.
 /// </summary>
 internal static unsafe class LuaAllocator
 {
-    /// <summary>Bit of <see cref="t_mode"/>: an allocation may fail now.</summary>
+    /// <summary>Bit of <see cref="Budget.Mode"/>: an allocation may fail now.</summary>
     internal const int MayFail = 1;
 
-    /// <summary>Bit of <see cref="t_mode"/>: an allocation went over the budget while it could not fail.</summary>
+    /// <summary>Bit of <see cref="Budget.Mode"/>: an allocation went over the budget while it could not fail.</summary>
     internal const int Overrun = 2;
 
     // Given up when the system itself is out of memory inside a callback, so the callback can still finish.
     private const int ReserveBytes = 4 << 20;
-
-    /// <summary>The calling thread's allocation mode (every state on a thread shares its call stack).</summary>
-    [ThreadStatic] internal static int t_mode;
 
     [StructLayout(LayoutKind.Sequential)]
     internal struct Budget
@@ -31,6 +29,7 @@ internal static unsafe class LuaAllocator
         public long Used;
         public long Limit;
         public void* Reserve;
+        public int Mode;
     }
 
     public static Budget* CreateBudget(long used)
@@ -48,7 +47,10 @@ internal static unsafe class LuaAllocator
         NativeMemory.Free(budget);
     }
 
-    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Function => &Allocate;
+    /// <summary>The native library's copy of this allocator where it is loaded (much cheaper: no transition into
+    /// .NET per allocation), else the managed one below.</summary>
+    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Function
+        => LuaTrampolines.Allocator is not 0 and var native ? (delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*>)native : &Allocate;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void* Allocate(void* ud, void* block, nuint oldSize, nuint newSize)
@@ -63,18 +65,18 @@ internal static unsafe class LuaAllocator
             return null;
         }
         long growth = (long)newSize - old;
-        bool mayFail = (t_mode & MayFail) != 0;
+        bool mayFail = (budget->Mode & MayFail) != 0;
         if (growth > 0 && budget->Limit > 0 && budget->Used + growth > budget->Limit)
         {
             if (mayFail) return null;
-            t_mode |= Overrun;
+            budget->Mode |= Overrun;
         }
         void* result = NativeMemory.Realloc(block, newSize);
         if (result == null && !mayFail && budget->Reserve != null)
         {
             NativeMemory.Free(budget->Reserve);
             budget->Reserve = null;
-            t_mode |= Overrun;
+            budget->Mode |= Overrun;
             result = NativeMemory.Realloc(block, newSize);
         }
         if (result != null) budget->Used += growth;
@@ -82,13 +84,22 @@ internal static unsafe class LuaAllocator
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int EnterLua()
+    internal static int EnterLua(Budget* budget)
     {
-        int saved = t_mode;
-        t_mode = MayFail;
+        int saved = budget->Mode;
+        budget->Mode = MayFail;
         return saved;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void LeaveLua(int saved) => t_mode = saved;
+    internal static void LeaveLua(Budget* budget, int saved) => budget->Mode = saved;
+
+    /// <summary>The budget of the state <paramref name="L"/> belongs to (any of its threads).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Budget* Of(nint L)
+    {
+        void* ud;
+        LuaApi.lua_getallocf(L, &ud);
+        return (Budget*)ud;
+    }
 }

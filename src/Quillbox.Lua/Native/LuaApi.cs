@@ -28,6 +28,9 @@ public static unsafe partial class LuaApi
     public static partial void lua_close(nint L);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
+    public static partial void* lua_getallocf(nint L, void** ud);
+
+    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial void lua_setallocf(nint L, delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> f, void* ud);
 
     // ---- stack ----

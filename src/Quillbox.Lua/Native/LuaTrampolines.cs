@@ -23,9 +23,14 @@ internal static unsafe class LuaTrampolines
     ];
 
     private static readonly Lazy<nint> s_wrap = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static nint s_allocator;
 
     /// <summary>The native wrap(f, arity) function, or 0 when the Lua closures are in use.</summary>
     public static nint Wrap => s_wrap.Value;
+
+    /// <summary>The library's allocator (the rules of <see cref="LuaAllocator"/>, without a transition into .NET
+    /// per allocation), or 0 where the library is not in use.</summary>
+    public static nint Allocator => Wrap != 0 ? s_allocator : 0;
 
     public static bool IsAvailable => Wrap != 0;
 
@@ -69,6 +74,7 @@ internal static unsafe class LuaTrampolines
         fixed (nint* table = functions)
             wrap = ((delegate* unmanaged[Cdecl]<nint*, int, void*, nint>)init)(table, functions.Length, LuaErrors.Sentinel);
         reason = wrap == 0 ? $"{LibraryFile} does not match this build" : null;
+        if (wrap != 0 && NativeLibrary.TryGetExport(shim, "quillbox_alloc", out nint allocator)) s_allocator = allocator;
         return wrap;
     }
 

@@ -4,6 +4,7 @@
  * the same text that error(message, 2) gives from the Lua closures this replaces.
  * The Lua entry points come from C# at start-up, so this library has no link dependency on Lua. */
 #include <stddef.h>
+#include <stdlib.h>
 
 typedef struct lua_State lua_State;
 typedef int (*lua_CFunction)(lua_State *L);
@@ -107,6 +108,43 @@ static int wrap(lua_State *L) {
     api.settop(L, 1);
     api.pushcclosure(L, trampolines[drop][slot], 1);
     return 1;
+}
+
+/* Lua's allocator with the budget of LuaAllocator.cs (the same rules; that file explains them). The layout of
+ * this structure is LuaAllocator.Budget's. Here in C, an allocation costs no transition into .NET. */
+typedef struct {
+    long long used;
+    long long limit;
+    void *reserve;
+    int mode;
+} budget;
+
+#define MAY_FAIL 1
+#define OVERRUN 2
+
+EXPORT void *quillbox_alloc(void *ud, void *block, size_t old_size, size_t new_size) {
+    budget *b = (budget *)ud;
+    long long old = block == NULL ? 0 : (long long)old_size; /* without a block, old_size is a type tag */
+    if (new_size == 0) {
+        free(block);
+        b->used -= old;
+        return NULL;
+    }
+    long long growth = (long long)new_size - old;
+    int may_fail = b->mode & MAY_FAIL;
+    if (growth > 0 && b->limit > 0 && b->used + growth > b->limit) {
+        if (may_fail) return NULL;
+        b->mode |= OVERRUN;
+    }
+    void *result = realloc(block, new_size);
+    if (result == NULL && !may_fail && b->reserve != NULL) {
+        free(b->reserve);
+        b->reserve = NULL;
+        b->mode |= OVERRUN;
+        result = realloc(block, new_size);
+    }
+    if (result != NULL) b->used += growth;
+    return result;
 }
 
 /* Returns the wrap function, or NULL when C# passed a table of another shape. */

@@ -91,7 +91,7 @@ internal static unsafe class ObjectMetamethods
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int ToText(nint L)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         string text;
         try
         {

@@ -6,8 +6,8 @@ using Quillbox.Lua;
 public sealed partial class App
 {
     /// <summary>
-    /// Raised at the end of the restart routine, where the update flow takes over again. A development run
-    /// without archives has no update flow to call <see cref="StartUp"/>; its first scene listens here instead.
+    /// Raised at the end of the restart routine, where the update flow takes over again. A run without
+    /// archives has no update flow to call <see cref="StartUp"/>; its first scene listens here instead.
     /// </summary>
     [LuaHidden]
     public static event Action? Restarted;
@@ -39,7 +39,8 @@ public sealed partial class App
         // A manager never asked for has nothing to reset; asking here would only create it.
         if (GameLogic.ImageDownloadManager.HasInstance)
             ImageDownloadMgr.Reset();
-        // Not here yet: UpdateManager.StartUp() (the update flow).
+        // The whole update flow again, pack step included (in archive mode; otherwise it only copies the folders).
+        GameLogic.UpdateManager.Instance.StartUp();
         Restarted?.Invoke();
     }
 }

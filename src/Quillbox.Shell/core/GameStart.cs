@@ -44,7 +44,7 @@ public sealed class GameStart : Component
         }
         OpenStartGate();
         App.Instance.Initialize();
-        // UpdateManager.StartUp() (the update flow) goes here; it does not exist yet.
+        UpdateManager.Instance.StartUp();
         return true;
     }
 
@@ -63,7 +63,7 @@ public sealed class GameStart : Component
             sdk.onInitLaunchCallback += s_openGateOnLaunch;
         }
         App.Instance.Initialize();
-        // UpdateManager.StartUp() (the update flow) goes here; it does not exist yet.
+        UpdateManager.Instance.StartUp();
     }
 
     private static void OpenStartGate() => PlayerSettings.SetInt(StartGateKey, StartGateOpen);

@@ -2,6 +2,9 @@ using Quillbox.Engine;
 
 namespace GameLogic
 {
+    /// <summary>A contact of a listener's object: the other collider.</summary>
+    public delegate void ColliderEventDelegate(Collider2D other);
+
     /// <summary>A pointer event on a listener's object: the object itself, then the engine's pointer data.</summary>
     public delegate void PointerEventDelegate(SceneObject go, PointerEventData eventData);
 

@@ -10,8 +10,14 @@ namespace GameLogic
     /// Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
     /// </summary>
     [LuaExport]
-    public sealed class EventTriggerListener : EventTrigger
+    public sealed class EventTriggerListener : EventTrigger, ITriggerHandler2D, ICollisionHandler2D
     {
+        public ColliderEventDelegate? onTriggerEnter;
+        public ColliderEventDelegate? onTriggerExit;
+        public ColliderEventDelegate? onTriggerStay;
+        public ColliderEventDelegate? onCollisionEnter;
+        public ColliderEventDelegate? onCollisionExit;
+        public ColliderEventDelegate? onCollisionStay;
         public PointerEventDelegate? onPointerEnter;
         public PointerEventDelegate? onPointerExit;
         public PointerEventDelegate? onPointerDown;
@@ -35,6 +41,30 @@ namespace GameLogic
             go.GetComponent<EventTriggerListener>() ?? go.AddComponent<EventTriggerListener>();
 
         // Each field is read once, so a callback that reassigns it takes effect from the next event.
+        public void OnTriggerEnter(Collider2D other) => onTriggerEnter?.Invoke(other);
+
+        public void OnTriggerExit(Collider2D other) => onTriggerExit?.Invoke(other);
+
+        public void OnTriggerStay(Collider2D other) => onTriggerStay?.Invoke(other);
+
+        public void OnCollisionEnter(Collider2D other) => onCollisionEnter?.Invoke(other);
+
+        public void OnCollisionExit(Collider2D other) => onCollisionExit?.Invoke(other);
+
+        public void OnCollisionStay(Collider2D other) => onCollisionStay?.Invoke(other);
+
+        void ITriggerHandler2D.OnTriggerEnter2D(Collider2D other) => OnTriggerEnter(other);
+
+        void ITriggerHandler2D.OnTriggerStay2D(Collider2D other) => OnTriggerStay(other);
+
+        void ITriggerHandler2D.OnTriggerExit2D(Collider2D other) => OnTriggerExit(other);
+
+        void ICollisionHandler2D.OnCollisionEnter2D(Collider2D other) => OnCollisionEnter(other);
+
+        void ICollisionHandler2D.OnCollisionStay2D(Collider2D other) => OnCollisionStay(other);
+
+        void ICollisionHandler2D.OnCollisionExit2D(Collider2D other) => OnCollisionExit(other);
+
         public override void OnPointerEnter(PointerEventData eventData) => onPointerEnter?.Invoke(SceneObject, eventData);
         public override void OnPointerExit(PointerEventData eventData) => onPointerExit?.Invoke(SceneObject, eventData);
         public override void OnPointerDown(PointerEventData eventData) => onPointerDown?.Invoke(SceneObject, eventData);
@@ -55,6 +85,18 @@ namespace GameLogic
 
         // Subscribe and unsubscribe, one pair per field: scripts cannot combine delegates themselves. Each adds
         // or removes one callback; a field with several calls them in the order they were added.
+        public void add_onTriggerEnter(ColliderEventDelegate callback) => Subscribe(ref onTriggerEnter, callback);
+        public void remove_onTriggerEnter(ColliderEventDelegate callback) => Unsubscribe(ref onTriggerEnter, callback);
+        public void add_onTriggerExit(ColliderEventDelegate callback) => Subscribe(ref onTriggerExit, callback);
+        public void remove_onTriggerExit(ColliderEventDelegate callback) => Unsubscribe(ref onTriggerExit, callback);
+        public void add_onTriggerStay(ColliderEventDelegate callback) => Subscribe(ref onTriggerStay, callback);
+        public void remove_onTriggerStay(ColliderEventDelegate callback) => Unsubscribe(ref onTriggerStay, callback);
+        public void add_onCollisionEnter(ColliderEventDelegate callback) => Subscribe(ref onCollisionEnter, callback);
+        public void remove_onCollisionEnter(ColliderEventDelegate callback) => Unsubscribe(ref onCollisionEnter, callback);
+        public void add_onCollisionExit(ColliderEventDelegate callback) => Subscribe(ref onCollisionExit, callback);
+        public void remove_onCollisionExit(ColliderEventDelegate callback) => Unsubscribe(ref onCollisionExit, callback);
+        public void add_onCollisionStay(ColliderEventDelegate callback) => Subscribe(ref onCollisionStay, callback);
+        public void remove_onCollisionStay(ColliderEventDelegate callback) => Unsubscribe(ref onCollisionStay, callback);
         public void add_onPointerEnter(PointerEventDelegate callback) => Subscribe(ref onPointerEnter, callback);
         public void remove_onPointerEnter(PointerEventDelegate callback) => Unsubscribe(ref onPointerEnter, callback);
         public void add_onPointerExit(PointerEventDelegate callback) => Subscribe(ref onPointerExit, callback);

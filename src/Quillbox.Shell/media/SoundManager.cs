@@ -8,6 +8,7 @@ namespace GameLogic
     /// loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go.
     /// Main thread only.
     /// </summary>
+    [Quillbox.Lua.LuaExport]
     public sealed class SoundManager : GameCore.SceneSingleton<SoundManager>
     {
         public const string IsPlayMusicKey = "IsPlayMusicKey";

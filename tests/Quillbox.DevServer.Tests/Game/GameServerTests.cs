@@ -117,6 +117,59 @@ public sealed class GameServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_submitted_score_is_ranked_and_shows_on_the_leaderboard()
+    {
+        using GameTestClient client = Client();
+        await client.LogInAsync();
+        await client.SendAsync(GameMessageIds.SubmitScore, 21, new GamePayloadWriter().Int(95).ToArray());
+        ServerReply ranked = await client.ReadAsync(GameMessageIds.SubmitScoreReply);
+        Assert.Equal((21, 1), (ranked.Sid, ranked.Result));
+        Assert.Equal((95, 2), (BinaryPrimitives.ReadInt32LittleEndian(ranked.Payload), BinaryPrimitives.ReadInt32LittleEndian(ranked.Payload.AsSpan(4))));
+
+        await client.SendAsync(GameMessageIds.Leaderboard, 22);
+        ServerReply board = await client.ReadAsync(GameMessageIds.LeaderboardReply);
+        Assert.Equal(22, board.Sid);
+        List<(int, string, int)> lines = ReadBoard(board.Payload);
+        Assert.Equal([(1, "Mika", 120), (client.UserId, "玩家" + client.UserId, 95), (2, "Sora", 80), (3, "Jun", 40)], lines);
+        Assert.Equal(1, _server.Leaderboard.Submitted);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(Leaderboard.MaxScore + 1)]
+    public async Task An_implausible_score_gets_an_error_result_and_the_session_goes_on(int score)
+    {
+        using GameTestClient client = Client();
+        await client.LogInAsync();
+        await client.SendAsync(GameMessageIds.SubmitScore, 31, new GamePayloadWriter().Int(score).ToArray());
+        ServerReply refused = await client.ReadAsync(GameMessageIds.SubmitScoreReply);
+        Assert.Equal((31, 0, "score out of range"), (refused.Sid, refused.Result, refused.Text));
+        await client.SendAsync(GameMessageIds.Leaderboard, 32);
+        Assert.Equal(3, ReadBoard((await client.ReadAsync(GameMessageIds.LeaderboardReply)).Payload).Count);
+        Assert.Equal(0, _server.Leaderboard.Submitted);
+    }
+
+    [Fact]
+    public async Task A_score_without_its_integer_ends_the_session()
+    {
+        using GameTestClient client = Client();
+        await client.LogInAsync();
+        await client.SendAsync(GameMessageIds.SubmitScore, 41, [1, 2]);
+        Assert.True(await client.ClosedByServerAsync());
+        Assert.Equal(0, _server.Leaderboard.Submitted);
+    }
+
+    private static List<(int, string, int)> ReadBoard(byte[] payload)
+    {
+        var reader = new GamePayloadReader(payload);
+        int count = reader.Int();
+        var lines = new List<(int, string, int)>();
+        for (int i = 0; i < count; i++)
+            lines.Add((reader.Int(), reader.String(), reader.Int()));
+        return lines;
+    }
+
+    [Fact]
     public async Task A_request_with_another_sessions_token_ends_the_session()
     {
         using GameTestClient client = Client();

@@ -114,6 +114,9 @@ public sealed class ParticleSystemTests : EngineTest
         system.StartLifetime = 100f;
         system.Simulate(0.1f);
         Assert.Equal(5000, system.ParticleCount);
+        // The measured steps' own path warmed up first (first calls and the JIT's tier changes may allocate once).
+        for (int i = 0; i < 50; i++)
+            system.Simulate(0.016f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
             system.Simulate(0.016f);

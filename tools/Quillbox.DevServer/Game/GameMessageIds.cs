@@ -22,6 +22,14 @@ internal static class GameMessageIds
     public const int Fail = 2007;
     public const int FailReply = 2008;
 
+    /// <summary>Submit a round's score: int score. Reply: int the player's best score, int its rank (1 = top).</summary>
+    public const int SubmitScore = 2009;
+    public const int SubmitScoreReply = 2010;
+
+    /// <summary>The leaderboard. Reply: int count, then per entry int user id, string name, int score, best first.</summary>
+    public const int Leaderboard = 2011;
+    public const int LeaderboardReply = 2012;
+
     /// <summary>Pushed every few seconds after log-in: int sequence number, string text. Expects an acknowledgement.</summary>
     public const int Push = 3001;
 

@@ -47,6 +47,16 @@ internal ref struct GamePayloadReader(ReadOnlySpan<byte> payload)
 {
     private ReadOnlySpan<byte> _rest = payload;
 
+    /// <exception cref="InvalidDataException">The payload ends before the integer does.</exception>
+    public int Int()
+    {
+        if (_rest.Length < 4)
+            throw new InvalidDataException("the payload ends before a 32-bit integer");
+        int value = BinaryPrimitives.ReadInt32LittleEndian(_rest);
+        _rest = _rest[4..];
+        return value;
+    }
+
     /// <exception cref="InvalidDataException">The payload ends before the string does.</exception>
     public string String()
     {

@@ -7,7 +7,7 @@ namespace Quillbox.DevServer.Game;
 /// <summary>
 /// The development game server: a TCP listener speaking the game socket's frames with the build settings' TEA
 /// key, serving the sample game's small protocol to several clients at once (heartbeats, log-in with a token,
-/// player data, echo and chat, a push every few seconds that expects its acknowledgement, an error result).
+/// player data, echo and chat, scores and a leaderboard, a push every few seconds that expects its acknowledgement, an error result).
 /// It shares no code with the client: it is an independent peer and checks what the client sends.
 /// </summary>
 public sealed class GameServer : IAsyncDisposable
@@ -37,6 +37,9 @@ public sealed class GameServer : IAsyncDisposable
     public IPEndPoint EndPoint => (IPEndPoint?)_listener?.LocalEndpoint ?? throw new InvalidOperationException("The game server has not started.");
 
     public int SessionCount => _sessions.Count;
+
+    /// <summary>The players' best scores, submitted with message 2009.</summary>
+    public Leaderboard Leaderboard { get; } = new();
 
     public long AcknowledgedPushes => Interlocked.Read(ref _acknowledgedPushes);
 

@@ -153,13 +153,19 @@ internal sealed class GameSession
                 return true;
             case GameMessageIds.PlayerData:
                 await ReplyAsync(request, GameMessageIds.PlayerDataReply,
-                    new GamePayloadWriter().Int(UserId).String("玩家" + UserId).Int(7).Long(12345).ToArray()).ConfigureAwait(false);
+                    new GamePayloadWriter().Int(UserId).String(PlayerName).Int(7).Long(12345).ToArray()).ConfigureAwait(false);
                 return true;
             case GameMessageIds.Echo:
                 string text = new GamePayloadReader(request.Payload).String();
                 _server.Log($"{Name} says \"{text}\"");
                 await ReplyAsync(request, GameMessageIds.EchoReply, new GamePayloadWriter().String(text).ToArray()).ConfigureAwait(false);
                 _server.Broadcast(this, text);
+                return true;
+            case GameMessageIds.SubmitScore:
+                await SubmitScoreAsync(request).ConfigureAwait(false);
+                return true;
+            case GameMessageIds.Leaderboard:
+                await ReplyAsync(request, GameMessageIds.LeaderboardReply, LeaderboardPayload()).ConfigureAwait(false);
                 return true;
             case GameMessageIds.Fail:
                 await ReplyErrorAsync(request, "this request always fails").ConfigureAwait(false);
@@ -170,6 +176,34 @@ internal sealed class GameSession
                 return true;
         }
     }
+
+    private async Task SubmitScoreAsync(ClientRequest request)
+    {
+        int score = new GamePayloadReader(request.Payload).Int();
+        if (score < 0 || score > Leaderboard.MaxScore)
+        {
+            _server.Log($"{Name} submitted an implausible score {score}; refused");
+            await ReplyErrorAsync(request, "score out of range").ConfigureAwait(false);
+            return;
+        }
+        (int best, int rank) = _server.Leaderboard.Submit(UserId, PlayerName, score);
+        _server.Log($"{Name} submitted score {score} (best {best}, rank {rank})");
+        await ReplyAsync(request, GameMessageIds.SubmitScoreReply, new GamePayloadWriter().Int(best).Int(rank).ToArray()).ConfigureAwait(false);
+    }
+
+    private const int LeaderboardLines = 10;
+
+    private static byte[] LeaderboardPayload(IReadOnlyList<LeaderboardEntry> top)
+    {
+        var writer = new GamePayloadWriter().Int(top.Count);
+        foreach (LeaderboardEntry entry in top)
+            writer.Int(entry.UserId).String(entry.Name).Int(entry.Score);
+        return writer.ToArray();
+    }
+
+    private byte[] LeaderboardPayload() => LeaderboardPayload(_server.Leaderboard.Top(LeaderboardLines));
+
+    private string PlayerName => "玩家" + UserId;
 
     private async Task<bool> LoginAsync(ClientRequest request)
     {
@@ -192,7 +226,7 @@ internal sealed class GameSession
         _server.CountLogin();
         _server.Log($"{Name} logged in as user {UserId}");
         await ReplyAsync(request, GameMessageIds.LoginReply,
-            new GamePayloadWriter().Int(UserId).Int(_sessionToken).String("玩家" + UserId).ToArray()).ConfigureAwait(false);
+            new GamePayloadWriter().Int(UserId).Int(_sessionToken).String(PlayerName).ToArray()).ConfigureAwait(false);
         return true;
     }
 

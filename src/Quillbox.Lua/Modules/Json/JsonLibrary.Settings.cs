@@ -74,7 +74,7 @@ internal sealed unsafe partial class JsonLibrary
 
     private static int Configure(nint L, delegate*<nint, JsonConfig*, int> body)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try { results = body(L, JsonCall.Config(L)); }
         catch (Exception e) { results = LuaErrors.Fail(L, e.Message); }

@@ -109,7 +109,7 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
     /// (argument-count errors are raised by both, as the standard module does).</summary>
     private static int Run(nint L, delegate*<nint, int> body, bool raising)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         return LuaMemory.LeaveCallback(L, memory, RunBody(L, body, raising));
     }
 
@@ -141,7 +141,7 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
 
     private static int NewInstance(nint L, bool safe)
     {
-        int memory = LuaMemory.EnterCallback();
+        LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         int results;
         try
         {

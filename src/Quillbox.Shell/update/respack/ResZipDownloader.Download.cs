@@ -16,7 +16,11 @@ namespace Veltmark
             public int Running;
             public bool Failed;
             public readonly Dictionary<int, ResZipRangeFetch> InFlight = [];
+            public ResZipEarlyMerge? EarlyMerge;
         }
+
+        /// <summary>The early merge of the download that just succeeded, for the merge step to finish.</summary>
+        private ResZipEarlyMerge? m_earlyMerge;
 
         /// <summary>Downloads every range that is not already on disk; sets Stage to "failed" when that does not work out.</summary>
         private IEnumerator DownloadAll(string cacheDir, Action<float, string>? onProgress)
@@ -61,7 +65,9 @@ namespace Veltmark
             if (m_PartDone.Count > 0)
                 ResZipLog.Info(F("断点续传：已有 {0}/{1} 片，跳过", m_PartDone.Count, m_PartTotal));
 
-            var run = new DownloadRun();
+            var run = new DownloadRun { EarlyMerge = ResZipEarlyMerge.Start(cacheDir, plan) };
+            foreach (int done in m_PartDone.Keys)
+                run.EarlyMerge.MarkComplete(done);
             m_currentRun = run;
             var rate = new ResZipRate();
             ResZipLog.Info(F("开始并发下载：{0} 片，MaxThreads={1}", m_PartTotal, MaxThreads));
@@ -84,6 +90,7 @@ namespace Veltmark
                     ResZipLog.Info(F("心跳：next={0}/{1} running={2} done={3} 片", run.Next, m_PartTotal, run.Running, m_PartDone.Count));
                 if (run.Failed)
                 {
+                    yield return run.EarlyMerge.Abandon();
                     Stage = "failed";
                     yield break;
                 }
@@ -92,6 +99,7 @@ namespace Veltmark
             }
             if (run.Failed)
             {
+                yield return run.EarlyMerge.Abandon();
                 Stage = "failed";
                 yield break;
             }
@@ -103,11 +111,13 @@ namespace Veltmark
                 if (!part.Exists || part.Length != plan.Length(i))
                 {
                     ResZipLog.Error(F("分片 {0} 缺失或大小不符", i));
+                    yield return run.EarlyMerge.Abandon();
                     Stage = "failed";
                     yield break;
                 }
             }
             ResZipLog.Info("全部分片就绪");
+            m_earlyMerge = run.EarlyMerge;
         }
 
         /// <summary>Finished ranges plus the bytes of ranges still arriving, so the bar moves on a slow line too.</summary>
@@ -153,6 +163,7 @@ namespace Veltmark
                             if (!ReferenceEquals(run, m_currentRun))
                                 yield break;
                             m_PartDone[i] = want;
+                            run.EarlyMerge?.MarkComplete(i);
                             ResZipLog.Info(F("片{0} 完成 ✓（累计 {1}/{2} 片）", i, m_PartDone.Count, m_PartTotal));
                             ok = true;
                             yield break;

@@ -21,15 +21,23 @@ namespace Veltmark
             public bool Ok;
         }
 
+        /// <summary>Deletes the merged range files while the run goes on; null when there is nothing to wait for.</summary>
+        private ResZipWorker? m_rangeCleanUp;
+
         /// <summary>
-        /// Merges the ranges on a worker thread, which also deletes the old pack before and the range files after
-        /// (deleting hundreds of megabytes can take longer than a frame); the frame loop keeps running meanwhile.
+        /// Merges the ranges on a worker thread, which also deletes the old pack before (deleting hundreds of
+        /// megabytes can take longer than a frame); the frame loop keeps running meanwhile. The range files are
+        /// deleted by a second worker once "res.zip" is in place, alongside the checks and the unpack: freeing
+        /// their blocks takes a good part of a second on a busy drive. Every way out of the run after the merge
+        /// waits for it (<see cref="FinishRangeCleanUp"/>), so a next run never races it.
         /// </summary>
         private IEnumerator MergeRanges(string cacheDir, MergeRun result)
         {
             string zipPath = cacheDir + ZIP_NAME;
             var plan = new ResZipRangePlan(TotalBytes, MaxThreads);
             uint crc = 0;
+            ResZipEarlyMerge? early = m_earlyMerge;
+            m_earlyMerge = null;
             ResZipWorker worker = ResZipWorker.Start("res.zip merge", w =>
             {
                 try
@@ -38,18 +46,27 @@ namespace Veltmark
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    early?.Abandon();
                     throw new ResZipMergeStartException(e);
                 }
-                crc = ResZipMerger.Merge(cacheDir, plan, w);
-                if (File.Exists(zipPath))
-                    DeleteRangeFiles(cacheDir);
+                try
+                {
+                    crc = early?.Finish(zipPath, w) ?? ResZipMerger.Merge(cacheDir, plan, w);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ResZipMergeException(plan.PartTotal - 1, e);
+                }
             });
             yield return worker;
             switch (worker.Failure)
             {
                 case null:
                     if (File.Exists(zipPath))
+                    {
                         result.Crc = crc;
+                        m_rangeCleanUp = ResZipWorker.Start("res.zip range clean-up", _ => DeleteRangeFiles(cacheDir));
+                    }
                     break;
                 case ResZipMergeException failed:
                     ResZipLog.Error(F("合并片{0} 失败: {1}", failed.Index, failed.Message));
@@ -58,6 +75,15 @@ namespace Veltmark
                     ResZipLog.Error("合并异常: " + worker.Failure.Message);
                     break;
             }
+        }
+
+        /// <summary>Waits for the range files of the last merge to be deleted.</summary>
+        private IEnumerator FinishRangeCleanUp()
+        {
+            if (m_rangeCleanUp is not { } cleanUp)
+                yield break;
+            yield return cleanUp;
+            m_rangeCleanUp = null;
         }
 
         /// <summary>Runs file work that may take longer than a frame (deleting the pack, writing the stamp) on a worker.</summary>

@@ -110,6 +110,7 @@ namespace Veltmark
             if (check.Crc != m_ZipCrc)
             {
                 ResZipLog.Error(F("整包 CRC 不符！期望 {0:X8} 实际 {1:X8} —— 删除重下", m_ZipCrc, check.Crc ?? 0));
+                yield return FinishRangeCleanUp();
                 yield return OffTheFrame("clean-up", () => CleanUp(cacheDir));
                 Fail(onDone);
                 yield break;
@@ -118,6 +119,7 @@ namespace Veltmark
             Report(Progress, "unpacking", onProgress);
             var unpack = new UnpackRun();
             yield return Unpack(zipPath, unpackDir, unpack);
+            yield return FinishRangeCleanUp();
             if (!unpack.Ok)
             {
                 ResZipLog.Error("解压失败");

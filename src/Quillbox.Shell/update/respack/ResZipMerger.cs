@@ -20,21 +20,14 @@ namespace Veltmark
             var crc = new Crc32();
             byte[] block = new byte[ResZipFileIo.BlockSize];
             int index = 0;
+            long written = 0, hinted = 0;
             try
             {
                 using (Stream output = ResZipFileIo.CreateForWrite(temp))
                 {
                     for (; index < plan.PartTotal; index++)
                     {
-                        using (FileStream input = ResZipFileIo.OpenForRead(ResZipDownloader.PartPath(cacheDir, index)))
-                        {
-                            int read;
-                            while ((read = input.Read(block, 0, block.Length)) > 0)
-                            {
-                                output.Write(block, 0, read);
-                                crc.Append(block.AsSpan(0, read));
-                            }
-                        }
+                        Append(output, ResZipDownloader.PartPath(cacheDir, index), crc, block, ref written, ref hinted);
                         if (worker is not null)
                             worker.Progress = (index + 1f) / plan.PartTotal;
                     }
@@ -49,6 +42,31 @@ namespace Veltmark
                 throw new ResZipMergeException(index, e);
             }
             return crc.GetCurrentHashAsUInt32();
+        }
+
+        /// <summary>
+        /// Appends the file at <paramref name="path"/> to <paramref name="output"/> (which holds
+        /// <paramref name="written"/> bytes) and to <paramref name="crc"/>, starting the drive's write every
+        /// <see cref="ResZipWriteback.Step"/> bytes; returns the bytes appended.
+        /// </summary>
+        public static long Append(Stream output, string path, Crc32 crc, byte[] block, ref long written, ref long hinted)
+        {
+            long appended = 0;
+            using FileStream input = ResZipFileIo.OpenForRead(path);
+            int read;
+            while ((read = input.Read(block, 0, block.Length)) > 0)
+            {
+                output.Write(block, 0, read);
+                crc.Append(block.AsSpan(0, read));
+                appended += read;
+                written += read;
+                if (written - hinted >= ResZipWriteback.Step)
+                {
+                    ResZipWriteback.Start(output, hinted, written - hinted);
+                    hinted = written;
+                }
+            }
+            return appended;
         }
     }
 

@@ -123,6 +123,7 @@ namespace Veltmark
             using (output)
             {
                 using Stream body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+                long hinted = 0;
                 while (true)
                 {
                     int read = await body.ReadAsync(block, cancel).ConfigureAwait(false);
@@ -135,6 +136,11 @@ namespace Veltmark
                         continue;
                     if (!TryWrite(output, block, read))
                         return RangeOutcome.WriteFailed;
+                    if (total - hinted >= ResZipWriteback.Step)
+                    {
+                        ResZipWriteback.Start(output, hinted, total - hinted);
+                        hinted = total;
+                    }
                 }
                 if (Received != m_want)
                 {

@@ -1,0 +1,189 @@
+-- A short round: the character (a square) moves with the arrow keys or WASD and picks up five stars within
+-- twenty seconds. A countdown starts it; each pick-up bursts into sparks and plays a sound; at the end the
+-- score goes to the game server and the result panel slides in with the player's rank and the leaderboard.
+-- FALLBACKS (pieces the shell does not give the scripts yet, each marked where used):
+--   the countdown is a routine of waits (no action sequences yet), the sparks are small tweened squares
+--   (no particle system yet), the stats are bars (no radar chart yet), no virtual joystick.
+
+Round = {}
+
+local SPEED = 300            -- pixels a second
+local LIMIT = 20             -- seconds a round lasts
+local STAR_POINTS = 10
+local PICK_RADIUS = 44
+local HALF_W, HALF_H = 560, 280
+-- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys).
+local STAR_PLACES = { { 150, 0 }, { 300, 0 }, { 300, 150 }, { 150, 150 }, { 0, 150 } }
+
+local root, hero, status = nil, nil, nil
+local x, y = 0, 0
+local stars = {}
+local score, picked, left = 0, 0, LIMIT
+local running, finished = false, false
+local result = nil
+
+function Round.IsShown() return root ~= nil end
+
+function Round.Hide()
+  if root ~= nil then EngineObject.Destroy(root.SceneObject) end
+  root, hero, status, result = nil, nil, nil, nil
+  stars = {}
+  running, finished = false, false
+end
+
+local function setStatus()
+  status.Text = Texts.Get("score", score, math.ceil(left))
+end
+
+-- FALLBACK for a particle effect: six sparks fly out of the pick-up and fade.
+local function burst(px, py)
+  for i = 1, 6 do
+    local spark = UIFactory.CreateImage(root, "Spark", px, py, 10, 10)
+    UIFactory.SetColor(spark, 1, 0.85, 0.2, 1)
+    local angle = i * math.pi / 3
+    Util.DoLocalMoveAdd(spark.Transform, math.cos(angle) * 60, math.sin(angle) * 60, 0, 0.4)
+    Util.DoColor_Alpha(spark, 1, 0, 0.4)
+    coroutine.start(function()
+      coroutine.wait(0.45)
+      if not IsNull(spark) then EngineObject.Destroy(spark.SceneObject) end
+    end)
+  end
+end
+
+local function pick(star)
+  star.taken = true
+  picked = picked + 1
+  score = score + STAR_POINTS
+  Audio.PlayEffect("coin")
+  Util.Log("[script] picked star " .. picked .. ", score " .. score)
+  -- The star swells and fades (a tween), then goes.
+  Util.DoLocalScale(star.image.Transform, 1.8, 1.8, 1, 0.25)
+  Util.DoColor_Alpha(star.image, 1, 0, 0.25)
+  burst(star.x, star.y)
+  coroutine.start(function()
+    coroutine.wait(0.3)
+    if not IsNull(star.image) then EngineObject.Destroy(star.image.SceneObject) end
+  end)
+  setStatus()
+end
+
+function Round.Show(parent)
+  Round.Hide()
+  local arena = UIFactory.CreateImage(parent, "Round", 0, 0, 1180, 640)
+  UIFactory.SetColor(arena, 0.12, 0.16, 0.26, 1)
+  root = arena.Transform
+  local hint = UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1000, 36)
+  UIFactory.SetColor(hint, 0.85, 0.9, 1, 1)
+  status = UIFactory.CreateText(root, "Status", "", 26, 0, -290, 800, 40)
+  UIFactory.SetColor(status, 1, 1, 1, 1)
+  stars = {}
+  for i, place in ipairs(STAR_PLACES) do
+    local image = UIFactory.CreateImage(root, "Star" .. i, place[1], place[2], 36, 36)
+    UIFactory.SetColor(image, 1, 0.8, 0.1, 1)
+    Util.DoLoopRotate(image.Transform, 0, 0, 360, 2)
+    stars[i] = { image = image, x = place[1], y = place[2], taken = false }
+  end
+  local heroImage = UIFactory.CreateImage(root, "Hero", 0, 0, 48, 48)
+  UIFactory.SetColor(heroImage, 0.3, 0.85, 0.55, 1)
+  hero = heroImage.Transform
+  x, y, score, picked, left = 0, 0, 0, 0, LIMIT
+  setStatus()
+  Util.Log("[script] round shown")
+  Round.Countdown()
+end
+
+-- FALLBACK for a timed action sequence: 3, 2, 1, Go! as a routine of waits; the round runs after it.
+function Round.Countdown()
+  local label = UIFactory.CreateText(root, "Countdown", "3", 96, 0, -120, 400, 120)
+  UIFactory.SetColor(label, 1, 1, 1, 1)
+  coroutine.start(function()
+    for n = 3, 1, -1 do
+      label.Text = tostring(n)
+      Util.DoLocalScale(label.Transform, 1.4, 1.4, 1, 0.2)
+      coroutine.wait(0.4)
+      Util.SetLocalScale(label.Transform, 1, 1, 1)
+    end
+    label.Text = Texts.Get("go")
+    running = true
+    Util.Log("[script] round started")
+    Audio.PlayEffect("click")
+    coroutine.wait(0.5)
+    if not IsNull(label) then EngineObject.Destroy(label.SceneObject) end
+  end)
+end
+
+local function axis(negative, negative2, positive, positive2)
+  local v = 0
+  if Keyboard.IsHeld(negative) or Keyboard.IsHeld(negative2) then v = v - 1 end
+  if Keyboard.IsHeld(positive) or Keyboard.IsHeld(positive2) then v = v + 1 end
+  return v
+end
+
+function Round.OnFrame(dt)
+  if root == nil then return end
+  if finished then
+    if result ~= nil and Keyboard.WentDown(Key.Enter) then Game.ShowLobby() end
+    return
+  end
+  if not running then return end
+  local dx = axis(Key.Left, Key.A, Key.Right, Key.D)
+  local dy = axis(Key.Down, Key.S, Key.Up, Key.W)
+  if dx ~= 0 and dy ~= 0 then dx, dy = dx * 0.7071, dy * 0.7071 end
+  x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * dt))
+  y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * dt))
+  Util.SetLocalPosition(hero, x, y, 0)
+  for _, star in ipairs(stars) do
+    if not star.taken and (star.x - x) ^ 2 + (star.y - y) ^ 2 <= PICK_RADIUS ^ 2 then pick(star) end
+  end
+  left = left - dt
+  if picked == #stars then
+    score = score + math.floor(left)
+    Round.Finish()
+  elseif left <= 0 then
+    left = 0
+    Round.Finish()
+  else
+    setStatus()
+  end
+end
+
+function Round.Finish()
+  running, finished = false, true
+  setStatus()
+  Util.Log("[script] round over, score " .. score)
+  Audio.PlayEffect("hit")
+  local panel = UIFactory.CreateImage(root, "Result", 0, -700, 720, 420)
+  UIFactory.SetColor(panel, 0.97, 0.96, 0.92, 1)
+  local line = UIFactory.CreateText(panel.Transform, "Line", Texts.Get("sending"), 26, 0, 160, 680, 44)
+  local board = UIFactory.CreateText(panel.Transform, "Board", "", 18, 170, 10, 320, 200)
+  Round.StatBars(panel.Transform)
+  UIFactory.CreateText(panel.Transform, "Back", Texts.Get("back"), 22, 0, -175, 600, 40)
+  -- The result panel slides up into place (a tween).
+  Util.DoLocalMove(panel.Transform, 0, 0, 0, 0.4)
+  SocketManager.SubmitScore(score, function(best, rank)
+    if IsNull(line) then return end
+    if best == nil then
+      line.Text = Texts.Get("result", score, score, 0)
+    else
+      line.Text = Texts.Get("result", score, best, rank)
+    end
+    SocketManager.RequestLeaderboard(function(entries)
+      Game.board = entries
+      if not IsNull(board) then board.Text = Game.BoardText() end
+      result = { score = score, best = best, rank = rank }
+      Util.Log("[script] result shown")
+    end)
+  end)
+end
+
+-- FALLBACK for a radar chart of the stats: one bar each (speed, pick-ups, time left), out of 100.
+function Round.StatBars(parent)
+  local stats = { math.floor(SPEED / 4), picked * 20, math.floor(left * 100 / LIMIT) }
+  UIFactory.CreateText(parent, "Stats", Texts.Get("stats", stats[1], stats[2], stats[3]), 16, -180, 110, 320, 30)
+  local colours = { { 0.9, 0.4, 0.3 }, { 1, 0.8, 0.1 }, { 0.3, 0.7, 0.9 } }
+  for i, value in ipairs(stats) do
+    local width = math.max(4, math.min(100, value)) * 2.6
+    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -310 + width / 2, 60 - i * 50, width, 30)
+    UIFactory.SetColor(bar, colours[i][1], colours[i][2], colours[i][3], 1)
+  end
+end

@@ -1,0 +1,64 @@
+-- The game's texts in its four languages. Texts.Get(key) gives the text in the chosen language; the choice is
+-- kept in the player settings ("game.language"), so it survives a restart and the next launch.
+
+Texts = {}
+
+Texts.Languages = { "zh", "en", "ja", "ko" }
+
+local names = { zh = "中文", en = "English", ja = "日本語", ko = "한국어" }
+
+local table_ = {
+  title        = { zh = "羽毛笔盒 · 拾星", en = "Quillbox · Star Picker", ja = "クイルボックス・星拾い", ko = "퀼박스 · 별 줍기" },
+  logging_in   = { zh = "正在登录……", en = "Logging in…", ja = "ログイン中…", ko = "로그인 중…" },
+  connecting   = { zh = "正在连接游戏服务器……", en = "Connecting to the game server…", ja = "ゲームサーバーに接続中…", ko = "게임 서버에 연결 중…" },
+  player       = { zh = "%s · 等级 %d · 金币 %d", en = "%s · level %d · gold %d", ja = "%s・レベル %d・ゴールド %d", ko = "%s · 레벨 %d · 골드 %d" },
+  push         = { zh = "服务器消息：%s", en = "Server says: %s", ja = "サーバーより：%s", ko = "서버 메시지: %s" },
+  no_push      = { zh = "服务器消息：暂无", en = "Server says: nothing yet", ja = "サーバーより：まだなし", ko = "서버 메시지: 아직 없음" },
+  play         = { zh = "开始 (Enter)", en = "Play (Enter)", ja = "スタート (Enter)", ko = "시작 (Enter)" },
+  language     = { zh = "语言 (L)", en = "Language (L)", ja = "言語 (L)", ko = "언어 (L)" },
+  music_on     = { zh = "音乐：开 (M)", en = "Music: on (M)", ja = "音楽：オン (M)", ko = "음악: 켬 (M)" },
+  music_off    = { zh = "音乐：关 (M)", en = "Music: off (M)", ja = "音楽：オフ (M)", ko = "음악: 끔 (M)" },
+  volume       = { zh = "音量 %d%%", en = "Volume %d%%", ja = "音量 %d%%", ko = "볼륨 %d%%" },
+  restart      = { zh = "重新启动 (R)", en = "Restart (R)", ja = "再起動 (R)", ko = "다시 시작 (R)" },
+  quit         = { zh = "退出 (Esc)", en = "Quit (Esc)", ja = "終了 (Esc)", ko = "종료 (Esc)" },
+  leaderboard  = { zh = "排行榜", en = "Leaderboard", ja = "ランキング", ko = "순위표" },
+  hint         = { zh = "方向键或 WASD 移动，收集星星！", en = "Arrow keys or WASD to move: pick up the stars!", ja = "矢印キーか WASD で移動、星を集めよう！", ko = "방향키나 WASD로 이동, 별을 모으세요!" },
+  score        = { zh = "得分 %d · 剩余 %d 秒", en = "Score %d · %d s left", ja = "スコア %d・残り %d 秒", ko = "점수 %d · 남은 시간 %d초" },
+  go           = { zh = "开始！", en = "Go!", ja = "スタート！", ko = "시작!" },
+  result       = { zh = "得分 %d · 最佳 %d · 第 %d 名", en = "Score %d · best %d · rank %d", ja = "スコア %d・ベスト %d・%d 位", ko = "점수 %d · 최고 %d · %d위" },
+  sending      = { zh = "正在提交得分……", en = "Sending the score…", ja = "スコア送信中…", ko = "점수 전송 중…" },
+  back         = { zh = "返回大厅 (Enter)", en = "Back to the lobby (Enter)", ja = "ロビーへ (Enter)", ko = "로비로 (Enter)" },
+  stats        = { zh = "速度 %d · 收集 %d · 时间 %d", en = "speed %d · picks %d · time %d", ja = "速さ %d・収集 %d・時間 %d", ko = "속도 %d · 수집 %d · 시간 %d" },
+}
+
+local current = "zh"
+
+function Texts.Load()
+  local saved = PlayerSettings.GetString("game.language", "zh")
+  current = names[saved] ~= nil and saved or "zh"
+end
+
+function Texts.Current() return current end
+
+function Texts.CurrentName() return names[current] end
+
+-- The next language in the list, saved for the next launch.
+function Texts.Next()
+  for i, code in ipairs(Texts.Languages) do
+    if code == current then
+      current = Texts.Languages[i % #Texts.Languages + 1]
+      break
+    end
+  end
+  PlayerSettings.SetString("game.language", current)
+  PlayerSettings.Save()
+  Util.Log("[script] language " .. current)
+end
+
+function Texts.Get(key, ...)
+  local entry = table_[key]
+  if entry == nil then return key end
+  local text = entry[current] or entry.en
+  if select("#", ...) > 0 then return string.format(text, ...) end
+  return text
+end

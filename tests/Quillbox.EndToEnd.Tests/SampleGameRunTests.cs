@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Quillbox.EndToEnd.Tests;
+
+/// <summary>
+/// The sample game played headless from start to quit with the synthetic input of tools/Plays/whole-life.play:
+/// log-in, lobby, settings, a round, the score on the server, a restart into a new Lua state, the quit. The
+/// server side (the game server embedded in the development run) is checked through its own log lines.
+/// </summary>
+public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _work = Directory.CreateTempSubdirectory("qb-e2e-game-").FullName;
+
+    public void Dispose() => Directory.Delete(_work, recursive: true);
+
+    internal static string PlayFile(string name) =>
+        Path.Combine(Path.GetDirectoryName(ProgramRun.ContentFolder())!, "tools", "Plays", name);
+
+    [Fact]
+    public void A_whole_life_logs_in_plays_a_round_records_the_score_restarts_and_quits()
+    {
+        DateTime launched = DateTime.Now;
+        using var run = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "7200",
+            "--play", PlayFile("whole-life.play"), "--persistent-path", Path.Combine(_work, "user"));
+        int lobby = run.WaitFor("[script] lobby shown", 0, seconds: 90);
+        run.WaitFor("[game] client 1 (", 0);
+        run.WaitFor(") logged in as user 10001", 0);
+        int push = run.WaitFor("[script] SocketManager: push 1", lobby);
+        run.WaitFor(") acknowledged indication 1", push);
+
+        int over = run.WaitFor("[script] round over, score 67", lobby);
+        // All five stars (50) and the seconds left when the last was picked (17).
+        int recorded = run.WaitFor("submitted score 67 (best 67, rank 3)", over);
+        run.WaitFor("[script] SocketManager: score 67 recorded, best 67, rank 3", recorded - 1);
+        run.WaitFor("[script] SocketManager: leaderboard of 4", recorded);
+        int restart = run.WaitFor("[script] restarting", recorded);
+        run.WaitFor("[script] Main", restart);
+        run.WaitFor("logged in as user 10002", restart);
+        int second = run.WaitFor("[script] lobby shown", restart);
+        run.WaitFor("[script] quitting", second);
+        Assert.Equal(0, run.WaitForExit());
+        run.WaitFor("[script] SocketManager.Unload", second);
+
+        string[] lines = run.Lines;
+        Assert.Contains(lines, l => l.EndsWith("[script] language en", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("[script] volume 90", StringComparison.Ordinal));
+        Assert.Equal(2, lines.Count(l => l.EndsWith("[script] Game.Initialize", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains("Lua error", StringComparison.Ordinal));
+        Assert.DoesNotContain("[error]", run.Errors);
+        Assert.DoesNotContain("[exception]", run.Errors);
+        // The settings the lobby changed were kept for the next launch.
+        string settings = File.ReadAllText(Path.Combine(_work, "user", "playersettings.json"));
+        Assert.Contains("\"game.language\"", settings);
+        Assert.Contains("\"MusicVolumeKey\"", settings);
+
+        // Launch to lobby from the log's time stamps: reported, not asserted (the machine's load decides it).
+        TimeSpan first = Stamp(lines.First(l => l.EndsWith("[script] Main", StringComparison.Ordinal)));
+        TimeSpan shown = Stamp(lines[lobby]);
+        output.WriteLine($"launch to lobby: {(shown - launched.TimeOfDay).TotalMilliseconds:0} ms " +
+                         $"(first script line to lobby: {(shown - first).TotalMilliseconds:0} ms)");
+    }
+
+    private static TimeSpan Stamp(string line)
+    {
+        Match m = StampPattern().Match(line);
+        Assert.True(m.Success, "no time stamp on: " + line);
+        return TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss", CultureInfo.InvariantCulture)
+               + TimeSpan.FromTicks(long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) * 1000);
+    }
+
+    [GeneratedRegex(@"^\[(\d\d:\d\d:\d\d):(\d{4})\]")]
+    private static partial Regex StampPattern();
+}
