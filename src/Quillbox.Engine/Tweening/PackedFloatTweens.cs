@@ -93,26 +93,9 @@ internal sealed class PackedFloatTweens
     /// </summary>
     public void Step(float deltaTime, float unscaledDeltaTime, TweenRunner runner, List<(Tween Tween, Exception Error)> faulted)
     {
-        int i = 0;
-        while (i < m_count)
-        {
-            try
-            {
-                StepFrom(ref i, deltaTime, unscaledDeltaTime, runner);
-            }
-            catch (Exception e)
-            {
-                Tween owner = m_owners[i];
-                runner.Unpack(owner);
-                faulted.Add((owner, e));
-            }
-        }
-    }
-
-    private void StepFrom(ref int i, float deltaTime, float unscaledDeltaTime, TweenRunner runner)
-    {
         Slot[] slots = m_slots;
-        while (i < m_count)
+        // The count is read every time round: a setter is script code and may end other tweens.
+        for (int i = 0; i < m_count;)
         {
             ref Slot s = ref slots[i];
             float to = s.Elapsed + (s.RealTime ? unscaledDeltaTime : deltaTime);
@@ -128,10 +111,37 @@ internal sealed class PackedFloatTweens
                 value += s.Change * loop;
             s.Elapsed = to;
             if (s.Writer is float[] values)
+            {
                 values[s.Index] = value;
-            else
-                Unsafe.As<Action<float>>(s.Writer)(value);
-            i++;
+                i++;
+                continue;
+            }
+            Tween owner = m_owners[i];
+            if (!TrySet(Unsafe.As<Action<float>>(s.Writer), value, out Exception? error))
+            {
+                if (owner.IsPacked)
+                    runner.Unpack(owner);
+                faulted.Add((owner, error!));
+            }
+            // Unless the setter ended its own tween (another slot now fills this one).
+            if (i < m_count && m_owners[i] == owner)
+                i++;
+        }
+    }
+
+    // Apart from the loop, so that the loop has no exception handler (it keeps its variables in registers).
+    private static bool TrySet(Action<float> setter, float value, out Exception? error)
+    {
+        try
+        {
+            setter(value);
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = e;
+            return false;
         }
     }
 }

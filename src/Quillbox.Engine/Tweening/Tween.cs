@@ -360,6 +360,7 @@ public abstract partial class Tween
     /// loops), for a positive duration, its inverse, and loops of at least 1 or -1 for endless. The frame's packed
     /// step computes moves with this too, so both ways of stepping give the same values.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static float LoopFraction(float position, float duration, float inverse, int loops, LoopType loopType, out int loop)
     {
         loop = (int)(position * inverse);
