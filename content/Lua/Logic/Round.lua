@@ -3,7 +3,7 @@
 -- score goes to the game server and the result panel slides in with the player's rank and the leaderboard.
 -- FALLBACKS (pieces the shell does not give the scripts yet, each marked where used):
 --   the countdown is a routine of waits (no action sequences yet), the sparks are small tweened squares
---   (no particle system yet), the stats are bars (no radar chart yet), no virtual joystick.
+--   (no particle system reachable from these UI screens yet), no virtual joystick.
 
 Round = {}
 
@@ -176,14 +176,19 @@ function Round.Finish()
   end)
 end
 
--- FALLBACK for a radar chart of the stats: one bar each (speed, pick-ups, time left), out of 100.
+-- The round's stats (speed, pick-ups, time left, each out of 100) as a radar chart, with a bar for each
+-- beside it for the exact values.
 function Round.StatBars(parent)
   local stats = { math.floor(SPEED / 4), picked * 20, math.floor(left * 100 / LIMIT) }
   UIFactory.CreateText(parent, "Stats", Texts.Get("stats", stats[1], stats[2], stats[3]), 16, -180, 110, 320, 30)
+  local node = UIFactory.CreateNode(parent, "Radar", -30, -20, 150, 150)
+  local radar = node.SceneObject:AddComponent(LuaHelper.GetExportedType("RadarChart"))
+  UIFactory.SetColor(radar, 0.55, 0.35, 0.85, 0.85)
+  radar:SetEdges({ stats[1] / 100, stats[2] / 100, stats[3] / 100 })
   local colours = { { 0.9, 0.4, 0.3 }, { 1, 0.8, 0.1 }, { 0.3, 0.7, 0.9 } }
   for i, value in ipairs(stats) do
-    local width = math.max(4, math.min(100, value)) * 2.6
-    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -310 + width / 2, 60 - i * 50, width, 30)
+    local width = math.max(4, math.min(100, value)) * 1.8
+    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -320 + width / 2, 60 - i * 50, width, 30)
     UIFactory.SetColor(bar, colours[i][1], colours[i][2], colours[i][3], 1)
   end
 end
