@@ -23,6 +23,7 @@ public class ChangingLabelsBenchmarks
     private readonly Vector2[] m_at = new Vector2[Labels];
     private readonly string[][] m_texts = new string[Labels][];
     private readonly UIText[] m_shown = new UIText[Labels];
+    private readonly DrawList m_list = new();
     private RaylibBackend? m_backend;
     private BareGlyphs? m_bareText;
     private uint m_white;
@@ -75,6 +76,16 @@ public class ChangingLabelsBenchmarks
         for (int i = 0; i < Labels; i++)
             m_shown[i].Text = m_texts[i][variant];
         EngineLoop.Step(1.0 / 60.0);
+    }
+
+    // The managed share of a canvas frame: new texts laid out and their meshes and the draw list built, no drawing.
+    [Benchmark]
+    public void CanvasTextAndDrawListOnly()
+    {
+        int variant = ++m_canvasFrame % Variants;
+        for (int i = 0; i < Labels; i++)
+            m_shown[i].Text = m_texts[i][variant];
+        SceneDrawer.BuildFrame(m_list);
     }
 
     [GlobalCleanup]
