@@ -34,6 +34,9 @@ public class TeaBenchmarks
     public void Decipher() => _cipher.DecryptTo(_source, _target);
 
     [Benchmark]
+    public void DecipherPortableVectors() => TEA.DecryptVectors(_source, _target, Key[0], Key[1], Key[2], Key[3]);
+
+    [Benchmark]
     public void DecipherBlockByBlock() => TEA.DecryptScalar(_source, _target, Key[0], Key[1], Key[2], Key[3]);
 
     [Benchmark]

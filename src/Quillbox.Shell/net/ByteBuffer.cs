@@ -6,8 +6,8 @@ namespace GameLogic
 {
     /// <summary>
     /// Message payload buffer shared by the socket client and the scripts. A buffer is either a write buffer
-    /// (growable, built empty) or a read buffer (fixed over a given array), chosen at construction; the
-    /// stream's position is the one cursor. The byte order is the one the scripts and the server agreed on:
+    /// (growable, built empty, over a stream) or a read buffer (a cursor over the given array, which it reads in
+    /// place: a received message costs its array and this object, nothing more), chosen at construction. The byte order is the one the scripts and the server agreed on:
     /// header words (<see cref="WriteIntToByte"/>) and floating-point values are big-endian; plain integers,
     /// counts and string lengths are little-endian.
     /// Not shared between threads: it belongs to whoever fills or reads it.
@@ -20,7 +20,10 @@ namespace GameLogic
 
         private MemoryStream? stream;
         private BinaryWriter? writer;
-        private BinaryReader? reader;
+        // Read buffer: the array and the cursor into it.
+        private byte[]? data;
+        private int position;
+        private bool closed;
 
         /// <summary>A write buffer.</summary>
         public ByteBuffer()
@@ -43,8 +46,10 @@ namespace GameLogic
                 writer = new BinaryWriter(stream);
                 return;
             }
-            stream = new MemoryStream(data, 0, data.Length, writable: false, publiclyVisible: true) { Position = position };
-            reader = new BinaryReader(stream);
+            if ((uint)position > (uint)data.Length)
+                throw new ArgumentOutOfRangeException(nameof(position), position, "The cursor must lie within the array.");
+            this.data = data;
+            this.position = position;
         }
 
         public void WriteByte(byte v) => Writer.Write(v);
@@ -105,10 +110,10 @@ namespace GameLogic
             Writer.Write(strBuffer);
         }
 
-        public byte ReadByte() => Reader.ReadByte();
-        public int ReadInt() => Reader.ReadInt32();
-        public ushort ReadShort() => Reader.ReadUInt16();
-        public long ReadLong() => Reader.ReadInt64();
+        public byte ReadByte() => Take(1)[0];
+        public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(TakeOrUseUp(4));
+        public ushort ReadShort() => BinaryPrimitives.ReadUInt16LittleEndian(TakeOrUseUp(2));
+        public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(TakeOrUseUp(8));
         public int ReadIntToByte() => BinaryPrimitives.ReadInt32BigEndian(Take(4));
         public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Take(4));
         public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(Take(8));
@@ -116,15 +121,15 @@ namespace GameLogic
         /// <summary>Reads a 16-bit count, then that many UTF-8 bytes. On failure nothing is consumed, not even the count.</summary>
         public string ReadString()
         {
-            long start = ReadStream.Position;
+            int start = ReadPosition;
             try
             {
-                int count = Reader.ReadUInt16();
+                int count = ReadShort();
                 return Encoding.UTF8.GetString(Take(count));
             }
             catch (EndOfStreamException)
             {
-                ReadStream.Position = start;
+                position = start;
                 throw;
             }
         }
@@ -132,17 +137,17 @@ namespace GameLogic
         /// <summary>Reads a 32-bit count, then that many bytes. On failure nothing is consumed, not even the count.</summary>
         public byte[] ReadBytes()
         {
-            long start = ReadStream.Position;
+            int start = ReadPosition;
             try
             {
-                int count = Reader.ReadInt32();
+                int count = ReadInt();
                 if (count < 0)
                     throw new InvalidDataException($"A byte count of {count} is negative.");
                 return Take(count).ToArray();
             }
             catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
             {
-                ReadStream.Position = start;
+                position = start;
                 throw;
             }
         }
@@ -153,8 +158,8 @@ namespace GameLogic
         /// <summary>Every unread byte, consumed; no count is read.</summary>
         public byte[] DataByte()
         {
-            MemoryStream s = ReadStream;
-            return Take((int)(s.Length - s.Position)).ToArray();
+            byte[] bytes = ReadArray;
+            return Take(bytes.Length - position).ToArray();
         }
 
         /// <summary>Flushes and returns a copy of everything written so far.</summary>
@@ -170,11 +175,11 @@ namespace GameLogic
         public void Close()
         {
             writer?.Close();
-            reader?.Close();
             stream?.Close();
             writer = null;
-            reader = null;
             stream = null;
+            data = null;
+            closed = true;
         }
 
         /// <summary>Everything written so far, without the copy <see cref="ToBytes"/> makes; valid until the next write.</summary>
@@ -186,23 +191,38 @@ namespace GameLogic
 
         private BinaryWriter Writer => writer ?? throw Missing("writer", "a read buffer");
 
-        private BinaryReader Reader => reader ?? throw Missing("reader", "a write buffer");
+        private int ReadPosition => data is null ? throw Missing("reader", "a write buffer") : position;
 
-        private MemoryStream ReadStream => reader is null ? throw Missing("reader", "a write buffer") : stream!;
+        private byte[] ReadArray => data ?? throw Missing("reader", "a write buffer");
 
-        /// <summary>Consumes <paramref name="count"/> bytes straight from the stream's array.</summary>
+        /// <summary>Consumes <paramref name="count"/> bytes straight from the array; consumes nothing when fewer are left.</summary>
         private ReadOnlySpan<byte> Take(int count)
         {
-            MemoryStream s = ReadStream;
-            int position = (int)s.Position;
-            int left = (int)s.Length - position;
+            byte[] bytes = ReadArray;
+            int at = position;
+            int left = bytes.Length - at;
             if (count > left)
                 throw new EndOfStreamException($"{count} bytes were to be read, but only {left} are left in the buffer.");
-            s.Position = position + count;
-            return new ReadOnlySpan<byte>(s.GetBuffer(), position, count);
+            position = at + count;
+            return new ReadOnlySpan<byte>(bytes, at, count);
         }
 
-        private Exception Missing(string part, string kind) => stream is null
+        /// <summary>
+        /// Consumes a little-endian word; when fewer bytes are left it uses them up before failing, as the stream
+        /// reader these reads once went through did (scripts may rely on where the cursor stands afterwards).
+        /// </summary>
+        private ReadOnlySpan<byte> TakeOrUseUp(int count)
+        {
+            byte[] bytes = ReadArray;
+            if (count > bytes.Length - position)
+            {
+                position = bytes.Length;
+                throw new EndOfStreamException("Unable to read beyond the end of the stream.");
+            }
+            return Take(count);
+        }
+
+        private Exception Missing(string part, string kind) => closed
             ? new ObjectDisposedException(nameof(ByteBuffer), "The buffer was closed.")
             : new InvalidOperationException($"This is {kind}: it has no {part}.");
     }

@@ -13,7 +13,7 @@ namespace GameLogic
         /// group runs with idle lanes: a frame's few trailing blocks cost one vector pass instead of one scalar
         /// pass each.
         /// </summary>
-        private static void DecryptVectors(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
+        internal static void DecryptVectors(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
             int lanes = Vector<int>.Count;
             Span<int> words = stackalloc int[4 * lanes];

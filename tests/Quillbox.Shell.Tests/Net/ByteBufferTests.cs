@@ -110,6 +110,27 @@ public class ByteBufferTests
         Assert.Throws<EndOfStreamException>(() => read(new ByteBuffer(Hex(dataHex))));
     }
 
+    public static TheoryData<string, Action<ByteBuffer>, string> FixedReadsPastTheEnd => new()
+    {
+        // A little-endian word read past the end uses up what was left; a big-endian one leaves it unread.
+        { "AA 010203", b => b.ReadInt(), "" },
+        { "AA 01", b => b.ReadShort(), "" },
+        { "AA 01020304050607", b => b.ReadLong(), "" },
+        { "AA 010203", b => b.ReadIntToByte(), "010203" },
+        { "AA 010203", b => b.ReadFloat(), "010203" },
+        { "AA 01020304050607", b => b.ReadDouble(), "01020304050607" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedReadsPastTheEnd))]
+    public void A_fixed_width_read_past_the_end_leaves_the_cursor_as_it_always_has(string dataHex, Action<ByteBuffer> read, string leftHex)
+    {
+        var buffer = new ByteBuffer(Hex(dataHex));
+        Assert.Equal(0xAA, buffer.ReadByte());
+        Assert.Throws<EndOfStreamException>(() => read(buffer));
+        Assert.Equal(Hex(leftHex), buffer.DataByte());
+    }
+
     [Fact]
     public void A_negative_byte_count_is_refused()
     {

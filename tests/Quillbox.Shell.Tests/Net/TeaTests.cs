@@ -84,25 +84,39 @@ public class TeaTests
         Assert.Equal(block, enciphered);
     }
 
-    [Fact]
-    public void Wide_deciphering_gives_the_same_bytes_as_block_by_block()
+    public delegate void WideDecipher(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3);
+
+    public static TheoryData<string> WidePaths => new() { "chosen", "portable vectors", "avx2" };
+
+    [SkippableTheory]
+    [MemberData(nameof(WidePaths))]
+    public void Wide_deciphering_gives_the_same_bytes_as_block_by_block(string path)
     {
+        Skip.If(path == "avx2" && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "no AVX2 on this machine");
+        Skip.If(path == "portable vectors" && !Vector.IsHardwareAccelerated, "no vector hardware on this machine");
+        WideDecipher decipher = path switch
+        {
+            "avx2" => TEA.DecryptAvx2,
+            "portable vectors" => TEA.DecryptVectors,
+            _ => (source, target, _, _, _, _) => Cipher.DecryptTo(source, target),
+        };
         // Every block count up to several pairs of vector groups: full pairs, a lone group and short groups.
-        int blocks = Vector<int>.Count * 2 * 3 + Vector<int>.Count + 5;
+        int blocks = Math.Max(Vector<int>.Count, 8) * 2 * 3 + Math.Max(Vector<int>.Count, 8) + 5;
         byte[] cipherText = RandomBytes(new Random(3), blocks * 8);
         byte[] expected = new byte[cipherText.Length];
         TEA.DecryptScalar(cipherText, expected, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
 
         for (int length = 0; length <= cipherText.Length; length += 8)
         {
+            // In place, as the static helpers decipher.
             byte[] data = cipherText[..length];
-            Cipher.DecryptBlocks(data);
+            decipher(data, data, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
             Assert.Equal(expected[..length], data);
 
             for (int cut = 1; cut < 8 && cut <= length; cut += 3)
             {
                 byte[] plain = new byte[length - cut];
-                Cipher.DecryptTo(cipherText.AsSpan(0, length), plain);
+                decipher(cipherText.AsSpan(0, length), plain, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
                 Assert.Equal(expected[..(length - cut)], plain);
             }
         }
