@@ -61,8 +61,8 @@ public sealed class UpdatePanelWindowTests : IClassFixture<UpdateFlowRunTests.Ne
     [SkippableFact]
     public void Mid_download_the_status_line_shows_the_pack_s_progress_and_the_bar_is_partly_filled()
     {
-        // About 4 s for the 0.4 MB pack; the shot is taken at 2.5 s.
-        ImageResult shot = RunInWindow("update-panel-downloading.png", 150, "--dev-fault", "res.zip=slow:100000");
+        // About 16 s for the 0.4 MB pack; the shot is taken after 150 frames (2.5 s, more on a busy machine).
+        ImageResult shot = RunInWindow("update-panel-downloading.png", 150, "--dev-fault", "res.zip=slow:25000");
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.InRange(Share(shot, StatusLine, Light), 0.02, 0.5);
