@@ -105,7 +105,7 @@ function AsyncImageDownload.GetInstance() end
 ---@param image UIImage?
 function AsyncImageDownload:SetAsyncImage(url, image) end
 
----Message payload buffer shared by the socket client and the scripts. A buffer is either a write buffer (growable, built empty) or a read buffer (fixed over a given array), chosen at construction; the stream's position is the one cursor. The byte order is the one the scripts and the server agreed on: header words (WriteIntToByte) and floating-point values are big-endian; plain integers, counts and string lengths are little-endian. Not shared between threads: it belongs to whoever fills or reads it.
+---Message payload buffer shared by the socket client and the scripts. A buffer is either a write buffer (growable, built empty, over a stream) or a read buffer (a cursor over the given array, which it reads in place: a received message costs its array and this object, nothing more), chosen at construction. The byte order is the one the scripts and the server agreed on: header words (WriteIntToByte) and floating-point values are big-endian; plain integers, counts and string lengths are little-endian. Not shared between threads: it belongs to whoever fills or reads it.
 ---@class ByteBuffer
 ---@overload fun(): ByteBuffer
 ---@overload fun(data: string?): ByteBuffer
