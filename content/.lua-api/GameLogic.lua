@@ -1717,6 +1717,11 @@ function Util.FindChild(root, objName) end
 ---@return number
 function Util.Float(o) end
 
+---Seconds the first clip of the animator's controller lasts (the first state of the first layer that has one); 0 without an animator, a controller or clips.
+---@param animator Animator?
+---@return number
+function Util.GetAnimatorTime(animator) end
+
 ---@return string
 function Util.GetAvaliableRelativePath() end
 

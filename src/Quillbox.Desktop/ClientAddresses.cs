@@ -41,6 +41,30 @@ internal sealed record ClientAddresses(Uri Server)
         // Set before the pack's first run, so the packaged base-address file is not read.
         ResZipDownloader.ResBaseUrl = ResourceCdn.ToString();
         BuiltInResources.Folder = WriteBuiltInCopy();
+        PointSavedVersionRecord();
+    }
+
+    /// <summary>
+    /// The version record a finished hot update saved in the persistent folder wins over the built-in one, so it is
+    /// pointed at this run's server too (an embedded DevServer listens on another port every run). A record that is
+    /// not a JSON object is left to the version store, which replaces it.
+    /// </summary>
+    private void PointSavedVersionRecord()
+    {
+        string path = AppConst.PersistentDataPath + AppConst.GameVersionFile;
+        if (!File.Exists(path))
+            return;
+        byte[] bytes = File.ReadAllBytes(path);
+        try
+        {
+            if (JsonNode.Parse(bytes) is not JsonObject)
+                return;
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        WriteWhole(path, PointVersionRecord(bytes, path));
     }
 
     private string WriteBuiltInCopy()

@@ -119,7 +119,7 @@ internal static class DesktopOptions
 
     public static readonly Option<string[]> DevFault = new("--dev-fault")
     {
-        Description = "A fault rule for the embedded DevServer (repeatable), e.g. version.txt=status:503:5 or res.zip=slow:200000.",
+        Description = "A fault rule for the embedded DevServer (repeatable), e.g. **/version.txt=status:503:5 or res.zip=slow:200000.",
         HelpName = "RULE",
         AllowMultipleArgumentsPerToken = false,
     };

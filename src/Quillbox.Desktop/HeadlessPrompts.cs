@@ -45,8 +45,8 @@ internal sealed class HeadlessPrompts : Component
         string message = box.Message;
         m_repeats = message == m_lastMessage ? m_repeats + 1 : 1;
         m_lastMessage = message;
-        (UIButton? button, UIText? caption) = Visible(box.buttonR) ? (box.buttonR, box.buttonRText)
-            : Visible(box.buttonC) ? (box.buttonC, box.buttonCText) : (null, null);
+        (UIButton? button, UIText? caption, int index) = Visible(box.buttonR) ? (box.buttonR, box.buttonRText, 1)
+            : Visible(box.buttonC) ? (box.buttonC, box.buttonCText, 2) : (null, null, -1);
         if (button is null)
         {
             Fail($"The update panel shows a message that needs the player: {message}");
@@ -58,7 +58,12 @@ internal sealed class HeadlessPrompts : Component
             return;
         }
         Console.WriteLine($"Quillbox: headless: answered \"{message}\" with \"{caption?.Text}\"");
-        button.OnSubmit(new BaseEventData(EventSystem.Current ?? SceneObject.FindComponents<EventSystem>().First()));
+        // A click on the button itself, so that its wiring is what answers; a panel without an event system
+        // gets the button's answer directly.
+        if (EventSystem.Current is { } events)
+            button.OnSubmit(new BaseEventData(events));
+        else
+            box.Press(index);
     }
 
     private static bool Visible(UIButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;

@@ -22,6 +22,7 @@ public static class ShowcaseScene
         Scenes.Register(Name, _ => Build());
         ShowcaseMotionScene.Register();
         ToolkitShowcaseScene.Register();
+        GameplayShowcaseScene.Register();
     }
 
     public static void Build()

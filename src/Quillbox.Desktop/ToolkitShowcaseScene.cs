@@ -94,15 +94,18 @@ public static class ToolkitShowcaseScene
     }
 }
 
-/// <summary>PageDown shows the toolkit page, PageUp the first page.</summary>
+/// <summary>PageDown and PageUp step through the showcase's pages: the first, the toolkit page, the gameplay page.</summary>
 public sealed class ShowcasePages : Component
 {
+    private static readonly string[] s_pages = [ShowcaseScene.Name, ToolkitShowcaseScene.Name, GameplayShowcaseScene.Name];
+
     protected override void OnUpdate()
     {
         InputState input = Quillbox.Engine.Engine.Input;
-        if (input.WentDown(Key.PageDown) && Scenes.ActiveScene.Name != ToolkitShowcaseScene.Name)
-            Scenes.Load(ToolkitShowcaseScene.Name);
-        else if (input.WentDown(Key.PageUp) && Scenes.ActiveScene.Name != ShowcaseScene.Name)
-            Scenes.Load(ShowcaseScene.Name);
+        int at = Math.Max(0, Array.IndexOf(s_pages, Scenes.ActiveScene.Name)); // other pages count as the first
+        if (input.WentDown(Key.PageDown) && at < s_pages.Length - 1)
+            Scenes.Load(s_pages[at + 1]);
+        else if (input.WentDown(Key.PageUp) && at > 0)
+            Scenes.Load(s_pages[at - 1]);
     }
 }

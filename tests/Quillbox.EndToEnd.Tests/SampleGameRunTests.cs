@@ -6,8 +6,9 @@ namespace Quillbox.EndToEnd.Tests;
 
 /// <summary>
 /// The sample game played headless from start to quit with the synthetic input of tools/Plays/whole-life.play:
-/// log-in, lobby, settings, a round, the score on the server, a restart into a new Lua state, the quit. The
-/// server side (the game server embedded in the development run) is checked through its own log lines.
+/// the update (pack download), log-in, lobby, settings, a round, the score on the server, a restart into a new
+/// Lua state, the quit; then a later launch that goes straight in. The server side (the game server embedded in
+/// the development run) is checked through its own log lines.
 /// </summary>
 public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisposable
 {
@@ -19,21 +20,25 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         Path.Combine(Path.GetDirectoryName(ProgramRun.ContentFolder())!, "tools", "Plays", name);
 
     [Fact]
-    public void A_whole_life_logs_in_plays_a_round_records_the_score_restarts_and_quits()
+    public void A_whole_life_updates_logs_in_plays_a_round_records_the_score_restarts_and_quits_and_the_next_launch_goes_straight_in()
     {
         DateTime launched = DateTime.Now;
         using var run = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "7200",
             "--play", PlayFile("whole-life.play"), "--persistent-path", Path.Combine(_work, "user"));
+        // First launch: the update flow downloads the resource pack from the embedded DevServer before the scripts run.
+        int pack = run.WaitFor("[VeltZip] 完成 ok=True", 0, seconds: 90);
+        int updated = run.WaitFor("Quillbox: update flow finished", pack);
+        run.WaitFor("[script] Main", updated - 30);
         int lobby = run.WaitFor("[script] lobby shown", 0, seconds: 90);
         run.WaitFor("[game] client 1 (", 0);
         run.WaitFor(") logged in as user 10001", 0);
         int push = run.WaitFor("[script] SocketManager: push 1", lobby);
         run.WaitFor(") acknowledged indication 1", push);
 
-        int over = run.WaitFor("[script] round over, score 67", lobby);
-        // All five stars (50) and the seconds left when the last was picked (17).
-        int recorded = run.WaitFor("submitted score 67 (best 67, rank 3)", over);
-        run.WaitFor("[script] SocketManager: score 67 recorded, best 67, rank 3", recorded - 1);
+        int over = run.WaitFor("[script] round over, score 65", lobby);
+        // All five stars (50) and the seconds left when the last was picked (15).
+        int recorded = run.WaitFor("submitted score 65 (best 65, rank 3)", over);
+        run.WaitFor("[script] SocketManager: score 65 recorded, best 65, rank 3", recorded - 1);
         run.WaitFor("[script] SocketManager: leaderboard of 4", recorded);
         int restart = run.WaitFor("[script] restarting", recorded);
         run.WaitFor("[script] Main", restart);
@@ -55,11 +60,30 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         Assert.Contains("\"game.language\"", settings);
         Assert.Contains("\"MusicVolumeKey\"", settings);
 
-        // Launch to lobby from the log's time stamps: reported, not asserted (the machine's load decides it).
+        Report("first launch (pack downloaded)", launched, lines, lobby);
+
+        // A later launch finds the pack installed, downloads nothing and goes straight to the lobby.
+        string quit = Path.Combine(_work, "quit.play");
+        File.WriteAllText(quit, "wait [script] lobby shown\ntap Escape\n");
+        launched = DateTime.Now;
+        using var again = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "3600",
+            "--play", quit, "--persistent-path", Path.Combine(_work, "user"));
+        int ready = again.WaitFor("无需下载", 0, seconds: 90);
+        int shownAgain = again.WaitFor("[script] lobby shown", ready);
+        Assert.Equal(0, again.WaitForExit());
+        Assert.DoesNotContain(again.Lines, l => l.Contains("[TirnResZip] 开始并发下载", StringComparison.Ordinal));
+        Assert.DoesNotContain("[error]", again.Errors);
+        Report("later launch (pack installed)", launched, again.Lines, shownAgain);
+    }
+
+    // Launch to lobby from the log's time stamps: reported, not asserted (the machine's load decides it).
+    private void Report(string which, DateTime launched, string[] lines, int lobby)
+    {
         TimeSpan first = Stamp(lines.First(l => l.EndsWith("[script] Main", StringComparison.Ordinal)));
         TimeSpan shown = Stamp(lines[lobby]);
-        output.WriteLine($"launch to lobby: {(shown - launched.TimeOfDay).TotalMilliseconds:0} ms " +
-                         $"(first script line to lobby: {(shown - first).TotalMilliseconds:0} ms)");
+        string flow = lines.FirstOrDefault(l => l.StartsWith("Quillbox: update flow finished", StringComparison.Ordinal)) ?? "no update flow line";
+        output.WriteLine($"{which}: launch to lobby {(shown - launched.TimeOfDay).TotalMilliseconds:0} ms, " +
+                         $"first script line to lobby {(shown - first).TotalMilliseconds:0} ms; {flow}");
     }
 
     private static TimeSpan Stamp(string line)

@@ -47,6 +47,8 @@ public sealed class SampleGameWindowTests : IDisposable
         ImageResult result = Load(shots, "result.png");
         AssertNear(result, 640, 160, 0xF7, 0xF5, 0xEB);
         Assert.True(Count(result, (0xFF, 0xCC, 0x1A)) > 1000, "the stat bars are not drawn");
+        // The radar chart: violet at 85 % over the cream panel.
+        Assert.True(Count(result, (0x9C, 0x70, 0xDB)) > 1000, "the radar chart is not drawn");
         Assert.True(File.Exists(Path.Combine(shots, "lobby-ja.png")));
         Assert.Contains("[script] language ja", run.Output, StringComparison.Ordinal);
     }

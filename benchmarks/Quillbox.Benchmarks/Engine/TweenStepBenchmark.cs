@@ -6,7 +6,8 @@ namespace Quillbox.Benchmarks.Engine;
 /// <summary>
 /// One tween step with 10,000 running float tweens (linear ease, out-quad ease), against the limit: a plain loop
 /// evaluating the same ease on 10,000 floats and storing the results (baseline). Target: the tween step at most
-/// 2× the baseline and 0 bytes allocated per frame.
+/// 2× the baseline and 0 bytes allocated per frame. The tweens write through a setter (a closure, as scripts and
+/// the shortcuts make them) or straight into an array element (<c>Tweens.To(values, index, ...)</c>).
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStepBenchmark
@@ -17,8 +18,17 @@ public class TweenStepBenchmark
     private readonly float[] _plainElapsed = new float[Count];
     private TweenRunner _runner = null!;
 
+    public enum Target
+    {
+        Setter,
+        ArrayElement,
+    }
+
     [Params(Ease.Linear, Ease.OutQuad)]
     public Ease Ease { get; set; }
+
+    [Params(Target.Setter, Target.ArrayElement)]
+    public Target Writes { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -27,7 +37,10 @@ public class TweenStepBenchmark
         for (int i = 0; i < Count; i++)
         {
             int index = i;
-            Tweens.To(() => _values[index], v => _values[index] = v, 1f, 1000f).SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+            Tweener<float> tween = Writes == Target.Setter
+                ? Tweens.To(() => _values[index], v => _values[index] = v, 1f, 1000f)
+                : Tweens.To(_values, index, 1f, 1000f);
+            tween.SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
         }
         _runner = World.Current.Tweens;
         _runner.Step(0.016f, 0.016f); // start values are read once, outside the measurement

@@ -10,7 +10,8 @@ namespace Quillbox.Benchmarks.UI;
 /// <summary>
 /// One frame of a canvas of 2,000 images and 500 text labels (layout, event-system raycast, draw list, drawing and
 /// showing the frame), against a bare window-library loop drawing the same rectangles and strings with the same
-/// face and showing the frame. Needs a display: run under a virtual one, e.g.
+/// face and showing the frame. The bare loop lays its strings out once into glyph quads without the atlas padding
+/// (<see cref="BareGlyphs"/>). <see cref="TinyScissor"/> runs both through a 1×1 scissor. Needs a display: run under a virtual one, e.g.
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- --filter '*CanvasDraw*'
 /// </summary>
 [MemoryDiagnoser]
@@ -23,19 +24,17 @@ public class CanvasDrawBenchmarks
     private readonly (Vector2 At, Vector2 Size, Color Color)[] m_rects = new (Vector2, Vector2, Color)[Images];
     private readonly (Vector2 At, string Text)[] m_labels = new (Vector2, string)[Labels];
     private RaylibBackend? m_backend;
-    private Raylib_cs.Font m_bareFont;
+    private BareGlyphs? m_bareText;
     private readonly DrawList m_list = new();
     private RaylibRenderer? m_renderer;
+
+    [Params(false, true)]
+    public bool TinyScissor { get; set; }
 
     [GlobalSetup]
     public void Open()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("This benchmark needs a display; run it under xvfb-run.");
-        EngineLoop.ResetForTests();
-        EngineLog.ConsoleOutput = false;
-        m_backend = new RaylibBackend(new RaylibWindowOptions { Title = "canvas benchmark", Resizable = false, Audio = false });
-        EngineLoop.Backend = m_backend;
+        m_backend = CanvasBenchWindow.Open("canvas benchmark", TinyScissor);
         var random = new Random(7);
         for (int i = 0; i < Images; i++)
             m_rects[i] = (new Vector2(random.Next(0, 1240), random.Next(0, 700)), new Vector2(random.Next(8, 40), random.Next(8, 20)),
@@ -43,13 +42,12 @@ public class CanvasDrawBenchmarks
         for (int i = 0; i < Labels; i++)
             m_labels[i] = (new Vector2(random.Next(0, 1180), random.Next(20, 700)), $"Label {i:000} ok");
 
-        var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Canvas canvas = CanvasBenchWindow.NewCanvas();
         foreach ((Vector2 at, Vector2 size, Color color) in m_rects)
-            Node(canvas.Transform, at, size).SceneObject.AddComponent<UIImage>().Color = color;
+            CanvasBenchWindow.Node(canvas.Transform, at, size).SceneObject.AddComponent<UIImage>().Color = color;
         foreach ((Vector2 at, string text) in m_labels)
         {
-            UIText label = Node(canvas.Transform, at, new Vector2(160, 24)).SceneObject.AddComponent<UIText>();
+            UIText label = CanvasBenchWindow.Node(canvas.Transform, at, new Vector2(160, 24)).SceneObject.AddComponent<UIText>();
             label.Text = text;
             label.FontSize = FontSize;
             label.Color = Color.White;
@@ -57,20 +55,12 @@ public class CanvasDrawBenchmarks
         }
         for (int i = 0; i < 5; i++)
             EngineLoop.Step(1.0 / 60.0);
-        // The bare loop draws with the same face the canvas resolved for Latin text.
-        FontFile face = m_backend.GlyphCache.FacesOf(Font.Default)[0];
-        string path = face.Source.Contains('#') ? face.Source[..face.Source.LastIndexOf('#')] : face.Source;
-        m_bareFont = RL.LoadFontEx(path, FontSize, null, 0);
+        m_bareText = CanvasBenchWindow.BareFont(m_backend, FontSize);
+        uint white = CanvasBenchWindow.Rgba(Color.White);
+        foreach ((Vector2 at, string text) in m_labels)
+            m_bareText.Add(text, at, white);
         SceneDrawer.BuildFrame(m_list);
         m_renderer = new RaylibRenderer(m_backend.GlyphCache.Atlas.IsPage);
-    }
-
-    // Lower-left corner at a screen point given from the top-left, like the bare loop's coordinates.
-    private static RectTransform Node(Transform parent, Vector2 topLeft, Vector2 size)
-    {
-        var rect = (RectTransform)SceneObject.Create<RectTransform>("n", parent).Transform;
-        rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(topLeft.X, 720 - topLeft.Y), size);
-        return rect;
     }
 
     [Benchmark(Baseline = true)]
@@ -81,8 +71,7 @@ public class CanvasDrawBenchmarks
         foreach ((Vector2 at, Vector2 size, Color c) in m_rects)
             RL.DrawRectangle((int)at.X, (int)at.Y, (int)size.X, (int)size.Y,
                 new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
-        foreach ((Vector2 at, string text) in m_labels)
-            RL.DrawTextEx(m_bareFont, text, at, FontSize, 0f, Raylib_cs.Color.White);
+        m_bareText!.Draw();
         RL.EndDrawing();
     }
 
@@ -110,7 +99,7 @@ public class CanvasDrawBenchmarks
     [GlobalCleanup]
     public void Close()
     {
-        RL.UnloadFont(m_bareFont);
+        m_bareText?.Dispose();
         m_backend?.Dispose();
     }
 }

@@ -3,7 +3,7 @@
 -- score goes to the game server and the result panel slides in with the player's rank and the leaderboard.
 -- FALLBACKS (pieces the shell does not give the scripts yet, each marked where used):
 --   the countdown is a routine of waits (no action sequences yet), the sparks are small tweened squares
---   (no particle system yet), the stats are bars (no radar chart yet), no virtual joystick.
+--   (no particle system reachable from these UI screens yet), no virtual joystick.
 
 Round = {}
 
@@ -12,8 +12,10 @@ local LIMIT = 20             -- seconds a round lasts
 local STAR_POINTS = 10
 local PICK_RADIUS = 44
 local HALF_W, HALF_H = 560, 280
--- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys).
-local STAR_PLACES = { { 150, 0 }, { 300, 0 }, { 300, 150 }, { 150, 150 }, { 0, 150 } }
+-- Fixed places, so a round can be replayed exactly (the end-to-end test plays one with synthetic keys). The
+-- path right, up, left runs into the right and top walls at the turns, so a key held a little too long cannot
+-- carry the character off the line of the next star.
+local STAR_PLACES = { { 280, 0 }, { HALF_W, 0 }, { HALF_W, HALF_H - 40 }, { 280, HALF_H - 40 }, { 0, HALF_H - 40 } }
 
 local root, hero, status = nil, nil, nil
 local x, y = 0, 0
@@ -112,6 +114,16 @@ function Round.Countdown()
   end)
 end
 
+-- Distance from a point to the segment from (ax, ay) to (bx, by).
+local function distanceToPath(px, py, ax, ay, bx, by)
+  local vx, vy = bx - ax, by - ay
+  local length2 = vx * vx + vy * vy
+  local t = 0
+  if length2 > 0 then t = math.max(0, math.min(1, ((px - ax) * vx + (py - ay) * vy) / length2)) end
+  local cx, cy = ax + t * vx, ay + t * vy
+  return math.sqrt((px - cx) ^ 2 + (py - cy) ^ 2)
+end
+
 local function axis(negative, negative2, positive, positive2)
   local v = 0
   if Keyboard.IsHeld(negative) or Keyboard.IsHeld(negative2) then v = v - 1 end
@@ -129,11 +141,15 @@ function Round.OnFrame(dt)
   local dx = axis(Key.Left, Key.A, Key.Right, Key.D)
   local dy = axis(Key.Down, Key.S, Key.Up, Key.W)
   if dx ~= 0 and dy ~= 0 then dx, dy = dx * 0.7071, dy * 0.7071 end
-  x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * dt))
-  y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * dt))
+  -- A long frame (a hitch) moves at most a tenth of a second's worth, and pick-ups are tested along the whole
+  -- way moved, so a slow frame cannot carry the character past a star.
+  local step = math.min(dt, 0.1)
+  local fromX, fromY = x, y
+  x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * step))
+  y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * step))
   Util.SetLocalPosition(hero, x, y, 0)
   for _, star in ipairs(stars) do
-    if not star.taken and (star.x - x) ^ 2 + (star.y - y) ^ 2 <= PICK_RADIUS ^ 2 then pick(star) end
+    if not star.taken and distanceToPath(star.x, star.y, fromX, fromY, x, y) <= PICK_RADIUS then pick(star) end
   end
   left = left - dt
   if picked == #stars then
@@ -176,14 +192,19 @@ function Round.Finish()
   end)
 end
 
--- FALLBACK for a radar chart of the stats: one bar each (speed, pick-ups, time left), out of 100.
+-- The round's stats (speed, pick-ups, time left, each out of 100) as a radar chart, with a bar for each
+-- beside it for the exact values.
 function Round.StatBars(parent)
   local stats = { math.floor(SPEED / 4), picked * 20, math.floor(left * 100 / LIMIT) }
   UIFactory.CreateText(parent, "Stats", Texts.Get("stats", stats[1], stats[2], stats[3]), 16, -180, 110, 320, 30)
+  local node = UIFactory.CreateNode(parent, "Radar", -30, -20, 150, 150)
+  local radar = node.SceneObject:AddComponent(LuaHelper.GetExportedType("RadarChart"))
+  UIFactory.SetColor(radar, 0.55, 0.35, 0.85, 0.85)
+  radar:SetEdges({ stats[1] / 100, stats[2] / 100, stats[3] / 100 })
   local colours = { { 0.9, 0.4, 0.3 }, { 1, 0.8, 0.1 }, { 0.3, 0.7, 0.9 } }
   for i, value in ipairs(stats) do
-    local width = math.max(4, math.min(100, value)) * 2.6
-    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -310 + width / 2, 60 - i * 50, width, 30)
+    local width = math.max(4, math.min(100, value)) * 1.8
+    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -320 + width / 2, 60 - i * 50, width, 30)
     UIFactory.SetColor(bar, colours[i][1], colours[i][2], colours[i][3], 1)
   end
 end

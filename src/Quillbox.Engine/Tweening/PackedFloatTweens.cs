@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillbox.Engine;
 
 /// <summary>
@@ -8,25 +10,27 @@ namespace Quillbox.Engine;
 /// </summary>
 internal sealed class PackedFloatTweens
 {
+    // The data the step reads, 48 bytes a tween; the owner and the target to watch are kept apart.
     private struct Slot
     {
         public float Elapsed;
         public float Full;
         public float Duration;
+        public float Inverse;
         public float Start;
         public float Change;
         public int Loops; // at least 1, or -1 for endless
+        public int Index;
         public Ease Ease;
         public LoopType LoopType;
         public bool RealTime;
-        public int Index;
-        public float[]? Values;
-        public Action<float>? Setter;
-        public IDestroyable? Destroyable;
+        public bool Watched;
+        public object Writer; // the float[] written at Index, or the Action<float> setter
     }
 
     private Slot[] m_slots = new Slot[64];
     private Tween[] m_owners = new Tween[64];
+    private IDestroyable?[] m_watched = new IDestroyable?[64];
     private int m_count;
 
     public int Count => m_count;
@@ -35,18 +39,22 @@ internal sealed class PackedFloatTweens
 
     public float ElapsedAt(int slot) => m_slots[slot].Elapsed;
 
-    public void Add(Tween owner, float elapsed, float start, float end, float[]? values, int index, Action<float>? setter)
+    /// <summary>Packs <paramref name="owner"/>, which writes through <paramref name="writer"/>: a float[] (at <paramref name="index"/>) or an Action&lt;float&gt;.</summary>
+    public void Add(Tween owner, float elapsed, float start, float end, object writer, int index)
     {
         if (m_count == m_slots.Length)
         {
             Array.Resize(ref m_slots, m_count * 2);
             Array.Resize(ref m_owners, m_count * 2);
+            Array.Resize(ref m_watched, m_count * 2);
         }
+        var watched = owner.Target as IDestroyable;
         m_slots[m_count] = new Slot
         {
             Elapsed = elapsed,
             Full = owner.FullDuration,
             Duration = owner.Duration,
+            Inverse = 1f / owner.Duration,
             Start = start,
             Change = end - start,
             Loops = owner.Loops < 0 ? -1 : Math.Max(1, owner.Loops),
@@ -54,10 +62,10 @@ internal sealed class PackedFloatTweens
             LoopType = owner.LoopType,
             RealTime = owner.UseRealTime,
             Index = index,
-            Values = values,
-            Setter = setter,
-            Destroyable = owner.Target as IDestroyable,
+            Writer = writer,
+            Watched = watched is not null,
         };
+        m_watched[m_count] = watched;
         m_owners[m_count] = owner;
         owner.PackedSlot = m_count;
         m_count++;
@@ -71,10 +79,12 @@ internal sealed class PackedFloatTweens
         {
             m_slots[slot] = m_slots[last];
             m_owners[slot] = m_owners[last];
+            m_watched[slot] = m_watched[last];
             m_owners[slot].PackedSlot = slot;
         }
         m_slots[last] = default;
         m_owners[last] = null!;
+        m_watched[last] = null;
     }
 
     /// <summary>
@@ -83,55 +93,55 @@ internal sealed class PackedFloatTweens
     /// </summary>
     public void Step(float deltaTime, float unscaledDeltaTime, TweenRunner runner, List<(Tween Tween, Exception Error)> faulted)
     {
-        int i = 0;
-        while (i < m_count)
-        {
-            try
-            {
-                StepFrom(ref i, deltaTime, unscaledDeltaTime, runner);
-            }
-            catch (Exception e)
-            {
-                Tween owner = m_owners[i];
-                runner.Unpack(owner);
-                faulted.Add((owner, e));
-            }
-        }
-    }
-
-    private void StepFrom(ref int i, float deltaTime, float unscaledDeltaTime, TweenRunner runner)
-    {
         Slot[] slots = m_slots;
-        while (i < m_count)
+        // The count is read every time round: a setter is script code and may end other tweens.
+        for (int i = 0; i < m_count;)
         {
             ref Slot s = ref slots[i];
             float to = s.Elapsed + (s.RealTime ? unscaledDeltaTime : deltaTime);
-            if (!(to >= 0f && to < s.Full) || s.Destroyable is { IsDestroyed: true })
+            if (!(to >= 0f && to < s.Full) || (s.Watched && m_watched[i]!.IsDestroyed))
             {
                 // Ends (or goes back past the start) this frame, or its target is gone: the object takes over.
                 runner.Unpack(m_owners[i]);
                 continue;
             }
-            float duration = s.Duration;
-            int loop = (int)(to / duration);
-            float local = to - loop * duration;
-            if (s.Loops >= 0 && loop >= s.Loops)
-            {
-                loop = s.Loops - 1;
-                local = duration;
-            }
-            float fraction = local / duration;
-            if (s.LoopType == LoopType.Yoyo && (loop & 1) == 1)
-                fraction = 1f - fraction;
+            float fraction = Tween.LoopFraction(to, s.Duration, s.Inverse, s.Loops, s.LoopType, out int loop);
             float value = s.Start + s.Change * Easing.Evaluate(s.Ease, fraction);
             if (s.LoopType == LoopType.Incremental && loop > 0)
                 value += s.Change * loop;
             s.Elapsed = to;
-            if (s.Values is { } values)
+            if (s.Writer is float[] values)
+            {
                 values[s.Index] = value;
-            else
-                s.Setter!(value);
-            i++;
+                i++;
+                continue;
+            }
+            Tween owner = m_owners[i];
+            if (!TrySet(Unsafe.As<Action<float>>(s.Writer), value, out Exception? error))
+            {
+                if (owner.IsPacked)
+                    runner.Unpack(owner);
+                faulted.Add((owner, error!));
+            }
+            // Unless the setter ended its own tween (another slot now fills this one).
+            if (i < m_count && m_owners[i] == owner)
+                i++;
+        }
+    }
+
+    // Apart from the loop, so that the loop has no exception handler (it keeps its variables in registers).
+    private static bool TrySet(Action<float> setter, float value, out Exception? error)
+    {
+        try
+        {
+            setter(value);
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = e;
+            return false;
         }
     }
 }

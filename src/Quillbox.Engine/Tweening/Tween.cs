@@ -346,22 +346,44 @@ public abstract partial class Tween
         if (Duration <= 0f)
         {
             loop = Math.Max(0, Math.Max(1, Loops) - 1);
+            fraction = LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 0f : 1f;
+        }
+        else
+        {
+            fraction = LoopFraction(position, Duration, 1f / Duration, Loops < 0 ? -1 : Math.Max(1, Loops), LoopType, out loop);
+        }
+        Apply(Easing.Evaluate(Ease, fraction), loop);
+    }
+
+    /// <summary>
+    /// The loop <paramref name="position"/> falls in and the played fraction of it (turned round on a yoyo's odd
+    /// loops), for a positive duration, its inverse, and loops of at least 1 or -1 for endless. The frame's packed
+    /// step computes moves with this too, so both ways of stepping give the same values.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static float LoopFraction(float position, float duration, float inverse, int loops, LoopType loopType, out int loop)
+    {
+        loop = (int)(position * inverse);
+        float fraction;
+        if (loops >= 0 && loop >= loops)
+        {
+            loop = loops - 1;
             fraction = 1f;
         }
         else
         {
-            loop = (int)(position / Duration);
-            float local = position - loop * Duration;
-            if (Loops >= 0 && loop >= Math.Max(1, Loops))
+            float local = position - loop * duration;
+            if (local < 0f)
             {
-                loop = Math.Max(1, Loops) - 1;
-                local = Duration;
+                // The product rounded up across a loop's end.
+                loop--;
+                local += duration;
             }
-            fraction = local / Duration;
+            fraction = local * inverse;
         }
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        if (loopType == LoopType.Yoyo && (loop & 1) == 1)
             fraction = 1f - fraction;
-        Apply(Easing.Evaluate(Ease, fraction), loop);
+        return fraction;
     }
 
     private int CompletedLoopsAt(float position)

@@ -103,8 +103,7 @@ public sealed class Tweener<T> : Tween where T : struct
     {
         if (typeof(T) != typeof(float) || m_shape != TweenShape.Lerp || !IsSimplyRunning)
             return false;
-        store.Add(this, Elapsed, Unsafe.As<T, float>(ref m_start), Unsafe.As<T, float>(ref m_end), m_values, m_valueIndex,
-            Unsafe.As<Action<float>>(m_setter));
+        store.Add(this, Elapsed, Unsafe.As<T, float>(ref m_start), Unsafe.As<T, float>(ref m_end), (object?)m_values ?? m_setter!, m_valueIndex);
         return true;
     }
 

@@ -127,4 +127,33 @@ public sealed class ObjectTemplateTests : EngineTest
         sounds.Unload(true);
     }
 
+    [Fact]
+    public void A_UI_node_gets_its_RectTransform_and_engine_UI_types_are_found_by_stable_and_by_full_name()
+    {
+        ObjectTemplate template = ObjectTemplate.Parse("Ui", """
+            { "name": "Root", "components": [ { "type": "RectTransform" }, { "type": "Canvas", "fields": { "ReferenceResolution": [1280, 720] } } ],
+              "children": [
+                { "name": "Label", "components": [
+                    { "type": "RectTransform", "fields": { "AnchoredPosition": [10, -20], "SizeDelta": [300, 40] } },
+                    { "type": "Quillbox.Engine.UIText", "id": "label", "fields": { "Text": "hello", "FontSize": 24, "Color": { "R": 1, "G": 0.5, "B": 0, "A": 1 } } } ] },
+                { "name": "Button", "components": [ { "type": "UIImage", "id": "image" }, { "type": "UIButton", "fields": { "TargetGraphic": { "$ref": "image" } } } ] } ] }
+            """u8);
+
+        SceneObject root = template.Instantiate();
+
+        Assert.IsType<RectTransform>(root.Transform);
+        Assert.Equal(new Vector2(1280, 720), root.GetComponent<Canvas>()!.ReferenceResolution);
+        Transform label = root.Transform.Find("Label")!;
+        var rect = Assert.IsType<RectTransform>(label);
+        Assert.Equal(new Vector2(10, -20), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(300, 40), rect.SizeDelta);
+        UIText text = label.SceneObject.GetComponent<UIText>()!;
+        Assert.Equal(("hello", 24, new Color(1, 0.5f, 0, 1)), (text.Text, text.FontSize, text.Color));
+        Transform button = root.Transform.Find("Button")!;
+        // A node naming no transform keeps the plain one.
+        Assert.Equal(typeof(Transform), button.GetType());
+        Assert.Same(button.SceneObject.GetComponent<UIImage>(), button.SceneObject.GetComponent<UIButton>()!.TargetGraphic);
+        Assert.Single(root.Transform.Find("Label")!.SceneObject.GetComponents<RectTransform>());
+        Assert.Empty(TakeErrors());
+    }
 }

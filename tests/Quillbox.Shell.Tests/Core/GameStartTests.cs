@@ -31,6 +31,10 @@ public sealed class GameStartTests : ShellTest
         Host.Step(1);
     }
 
+    // The starter handed over to the update flow, which finds no panel archive in this packaged folder.
+    private void AssertUpdateFlowStarted() =>
+        Assert.Contains(TakeErrors(), e => e.EndsWith(UpdateManager.PanelArchive + " 不存在，请检查", StringComparison.Ordinal));
+
     [Theory]
     [InlineData(true, false, false)]
     [InlineData(true, true, false)]
@@ -38,6 +42,8 @@ public sealed class GameStartTests : ShellTest
     public void The_start_gate_opens_in_a_development_run_and_in_a_device_run_without_SDK_login(bool development, bool bundleMode, bool isSDKLogin)
     {
         Boot(development, bundleMode, isSDKLogin: isSDKLogin);
+        if (bundleMode)
+            AssertUpdateFlowStarted();
         Assert.Equal(GameStart.StartGateOpen, StartGate);
         Assert.Contains("### GameStart", Log.Of(LogType.Log));
         Assert.Equal(1.5f, ShaderGlobals.GetFloat("SceneScale"));
@@ -51,6 +57,7 @@ public sealed class GameStartTests : ShellTest
         File.WriteAllText(Path.Combine(_streaming, "BuiltIn", "version.txt"), """{"version":"4.5.6"}""");
         Boot(development: false, bundleMode: true, isSDKLogin: true);
         Host.Step(10);
+        AssertUpdateFlowStarted();
         Assert.Equal(-1, StartGate);
         Assert.True(App.HasInstance);
         Assert.Equal("4.5.6", VersionManager.Instance.GetLocalVersion());
@@ -59,6 +66,7 @@ public sealed class GameStartTests : ShellTest
         // The flag alone holds the gate: the same device run without SDK login opens it.
         EngineObject.DestroyImmediate(App.Instance.SceneObject);
         Boot(development: false, bundleMode: true, isSDKLogin: false);
+        AssertUpdateFlowStarted();
         Assert.Equal(GameStart.StartGateOpen, StartGate);
     }
 
@@ -79,6 +87,7 @@ public sealed class GameStartTests : ShellTest
 
         Directory.CreateDirectory(Util.AppContentPath());
         Boot(development: true, bundleMode: true, isUpdate: true);
+        AssertUpdateFlowStarted();
         Assert.Equal(GameStart.StartGateOpen, StartGate);
     }
 

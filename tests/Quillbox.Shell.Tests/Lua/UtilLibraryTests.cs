@@ -139,6 +139,65 @@ public sealed class UtilLibraryTests : UILuaTest
     }
 
     [Fact]
+    public void Scripts_find_a_component_below_an_object_and_read_the_length_of_an_animator_s_first_clip()
+    {
+        var root = new SceneObject("Root");
+        var hidden = new SceneObject("Hidden", root.Transform);
+        hidden.SetActive(false);
+        Animator deep = new SceneObject("Deep", hidden.Transform).AddComponent<Animator>();
+        Animator shown = new SceneObject("Shown", root.Transform).AddComponent<Animator>();
+        var clipless = new AnimatorLayer("Empty", [], 0, []);
+        AnimatorState Clip(string name, float length) =>
+            new(name, new AnimatorClip(length, true, []), 1f, AnimatorController.StringToHash(name), AnimatorController.StringToHash(name));
+        shown.Controller = new AnimatorController("Hero", [], [clipless, new AnimatorLayer("Base", [Clip("Idle", 1.5f), Clip("Run", 0.75f)], 1, [])]);
+        deep.Controller = new AnimatorController("Bare", [], [clipless]);
+
+        RunWith(root, """
+            local visible = Util.GetComponentInChildren(go, "Quillbox.Engine", "Quillbox.Engine.Animator", false)
+            local any = Util.GetComponentInChildren(go, "", "Quillbox.Engine.Animator", true)
+            visibleName = visible.SceneObject.Name
+            anyName = any.SceneObject.Name
+            missing = Util.GetComponentInChildren(go, "Quillbox.Engine", "Quillbox.Engine.TrailRenderer", true) == nil
+            unknown = select(2, pcall(Util.GetComponentInChildren, go, "Quillbox.Engine", "NoSuchType", true))
+            shownTime = Util.GetAnimatorTime(visible)
+            bareTime = Util.GetAnimatorTime(any)
+            noneTime = Util.GetAnimatorTime(nil)
+            """);
+        Assert.Equal("Shown", Global("visibleName"));
+        Assert.Equal("Deep", Global("anyName"));
+        Assert.Equal("True", Global("missing"));
+        Assert.Contains("No type 'NoSuchType' in 'Quillbox.Engine'", Global("unknown"));
+        Assert.Equal(1.5, State.GetGlobal("shownTime"));
+        Assert.Equal(0.0, State.GetGlobal("bareTime"));
+        Assert.Equal(0.0, State.GetGlobal("noneTime"));
+        Assert.Equal(0f, Util.GetAnimatorTime(new SceneObject("Plain").AddComponent<Animator>()));
+    }
+
+    [Fact]
+    public void A_world_point_lands_in_a_rectangle_s_local_space()
+    {
+        Camera world = new SceneObject("WorldCamera").AddComponent<Camera>();
+        world.Transform.Position = new System.Numerics.Vector3(4f, -2f, -10f);
+        world.OrthographicSize = 5f;
+        UIImage panel = UIFactory.CreateImage(Canvas.Transform, "Panel", 100, 50, 200, 100);
+        panel.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        System.Numerics.Vector3 pivot = panel.Transform.Position;
+        // The world point whose screen point lies (30, -20) pixels from the panel's pivot, worked out by hand.
+        float pixelsPerUnit = Screen.Height / 10f;
+        var point = new System.Numerics.Vector3(
+            (pivot.X + 30f - Screen.Width / 2f) / pixelsPerUnit + 4f, (pivot.Y - 20f - Screen.Height / 2f) / pixelsPerUnit - 2f, 0f);
+        State.SetGlobal("worldCamera", world);
+        State.SetGlobal("point", point);
+        RunWith(panel.SceneObject, """
+            local p = Util.WorldToLocalInRect(worldCamera, point, nil, go.Transform)
+            x, y, z = p.X, p.Y, p.Z
+            """);
+        Assert.Equal(15.0, (double)State.GetGlobal("x")!, 3);
+        Assert.Equal(-10.0, (double)State.GetGlobal("y")!, 3);
+        Assert.Equal(0.0, State.GetGlobal("z"));
+    }
+
+    [Fact]
     public void Sprite_names_take_the_suffix_of_the_player_s_language()
     {
         int savedLan = Util.m_lan;

@@ -30,6 +30,8 @@ public sealed class SdkBootTests : SdkTest
         AppConst.bundleMode = true;
         new SceneObject("Boot").AddComponent<GameStart>();
         Host.Step(1);
+        // The starter handed over to the update flow, which finds no panel archive in this packaged folder.
+        Assert.Contains(TakeErrors(), e => e.EndsWith(UpdateManager.PanelArchive + " 不存在，请检查", StringComparison.Ordinal));
     }
 
     [Fact]

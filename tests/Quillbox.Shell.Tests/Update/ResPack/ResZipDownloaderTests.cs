@@ -186,6 +186,25 @@ public class ResZipDownloaderTests : ShellTest
     }
 
     [Fact]
+    public void A_download_failing_after_the_first_ranges_were_joined_leaves_no_partial_pack_and_keeps_every_range()
+    {
+        TestPack pack = s_large.Value;
+        using var server = new PackServer(pack.Publish, "res.zip=ignore-range");
+        var plan = new ResZipRangePlan(pack.Zip.Length, 8);
+        Directory.CreateDirectory(server.CacheDir);
+        // Ranges 0 and 1 are joined while the others are fetched, and every fetch fails.
+        foreach (int i in new[] { 0, 1 })
+            File.WriteAllBytes(server.CacheDir + "res.zip.part" + i, pack.Zip.AsSpan((int)plan.First(i), (int)plan.Length(i)).ToArray());
+
+        PackRun run = PackRun.Complete(Host);
+
+        Assert.False(run.Result);
+        Assert.Contains(Tag + "片2 重试 3 次仍失败", TakeErrors());
+        Assert.Equal(["res.zip.part0", "res.zip.part1"], CacheFiles(server));
+        Assert.False(File.Exists(server.CacheDir + "res.zip"));
+    }
+
+    [Fact]
     public void A_second_call_during_a_run_is_ignored_and_never_calls_back()
     {
         TestPack pack = s_small.Value;
