@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 using GameCore;
 
 namespace GameLogic
@@ -208,9 +207,7 @@ namespace GameLogic
         /// </summary>
         private static void DecryptRange(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
-            if (Avx2.IsSupported)
-                DecryptAvx2(source, target, k0, k1, k2, k3);
-            else if (Vector.IsHardwareAccelerated)
+            if (Vector.IsHardwareAccelerated)
                 DecryptVectors(source, target, k0, k1, k2, k3);
             else
                 DecryptScalar(source, target, k0, k1, k2, k3);

@@ -86,22 +86,20 @@ public class TeaTests
 
     public delegate void WideDecipher(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3);
 
-    public static TheoryData<string> WidePaths => new() { "chosen", "portable vectors", "avx2" };
+    public static TheoryData<string> WidePaths => new() { "chosen", "portable vectors" };
 
     [SkippableTheory]
     [MemberData(nameof(WidePaths))]
     public void Wide_deciphering_gives_the_same_bytes_as_block_by_block(string path)
     {
-        Skip.If(path == "avx2" && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "no AVX2 on this machine");
         Skip.If(path == "portable vectors" && !Vector.IsHardwareAccelerated, "no vector hardware on this machine");
         WideDecipher decipher = path switch
         {
-            "avx2" => TEA.DecryptAvx2,
             "portable vectors" => TEA.DecryptVectors,
             _ => (source, target, _, _, _, _) => Cipher.DecryptTo(source, target),
         };
         // Every block count up to several pairs of vector groups: full pairs, a lone group and short groups.
-        int blocks = Math.Max(Vector<int>.Count, 8) * 2 * 3 + Math.Max(Vector<int>.Count, 8) + 5;
+        int blocks = Vector<int>.Count * 2 * 3 + Vector<int>.Count + 5;
         byte[] cipherText = RandomBytes(new Random(3), blocks * 8);
         byte[] expected = new byte[cipherText.Length];
         TEA.DecryptScalar(cipherText, expected, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
