@@ -18,6 +18,9 @@ public abstract class ShellTest : IDisposable
         // Tests point the built-in records at folders of their own; each test starts from the default place.
         BuiltInResources.Reset();
         XDebug.Log.ResetGestureHook();
+        // A start-up in an earlier test may have left error forwarding on, with records for its own collector queued.
+        SendLogToServer.Instance.Stop();
+        SendLogToServer.Instance.Queue.Clear();
         BaseLogger.level = LogLevel.All;
         Host = new HeadlessHost(0.1);
     }
