@@ -3,7 +3,7 @@
 
 ---@class Animator : Component
 ---@overload fun(): Animator
----@field Controller userdata?
+---@field Controller AnimatorController?
 ---@field LayerCount integer (read-only)
 ---@field Speed number
 Animator = {}
@@ -60,6 +60,31 @@ function Animator:SetTrigger(name) end
 
 ---@param deltaTime number
 function Animator:Step(deltaTime) end
+
+---@class AnimatorController : Asset
+---@overload fun(name: string, parameters: userdata[], layers: userdata[]): AnimatorController
+---@field Layers userdata[] (read-only)
+---@field Parameters userdata[] (read-only)
+---@field SpriteResolver fun(arg: string): Sprite?
+AnimatorController = {}
+
+---@param name string
+---@param parameters userdata[]
+---@param layers userdata[]
+---@return AnimatorController
+function AnimatorController.New(name, parameters, layers) end
+
+---@param text string
+---@return integer
+function AnimatorController.StringToHash(text) end
+
+---@param name string
+---@return Sprite?
+function AnimatorController:FindSprite(name) end
+
+---@param name string
+---@return integer
+function AnimatorController:ParameterIndex(name) end
 
 ---@class Application
 ---@field IsConsolePlatform boolean (read-only)
@@ -1288,6 +1313,26 @@ function Sprite.CheckGeometry(rect, border, textureWidth, textureHeight) end
 ---@return Sprite
 function Sprite.Whole(name, texture) end
 
+---@class SpriteAnimationClip : Asset
+---@overload fun(name: string, clips: SpriteAnimationClip.Clip[]): SpriteAnimationClip
+---@field Length integer (read-only)
+---@field clips SpriteAnimationClip.Clip[] (read-only)
+SpriteAnimationClip = {}
+
+---@param name string
+---@param clips SpriteAnimationClip.Clip[]
+---@return SpriteAnimationClip
+function SpriteAnimationClip.New(name, clips) end
+
+---@class SpriteAnimationClip.Clip
+---@overload fun(sprites: Sprite[]): SpriteAnimationClip.Clip
+---@field sprites Sprite[] (read-only)
+SpriteAnimationClip.Clip = {}
+
+---@param sprites Sprite[]
+---@return SpriteAnimationClip.Clip
+function SpriteAnimationClip.Clip.New(sprites) end
+
 ---@class SpriteRenderer : Renderer
 ---@overload fun(): SpriteRenderer
 ---@field Color Color
@@ -1743,6 +1788,15 @@ function UIInputField:SelectAll() end
 
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end
+
+---@class UIParticles : Graphic
+---@overload fun(): UIParticles
+---@field MainTexture Texture2D? (read-only)
+---@field System ParticleSystem? (read-only)
+UIParticles = {}
+
+---@return UIParticles
+function UIParticles.New() end
 
 ---@class UIScrollRect : Component
 ---@overload fun(): UIScrollRect

@@ -49,6 +49,8 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(UIScrollbar))]
 [assembly: LuaExportType(typeof(UIScrollRect))]
 [assembly: LuaExportType(typeof(Animator))]
+[assembly: LuaExportType(typeof(AnimatorController))]
+[assembly: LuaExportType(typeof(SpriteAnimationClip))]
 [assembly: LuaExportType(typeof(Collider2D))]
 [assembly: LuaExportType(typeof(BoxCollider2D))]
 [assembly: LuaExportType(typeof(CircleCollider2D))]
@@ -78,11 +80,12 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Ease))]
 [assembly: LuaExportType(typeof(LoopType))]
 
-// World renderers: sorting orders and particle effects.
+// World renderers: sorting orders and particle effects (drawn inside a canvas by UIParticles).
 [assembly: LuaExportType(typeof(Renderer))]
 [assembly: LuaExportType(typeof(SpriteRenderer))]
 [assembly: LuaExportType(typeof(ParticleSystem))]
 [assembly: LuaExportType(typeof(ParticleSpace))]
+[assembly: LuaExportType(typeof(UIParticles))]
 [assembly: LuaExportType(typeof(TrailRenderer))]
 [assembly: LuaExportType(typeof(MeshRenderer))]
 [assembly: LuaExportType(typeof(MaterialPropertyBlock))]
