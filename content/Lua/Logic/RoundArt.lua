@@ -68,14 +68,14 @@ function RoundArt.Emitter(parent, name, x, y, settings)
   return system
 end
 
--- The burst of a picked star: gold sparks flying out and falling, gone within 0.7 s (the emitter goes with them).
+-- The burst of a picked star: gold sparks flying out and falling, gone within a second (the emitter goes with them).
 function RoundArt.Sparks(parent, x, y, seed)
   local sparks = RoundArt.Emitter(parent, "Sparks", x, y, {
-    lifetime = 0.65, speed = 240, size = 14, endSize = 0.25, gravity = -420, seed = seed,
-    colour = Color.New(1, 0.86, 0.3, 1), endColour = Color.New(1, 0.45, 0.1, 0),
+    lifetime = 0.9, speed = 260, size = 30, endSize = 0.3, gravity = -380, seed = seed,
+    colour = Color.New(1, 0.9, 0.4, 1), endColour = Color.New(1, 0.7, 0.3, 0),
   })
-  sparks:Emit(24)
-  ActionSequenceSystem.GetSequence(sparks):Interval(0.8):Action(function()
+  sparks:Emit(28)
+  ActionSequenceSystem.GetSequence(sparks):Interval(1):Action(function()
     EngineObject.Destroy(sparks.SceneObject)
   end)
   return sparks
