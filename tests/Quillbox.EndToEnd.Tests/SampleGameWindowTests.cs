@@ -74,8 +74,9 @@ public sealed class SampleGameWindowTests : IDisposable
         return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
     }
 
-    // Gold to pale orange, on the dark arena: the sparks' colours as they fade.
-    private static bool IsSpark((int R, int G, int B) p) => p.R > 150 && p.G > 110 && p.B < 140 && p.R - p.B > 60;
+    // Gold to pale orange over the dark arena: the sparks' colours as they fade (the character is green, its dust
+    // bluish grey).
+    private static bool IsSpark((int R, int G, int B) p) => p.R > 110 && p.G > 80 && p.R - p.B > 50;
 
     private static int CountIn(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
     {
