@@ -36,6 +36,14 @@ public sealed class SkeletonWindowTests : WindowTest
         SkeletonGraphic coloured = Figure("UI flagbearer", new Vector2(-60, -180));
         SkeletonGraphic grey = Figure("Grey flagbearer", new Vector2(340, -180));
         grey.Material = new Material("UI-DefaultGray");
+        UIParticleGraphic sparks = SceneObject.Create<RectTransform>("Canvas sparks", canvas.Transform).AddComponent<UIParticleGraphic>();
+        sparks.RectTransform.AnchoredPosition = new Vector2(0, 200);
+        ParticleSystem burst = sparks.System;
+        burst.SetSeed(3);
+        burst.Stop(clear: true);
+        (burst.StartSpeed, burst.StartSize, burst.StartLifetime, burst.SpreadAngle) = (160f, 9f, 2f, 360f);
+        burst.StartColor = SparkColour;
+        burst.Emit(80);
         Step(18);
 
         Texture2D shot = Screen.Capture();
@@ -53,9 +61,15 @@ public sealed class SkeletonWindowTests : WindowTest
         Assert.True(Count(shot, worldFlag, IsGold) > 50, "the flag's gold stripes show in the world");
         Assert.True(Fraction(shot, greyFigure, c => !IsBackdrop(c)) > 0.15, "the grey figure is drawn");
         Assert.True(Count(shot, greyFigure, IsColourful) < 10, "the grey figure has no colour");
+        // The canvas burst: a ring of sparks around its panel, 48 canvas units out after 0.3 s.
+        Box ring = BoxOf(shot, sparks.Mesh, 0, sparks.Mesh.VertexCount, p => Flat(sparks.Transform.TransformPoint(p)));
+        Assert.InRange(ring.Right - ring.Left, 90, 120);
+        Assert.True(Count(shot, ring, c => c.R < 110 && c.G > 200 && c.B > 190) > 80 * 30, "the sparks show in the canvas");
         Assert.True(Count(shot, BoxOf(shot, coloured.Mesh, 0, coloured.Mesh.VertexCount, p => Flat(coloured.Transform.TransformPoint(p))), IsColourful) > 500,
             "the coloured canvas figure keeps its colours");
     }
+
+    private static readonly Color SparkColour = new(0.3f, 0.95f, 0.9f, 1f);
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
