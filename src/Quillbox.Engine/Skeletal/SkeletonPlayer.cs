@@ -7,8 +7,12 @@ namespace Quillbox.Engine;
 /// </summary>
 internal sealed class SkeletonPlayer
 {
+    private readonly Action<string> m_reportMixedTextures;
     private SkeletonData? m_skeleton;
     private bool m_reportedTextures;
+
+    // One delegate for the report, made once: the mesh is built every frame.
+    public SkeletonPlayer() => m_reportMixedTextures = ReportMixedTextures;
 
     public SkeletonData? Skeleton
     {
@@ -52,7 +56,7 @@ internal sealed class SkeletonPlayer
             return false;
         State.Apply(Pose);
         Pose.UpdateWorldTransform();
-        texture = SkeletonMesh.Build(Pose, Regions, mesh, unitsPerSkeletonUnit, ReportMixedTextures);
+        texture = SkeletonMesh.Build(Pose, Regions, mesh, unitsPerSkeletonUnit, m_reportMixedTextures);
         return true;
     }
 

@@ -157,4 +157,28 @@ public sealed class SkeletonMeshTests : EngineTest
         Assert.Equal(50f, mesh.GetVertex(5).Position.Y, 2);
         Assert.Equal(200f, mesh.GetVertex(6).Position.X, 2);
     }
+
+    [Fact]
+    public void A_playing_skeleton_with_meshes_allocates_nothing_per_frame()
+    {
+        var player = new SceneObject("Banner").AddComponent<SkeletonAnimation>();
+        player.Skeleton = Parse(Banner);
+        foreach ((string name, Sprite sprite) in Regions(out _))
+            player.Regions[name] = sprite;
+        player.SetAnimation("bend", loop: true);
+        Host.Step(2);
+        // Steady state, as the particle test measures it: a per-frame allocation shows in every window of ten frames.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 5 && fewest != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                player.State.Update(0.016f, null);
+                player.Refresh();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0L, fewest);
+    }
 }
