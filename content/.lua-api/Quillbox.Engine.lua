@@ -1858,15 +1858,6 @@ UIParticleGraphic = {}
 ---@return UIParticleGraphic
 function UIParticleGraphic.New() end
 
----@class UIParticles : Graphic
----@overload fun(): UIParticles
----@field MainTexture Texture2D? (read-only)
----@field System ParticleSystem? (read-only)
-UIParticles = {}
-
----@return UIParticles
-function UIParticles.New() end
-
 ---@class UIScrollRect : Component
 ---@overload fun(): UIScrollRect
 ---@field Content RectTransform?

@@ -44,7 +44,7 @@ function RoundArt.FlipBook(image, clipName, index, fps)
   return animation
 end
 
--- A particle system drawn by its canvas (UIParticles), emitting only when asked (Emit). Speeds and sizes are
+-- A particle system drawn by its canvas (UIParticleGraphic), emitting only when asked (Emit). Speeds and sizes are
 -- canvas units; `space` is ParticleSpace.Local (particles move with the emitter) or ParticleSpace.World.
 function RoundArt.Emitter(parent, name, x, y, settings)
   local node = UIFactory.CreateNode(parent, name, x, y, 8, 8)
@@ -64,7 +64,7 @@ function RoundArt.Emitter(parent, name, x, y, settings)
   system.EndColor = settings.endColour
   system:SetSeed(settings.seed or 1)
   system.Sprite = RoundArt.Sprite("spark")
-  node.SceneObject:AddComponent(LuaHelper.GetExportedType("UIParticles"))
+  node.SceneObject:AddComponent(LuaHelper.GetExportedType("UIParticleGraphic"))
   return system
 end
 

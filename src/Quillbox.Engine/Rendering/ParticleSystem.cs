@@ -207,10 +207,7 @@ public sealed partial class ParticleSystem : Renderer
         };
     }
 
-    /// <summary>The live particles, for the canvas graphic that draws them (<see cref="UIParticles"/>).</summary>
-    internal ReadOnlySpan<Particle> Particles => m_particles.AsSpan(0, m_count);
-
-    internal struct Particle
+    private struct Particle
     {
         public Vector3 Position;
         public Vector3 Velocity;

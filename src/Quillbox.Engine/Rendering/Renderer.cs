@@ -11,9 +11,6 @@ public abstract class Renderer : Component
 
     public Material? Material { get; set; }
 
-    /// <summary>True while a canvas graphic draws this renderer (<see cref="UIParticles"/>); the world pass skips it then.</summary>
-    internal bool DrawnByCanvas { get; set; }
-
     /// <summary>Adds this frame's quads, projected through <paramref name="camera"/> (y down, screens of <paramref name="screenHeight"/>).</summary>
     internal abstract void AppendTo(DrawList list, Camera camera, float screenHeight);
 

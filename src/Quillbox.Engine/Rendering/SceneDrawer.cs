@@ -54,7 +54,7 @@ public static class SceneDrawer
         });
         foreach (Renderer renderer in s_renderers)
         {
-            if (renderer.DrawnByCanvas || !camera.Draws(renderer.SceneObject.Layer))
+            if (!camera.Draws(renderer.SceneObject.Layer))
                 continue;
             try
             {

@@ -80,12 +80,11 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Ease))]
 [assembly: LuaExportType(typeof(LoopType))]
 
-// World renderers: sorting orders and particle effects (drawn inside a canvas by UIParticles).
+// World renderers: sorting orders and particle effects.
 [assembly: LuaExportType(typeof(Renderer))]
 [assembly: LuaExportType(typeof(SpriteRenderer))]
 [assembly: LuaExportType(typeof(ParticleSystem))]
 [assembly: LuaExportType(typeof(ParticleSpace))]
-[assembly: LuaExportType(typeof(UIParticles))]
 [assembly: LuaExportType(typeof(TrailRenderer))]
 [assembly: LuaExportType(typeof(MeshRenderer))]
 [assembly: LuaExportType(typeof(MaterialPropertyBlock))]
