@@ -510,7 +510,7 @@ FillMethod = {
 ---@field Default Font The font texts use when none is set: the chain from FamiliesVariable or the system's sans-serif faces. (read-only)
 ---@field Families userdata (read-only)
 ---@field Name string (read-only)
----@field FamiliesVariable string (constant)
+---@field FamiliesVariable string Environment variable with the default chain, entries separated by ';'. (constant)
 Font = {}
 
 ---@param name string
@@ -576,7 +576,9 @@ HorizontalWrapMode = {
 ---@enum ImageType
 ImageType = {
     Simple = 0,
+    ---Nine-slice: the sprite's borders keep their size, the edges and centre stretch.
     Sliced = 1,
+    ---Like sliced, but the edges and centre repeat the sprite's middle part at its own size.
     Tiled = 2,
     Filled = 3,
 }
@@ -748,8 +750,11 @@ function Keyboard.WentDown(key) end
 ---How a tween with more than one loop plays its further loops.
 ---@enum LoopType
 LoopType = {
+    ---Every loop starts again from the start value.
     Restart = 0,
+    ---Odd loops play backwards, so the value goes to the end and back.
     Yoyo = 1,
+    ---Every loop starts where the last ended and adds the same change again.
     Incremental = 2,
 }
 
@@ -1110,8 +1115,11 @@ function Routine:Stop() end
 ---@enum RoutineState
 RoutineState = {
     Running = 0,
+    ---Its body ran to the end.
     Finished = 1,
+    ---Stopped by a call, or because its component was destroyed or its object deactivated.
     Stopped = 2,
+    ---Its body threw; the exception was written to the engine log.
     Failed = 3,
 }
 
@@ -1234,8 +1242,11 @@ function Screen.CaptureToPng(path) end
 
 ---@enum ScrollMovement
 ScrollMovement = {
+    ---The content may move anywhere.
     Unrestricted = 0,
+    ---The content may be dragged past its edges and springs back when let go.
     Elastic = 1,
+    ---The content stops at its edges.
     Clamped = 2,
 }
 

@@ -25,7 +25,11 @@ namespace Quillbox.Lua.Generator
                 w.Append("---@enum ").Append(name).Append('\n');
                 w.Append(name).Append(" = {\n");
                 foreach (IFieldSymbol field in model.Symbol.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue))
+                {
+                    if (Summary(docs, field) is { } summary)
+                        w.Append("    ---").Append(summary).Append('\n');
                     w.Append("    ").Append(field.Name).Append(" = ").Append(Convert.ToString(field.ConstantValue, System.Globalization.CultureInfo.InvariantCulture)).Append(",\n");
+                }
                 w.Append("}\n");
                 return w.ToString();
             }
@@ -57,7 +61,10 @@ namespace Quillbox.Lua.Generator
             {
                 ISymbol? field = FindMember(model.Symbol, constant.Key);
                 string type = field is IFieldSymbol f ? TypeOf(f.Type, luaNameOf) : "any";
-                w.Append("---@field ").Append(constant.Key).Append(' ').Append(type).Append(" (constant)\n");
+                w.Append("---@field ").Append(constant.Key).Append(' ').Append(type);
+                if (Summary(docs, field) is { } summary)
+                    w.Append(' ').Append(summary);
+                w.Append(" (constant)\n");
             }
             w.Append(name).Append(" = {}\n");
 
