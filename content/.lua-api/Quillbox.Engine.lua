@@ -1,7 +1,7 @@
 ---@meta
 -- Definitions of the exported C# types of Quillbox.Engine for the Lua language server. Written by the desktop program's --lua-api; do not edit.
 
----Plays an AnimatorController: each layer is in one state whose clip animates sprites, transforms and colours of this object and the objects below it; transitions move between states when their conditions on the parameters hold (and their exit time is reached), taking their duration during which the layer reports both states (the target's clip is shown; clips are not blended). Steps in the per-frame update by the scaled frame time times Speed, without allocating. Main thread only.
+---Plays an AnimatorController: each layer is in one state whose clip animates sprites, transforms and colours of this object and the objects below it; transitions move between states when their conditions on the parameters hold (and their exit time is reached). A transition with a duration cross-fades the two states' clips over that time (both states run, the layer reports both); without one the target's clip shows at once. Later layers are applied over earlier ones. Steps in the per-frame update by the scaled frame time times Speed, without allocating. Main thread only.
 ---@class Animator : Component
 ---@overload fun(): Animator
 ---@field Controller userdata?
