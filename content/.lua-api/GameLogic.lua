@@ -277,7 +277,7 @@ function ConfigManager:Init() end
 ---@param info string?
 function ConfigManager:SetNetInfo(info) end
 
----Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
+---Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. A Lua error in a callback is one error line naming the field and the Lua function, with Lua's traceback. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
 ---@class EventTriggerListener : EventTrigger
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?

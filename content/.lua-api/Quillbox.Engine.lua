@@ -1882,7 +1882,7 @@ function UIImage.New() end
 ---Sizes the rectangle to the sprite's own size in pixels (nothing without a sprite).
 function UIImage:SetNativeSize() end
 
----A one-line text input. Pressing it starts editing (the caret goes where it was pressed); while editing, typed characters go in at the caret, Backspace and Delete remove, Left, Right, Home and End move the caret, Ctrl+V pastes and Ctrl+C copies. Every change raises OnValueChanged; Enter, Escape or losing the selection ends editing and raises OnEndEdit. The text shows in TextComponent, the Placeholder while it is empty.
+---A one-line text input. Pressing it starts editing (the caret goes where it was pressed); while editing, typed characters go in at the caret, Backspace and Delete remove, Left, Right, Home and End move the caret (with Ctrl, Left, Right, Backspace and Delete go by words), Ctrl+V pastes and Ctrl+C copies. Every change raises OnValueChanged; Enter, Escape or losing the selection ends editing and raises OnEndEdit. The text shows in TextComponent, the Placeholder while it is empty.
 ---@class UIInputField : UISelectable
 ---@overload fun(): UIInputField
 ---@field CaretBlinkRate number Caret blinks per second; 0 keeps it shown.
