@@ -1530,6 +1530,7 @@ function UpdateManager:UpdateResources(action) end
 ---@field updateGameVersion string
 ---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
+---@field SkeletonGraphicMaterialName string The content's default material of skeleton UI graphics, loaded through the resources facade. Content that has none draws them with the engine's default UI material, which is then what SetMarrowGray switches back to. (constant)
 Util = {}
 
 ---On every click, luafunc(go), after the listeners already there.
@@ -1826,7 +1827,7 @@ function Util.IsExracted() end
 ---@return boolean
 function Util.IsFileExist(fileName) end
 
----The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and has one.
+---The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and the language table (MultiLanguageDictionary) has an item for it.
 ---@param spriteName string
 ---@return Sprite?
 function Util.LoadSprite(spriteName) end
@@ -1999,6 +2000,11 @@ function Util.SetLocalScaleZ(trans, z) end
 
 ---@param level integer
 function Util.SetLogLevel(level) end
+
+---Switches one skeleton UI graphic between the grey material "UI-DefaultGray" and the default material of such graphics (SkeletonGraphicMaterialName, else the engine's default UI material); a graphic with another material is left alone. Without the grey material it warns and changes nothing, as SetGray.
+---@param skeletonGraphic SkeletonGraphic
+---@param isGray boolean
+function Util.SetMarrowGray(skeletonGraphic, isGray) end
 
 ---Scales every particle system on go and below it (start size, rotation and speed, and its own local scale), then sets go's scale to scale; nothing without systems.
 ---@param go SceneObject

@@ -548,7 +548,7 @@ GameTime = {}
 ---@field MainTexture Texture2D? The texture the mesh is drawn with; null draws plain white. (read-only)
 ---@field Maskable boolean True when masks above it clip the graphic.
 ---@field Material Material The material; reads DefaultMaterial when none was set, and null sets the default back.
----@field Mesh userdata The mesh as last built (after the modifiers). (read-only)
+---@field Mesh UIMesh The mesh as last built (after the modifiers). (read-only)
 ---@field RaycastTarget boolean True when the graphic takes pointer hits.
 ---@field RectTransform RectTransform (read-only)
 ---@field TintColor Color A colour multiplied in when drawing, without rebuilding the mesh (controls tint their target graphic with it).
@@ -805,7 +805,7 @@ function MaterialPropertyBlock:SetFloat(name, value) end
 ---Draws a mesh in the world (local units, placed by the transform) through the main camera, with a texture and the shader values of its property block: "_Color" tints every vertex.
 ---@class MeshRenderer : Renderer
 ---@overload fun(): MeshRenderer
----@field Mesh userdata
+---@field Mesh UIMesh
 ---@field Texture Texture2D?
 MeshRenderer = {}
 
@@ -1296,7 +1296,7 @@ function Sequence:InsertCallback(time, callback) end
 ---@return Sequence
 function Sequence:Join(tween) end
 
----Plays a SkeletonData on its object: every frame the animation state moves the pose, and each slot's region (a sprite from Regions, all on one texture) becomes a quad of the object's MeshRenderer, tinted by the slot colour (and the renderer's "_Color"). Events go to EventRaised.
+---Plays a SkeletonData on its object: every frame the animation state moves the pose, and each slot's region (a sprite from Regions, all on one texture) or mesh attachment becomes part of the object's MeshRenderer, tinted by the slot colour (and the renderer's "_Color"). Events go to EventRaised.
 ---@class SkeletonAnimation : Component
 ---@overload fun(): SkeletonAnimation
 ---@field EventRaised (fun(obj: string))?
@@ -1363,24 +1363,19 @@ function SkeletonAsset.New(name, data, regions) end
 ---@overload fun(self: SkeletonAsset, player: SkeletonGraphic)
 function SkeletonAsset:ApplyTo(player) end
 
----Plays a skeleton inside a canvas: the pose of every frame becomes this graphic's mesh, 100 canvas units per skeleton unit (one sprite pixel per canvas unit), tinted by the graphic's colour.
----@class SkeletonGraphic : Graphic
+---Plays a skeleton inside a canvas: the pose of every frame becomes this graphic's mesh, 100 canvas units per skeleton unit (one sprite pixel per canvas unit), tinted by the graphic's colour and drawn with its material.
+---@class SkeletonGraphic : UIMeshGraphic
 ---@overload fun(): SkeletonGraphic
 ---@field EventRaised (fun(obj: string))?
----@field MainTexture Texture2D? (read-only)
 ---@field Pose userdata? (read-only)
 ---@field Regions userdata (read-only)
 ---@field Skeleton userdata?
 ---@field State SkeletonAnimationState (read-only)
----@field Texture Texture2D?
 ---@field TimeScale number
 SkeletonGraphic = {}
 
 ---@return SkeletonGraphic
 function SkeletonGraphic.New() end
-
----Draws nothing until a mesh is set again.
-function SkeletonGraphic:Clear() end
 
 ---Applies the state to the pose and rebuilds the mesh now.
 function SkeletonGraphic:Refresh() end
@@ -1389,10 +1384,6 @@ function SkeletonGraphic:Refresh() end
 ---@param loop boolean
 ---@param mixDuration? number
 function SkeletonGraphic:SetAnimation(name, loop, mixDuration) end
-
----Copies the mesh to draw; null draws nothing.
----@param mesh userdata?
-function SkeletonGraphic:SetMesh(mesh) end
 
 ---@enum SliderDirection
 SliderDirection = {
@@ -1935,6 +1926,93 @@ function UIInputField:SelectAll() end
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end
 
+---The geometry a UI graphic draws: vertices and triangles (three indices each). Quads are added as four vertices and the triangles (0, 1, 2), (2, 3, 0), so the vertex stream (every triangle's vertices in turn) holds six vertices per quad: 0, 1, 2, 2, 3, 0. Positions are in the graphic's local space.
+---@class UIMesh
+---@overload fun(): UIMesh
+---@field IndexCount integer (read-only)
+---@field TriangleCount integer (read-only)
+---@field VertexCount integer (read-only)
+UIMesh = {}
+
+---@return UIMesh
+function UIMesh.New() end
+
+---Adds four vertices (in order around the quad) and the triangles (0, 1, 2), (2, 3, 0).
+---@param v0 UIVertex
+---@param v1 UIVertex
+---@param v2 UIVertex
+---@param v3 UIVertex
+function UIMesh:AddQuad(v0, v1, v2, v3) end
+
+---An axis-aligned quad from the corner min to max with texture coordinates uv.
+---@param min Vector2
+---@param max Vector2
+---@param uv Rect
+---@param color Color
+function UIMesh:AddRect(min, max, uv, color) end
+
+---Adds a triangle of three existing vertices.
+---@param a integer
+---@param b integer
+---@param c integer
+function UIMesh:AddTriangle(a, b, c) end
+
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+---@return integer
+---@overload fun(self: UIMesh, vertex: UIVertex): integer
+function UIMesh:AddVertex(position, color, uv) end
+
+function UIMesh:Clear() end
+
+---Copies another mesh into this one.
+---@param other UIMesh
+function UIMesh:CopyFrom(other) end
+
+---@param index integer
+---@return UIVertex
+function UIMesh:GetVertex(index) end
+
+---Appends every triangle's three vertices in turn (six per quad) to stream.
+---@param stream userdata
+function UIMesh:GetVertexStream(stream) end
+
+---@param index integer
+---@param vertex UIVertex
+function UIMesh:SetVertex(index, vertex) end
+
+---Replaces the mesh with the triangles of a vertex stream (three vertices per triangle, no sharing).
+---@param stream userdata
+function UIMesh:SetVertexStream(stream) end
+
+---A graphic that draws a mesh given to it (in its local space, canvas units) with an optional texture, for shapes built in code. Derive from Graphic instead to build the mesh at each rebuild.
+---@class UIMeshGraphic : Graphic
+---@overload fun(): UIMeshGraphic
+---@field MainTexture Texture2D? (read-only)
+---@field Texture Texture2D?
+UIMeshGraphic = {}
+
+---@return UIMeshGraphic
+function UIMeshGraphic.New() end
+
+---Draws nothing until a mesh is set again.
+function UIMeshGraphic:Clear() end
+
+---Copies the mesh to draw; null draws nothing.
+---@param mesh UIMesh?
+function UIMeshGraphic:SetMesh(mesh) end
+
+---Draws the ParticleSystem on its object inside a canvas instead of the world, so an effect sits between interface graphics in hierarchy order and masks clip it. The system is set up and simulated as always (the script library's particle scaling and sorting reach it the same way); its units are canvas units here: one world unit of size, speed or gravity is one canvas unit. Takes no pointer hits. The system is added to the object when missing.
+---@class UIParticleGraphic : Graphic
+---@overload fun(): UIParticleGraphic
+---@field MainTexture Texture2D? (read-only)
+---@field System ParticleSystem The particle system drawn here. (read-only)
+UIParticleGraphic = {}
+
+---@return UIParticleGraphic
+function UIParticleGraphic.New() end
+
 ---A scroll view: dragging (or the wheel) moves Content inside Viewport (this object's rectangle unless set; give it a UIRectMask to clip), with inertia after a drag, elastic edges and optional scroll bars that follow and steer it. The content is a child of the viewport, unrotated and unscaled. Positions are 0..1 per axis: 0 left / bottom, 1 right / top. Movement runs in unscaled time. Main thread only.
 ---@class UIScrollRect : Component
 ---@overload fun(): UIScrollRect
@@ -2146,6 +2224,23 @@ UIToggleGroup = {}
 function UIToggleGroup.New() end
 
 function UIToggleGroup:SetAllTogglesOff() end
+
+---One vertex of a UI mesh: a position in the graphic's local space (units, y up), a colour and a texture coordinate.
+---@class UIVertex
+---@overload fun(): UIVertex
+---@overload fun(position: Vector3, color: Color, uv: Vector2): UIVertex
+---@field Color Color
+---@field Position Vector3
+---@field Uv Vector2 Texture coordinate, (0, 0) at the texture's bottom-left.
+UIVertex = {}
+
+---One vertex of a UI mesh: a position in the graphic's local space (units, y up), a colour and a texture coordinate.
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+---@return UIVertex
+---@overload fun(): UIVertex
+function UIVertex.New(position, color, uv) end
 
 ---What text does below its rectangle's bottom edge: lines that do not fit are not drawn, or they are.
 ---@enum VerticalWrapMode
