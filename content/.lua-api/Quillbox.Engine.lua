@@ -1313,6 +1313,19 @@ TextAnchor = {
     LowerRight = 8,
 }
 
+---@class TextAsset : Asset
+---@overload fun(name: string, bytes: string): TextAsset
+---@overload fun(name: string, text: string): TextAsset
+---@field bytes string (read-only)
+---@field text string (read-only)
+TextAsset = {}
+
+---@param name string
+---@param bytes string
+---@return TextAsset
+---@overload fun(name: string, text: string): TextAsset
+function TextAsset.New(name, bytes) end
+
 ---@class Texture2D : Asset
 ---@overload fun(name: string, width: integer, height: integer, rgbaPixels: string): Texture2D
 ---@field Height integer (read-only)

@@ -6,12 +6,9 @@ namespace Quillbox.EndToEnd.Tests;
 /// The update panel drawn in a window (1280x720, the panel's own canvas size): its status line and bar during a
 /// slowed pack download, and the hot update's confirmation, which a window run leaves for the player.
 /// </summary>
-public sealed class UpdatePanelWindowTests : IClassFixture<UpdateFlowRunTests.NewerHotUpdate>, IDisposable
+public sealed class UpdatePanelWindowTests : IDisposable
 {
-    private readonly UpdateFlowRunTests.NewerHotUpdate _site;
     private readonly string _work = Directory.CreateTempSubdirectory("qb-window-flow-").FullName;
-
-    public UpdatePanelWindowTests(UpdateFlowRunTests.NewerHotUpdate site) => _site = site;
 
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
@@ -30,7 +27,7 @@ public sealed class UpdatePanelWindowTests : IClassFixture<UpdateFlowRunTests.Ne
         using PrivateDisplay screen = PrivateDisplay.StartOr(display!);
         var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = screen.Name },
             ["--dev", "--verbose", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-             "--dev-content", _site.Folder, "--persistent-path", Path.Combine(_work, name), .. extra]);
+             "--persistent-path", Path.Combine(_work, name), .. extra]);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.DoesNotContain("[script] Main", run.Output);
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
