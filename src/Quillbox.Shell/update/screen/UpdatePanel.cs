@@ -13,7 +13,7 @@ namespace GameLogic
     /// with its prompts → version record → global resources → the panel goes and the game starts. Main thread.
     /// </summary>
     [StableTypeName("UpdatePanel")]
-    public sealed class UpdatePanel : Component
+    public sealed partial class UpdatePanel : Component
     {
         public UIText? tipsText;
         public SliderCtrl? slider;
@@ -32,7 +32,7 @@ namespace GameLogic
                 picture.SceneObject.SetActive(true);
             autoRetryTimes = 0;
             msgBox?.Hide();
-            StartRoutine(VeltZipThenAwakePlatform());
+            StartRoutine(checkAppFirst ? GetGameConfig() : VeltZipThenAwakePlatform());
         }
 
         protected override void OnUpdate()

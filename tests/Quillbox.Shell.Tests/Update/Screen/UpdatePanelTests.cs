@@ -27,22 +27,10 @@ public sealed class UpdatePanelTests : ShellTest
         _ = ThreadManager.Instance;
         UpdatePanel.HandOver = () => m_handOvers++;
 
-        var root = new SceneObject("UpdatePanel");
-        m_tips = new SceneObject("tips").AddComponent<UIText>();
-        var bar = new SceneObject("bar");
-        SliderCtrl slider = bar.AddComponent<SliderCtrl>();
-        slider.slider = bar.AddComponent<UISlider>();
-        var boxObject = new SceneObject("box");
-        m_box = boxObject.AddComponent<UpdateMsgBox>();
-        m_box.msg = new SceneObject("msg").AddComponent<UIText>();
-        m_box.buttonC = new SceneObject("c").AddComponent<UIButton>();
-        m_box.buttonCText = new SceneObject("ct").AddComponent<UIText>();
-        m_box.buttonL = new SceneObject("l").AddComponent<UIButton>();
-        m_box.buttonR = new SceneObject("r").AddComponent<UIButton>();
-        m_panel = root.AddComponent<UpdatePanel>();
-        m_panel.tipsText = m_tips;
-        m_panel.slider = slider;
-        m_panel.msgBox = m_box;
+        var built = new PanelInCode();
+        m_panel = built.Panel;
+        m_box = built.Box;
+        m_tips = built.Tips;
     }
 
     private static string Text(more_language key) => SLanguageMoreLanguageMgr.Instance.GetLanguageChValBykey(key);
