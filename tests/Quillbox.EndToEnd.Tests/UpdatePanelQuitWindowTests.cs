@@ -7,7 +7,8 @@ namespace Quillbox.EndToEnd.Tests;
 
 /// <summary>
 /// Escape on the update panel in a window: the quit prompt with its two buttons over whatever the panel shows;
-/// the left button ("cancel") only hides it and the start-up goes on, the right one quits the program.
+/// the left button ("cancel") hides it, bringing back the question it replaced, and the start-up goes on; the
+/// right one quits the program.
 /// </summary>
 public sealed partial class UpdatePanelQuitWindowTests : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed partial class UpdatePanelQuitWindowTests : IDisposable
     {
         string prompt = Path.Combine(ArtifactFolder, "update-panel-quit.png");
         string cancelled = Path.Combine(ArtifactFolder, "update-panel-quit-cancelled.png");
+        string back = Path.Combine(ArtifactFolder, "update-panel-quit-question-back.png");
         string play = Path.Combine(_work, "quit.play");
         File.WriteAllText(play, $"""
             # During the pack download (slowed to about 4 s).
@@ -39,7 +41,15 @@ public sealed partial class UpdatePanelQuitWindowTests : IDisposable
             wait [VeltZip] 完成 ok=True
             shown {Box}ButtonC
             frames 5
-            # Escape replaces that question with the quit prompt; its right button quits.
+            # Escape replaces that question with the quit prompt; cancel brings the question back.
+            tap Escape
+            shown {Box}ButtonR
+            frames 5
+            press {Box}ButtonL
+            shown {Box}ButtonC
+            frames 5
+            shot {back}
+            # Its right button quits.
             tap Escape
             shown {Box}ButtonR
             frames 5
@@ -54,8 +64,9 @@ public sealed partial class UpdatePanelQuitWindowTests : IDisposable
         string[] lines = run.Output.Split('\n');
         int cancel = LineOf(lines, "pressing " + Box + "ButtonL");
         int pack = LineOf(lines, "[VeltZip] 完成 ok=True");
-        int quit = LineOf(lines, "pressing " + Box + "ButtonR");
-        Assert.True(cancel >= 0 && cancel < pack && pack < quit, "out of order:\n" + run.Output);
+        int quit = Array.FindLastIndex(lines, l => l.Contains("pressing " + Box + "ButtonR", StringComparison.Ordinal));
+        int cancelAgain = Array.FindLastIndex(lines, l => l.Contains("pressing " + Box + "ButtonL", StringComparison.Ordinal));
+        Assert.True(cancel >= 0 && cancel < pack && pack < cancelAgain && cancelAgain < quit, "out of order:\n" + run.Output);
         // Quit by the prompt, long before the frame limit, and the game never started.
         Match frames = FramesLine().Match(run.Output);
         Assert.True(frames.Success && int.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture) < limit, run.Output);
@@ -74,6 +85,11 @@ public sealed partial class UpdatePanelQuitWindowTests : IDisposable
         ImageResult after = Load(cancelled);
         Assert.True(Share(after, Message, Light) < 0.1, "the box is still shown");
         Assert.InRange(Share(after, StatusLine, Light), 0.02, 0.5);
+        // Cancel over the hot update's question: the question is back with its one button.
+        ImageResult question = Load(back);
+        Assert.InRange(Share(question, Message, Light), 0.5, 0.99);
+        Assert.True(Share(question, BetweenButtons, Blue) > 0.5, "the question's button is not back");
+        Assert.True(Share(question, LeftButton, Blue) < 0.5, "the quit prompt's left button is still shown");
         KeepForDocs(prompt, "update-panel-quit.png");
     }
 

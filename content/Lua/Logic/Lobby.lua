@@ -92,7 +92,7 @@ function Lobby.ShowNews(parent)
   local news = asset ~= nil and json.decode(asset.text) or nil
   if asset ~= nil then resources:UnLoadAsset("whats_new") end
   if type(news) ~= "table" then return end
-  text(parent, "News", news[Texts.Current()] or news.en or "", 16, 330, -272, 400, 40)
+  text(parent, "News", news[Texts.Current()] or news.en or "", 16, 330, -272, 340, 40)
   Util.Log("[script] news " .. tostring(news.version))
 end
 

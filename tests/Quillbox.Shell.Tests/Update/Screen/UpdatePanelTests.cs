@@ -57,6 +57,58 @@ public sealed class UpdatePanelTests : ShellTest
         TakeErrors();
     }
 
+    private void Escape()
+    {
+        Host.Backend.TapKey(Key.Escape);
+        Host.Step(1);
+        Assert.True(m_box.IsShown);
+        Assert.Equal(Text(more_language.CONFIRM_CLOSE), m_box.Message);
+        Assert.True(m_box.buttonL!.SceneObject.ActiveSelf && m_box.buttonR!.SceneObject.ActiveSelf);
+        Assert.False(m_box.buttonC!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_over_the_confirmation_asks_to_quit_and_cancel_brings_the_confirmation_back_with_its_download()
+    {
+        PlayerSettings.SetInt("gameStart", 2);
+        m_site.ServerFiles(("lz4/a.vessel", new byte[3000]));
+        m_site.PackagedList();
+        Assert.True(StepUntil(() => m_box.IsShown), "no confirmation; tips: " + m_tips.Text);
+        string question = m_box.Message;
+
+        Escape();
+        // A second Escape over the quit prompt keeps the question it replaced.
+        Escape();
+        m_box.Press(0);
+
+        Assert.True(m_box.IsShown);
+        Assert.Equal(question, m_box.Message);
+        Assert.True(m_box.buttonC!.SceneObject.ActiveSelf);
+        Assert.False(m_box.buttonL!.SceneObject.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        m_box.Press(2);
+        Assert.True(StepUntil(() => m_handOvers == 1), "no hand-over; tips: " + m_tips.Text);
+        Assert.True(File.Exists(m_site.Persistent + "lz4/a.vessel"));
+        TakeErrors();
+    }
+
+    [Fact]
+    public void Escape_with_no_question_shown_asks_to_quit_cancel_only_hides_it_and_confirm_quits()
+    {
+        PlayerSettings.DeleteKey("gameStart");
+        Host.Step(2);
+
+        Escape();
+        m_box.Press(0);
+        Assert.False(m_box.IsShown);
+        Assert.False(Application.QuitRequested);
+
+        Escape();
+        m_box.Press(1);
+        Assert.True(Application.QuitRequested);
+        TakeErrors();
+    }
+
     [Fact]
     public void Three_file_list_failures_retry_silently_and_the_fourth_asks()
     {
