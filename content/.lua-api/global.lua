@@ -206,7 +206,7 @@ function DateUtils:GetWeekOfMonth(time) end
 
 ---Operations the scripts call on engine objects as if they were their members. Hiding by scale keeps the object active, so its components go on running and its layout is kept.
 ---@class GlobalExtension
----@field GreyMaterialName string (constant)
+---@field GreyMaterialName string The material a disabled control's graphic switches to, loaded through the resources facade. (constant)
 GlobalExtension = {}
 
 ---Makes the control interactable or not, with a disabled colour of (0, 0, 1, 1). Disabling also greys its target graphic when that graphic draws with the default UI material; without resources (a run without archives) or without that material the graphic keeps its material and a warning says so.
