@@ -90,6 +90,21 @@ public sealed class HotUpdatePublishTests : IDisposable
     }
 
     [Fact]
+    public void A_link_in_the_hot_update_folder_that_leads_outside_it_is_refused()
+    {
+        string outside = Path.Combine(_fixture.Root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not content");
+        Directory.CreateDirectory(Path.Combine(Next, "lz4"));
+        Directory.CreateSymbolicLink(Path.Combine(Next, "lz4", "leak"), outside);
+
+        var refused = Assert.Throws<ContentBuildException>(() => Publish(Next));
+
+        Assert.Contains("outside the content folder", refused.Message);
+        Assert.False(Directory.Exists(Cdn));
+    }
+
+    [Fact]
     public void Content_the_builder_refuses_in_the_hot_update_is_reported_as_the_hot_update_s()
     {
         AddNext("lzma/resconfigs/clash.txt", "the reserved archive name");
