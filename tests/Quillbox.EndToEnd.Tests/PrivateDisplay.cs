@@ -39,7 +39,7 @@ internal sealed class PrivateDisplay : IDisposable
             try
             {
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                foreach (string arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
                     start.ArgumentList.Add(arg);
                 server = Process.Start(start);
             }
