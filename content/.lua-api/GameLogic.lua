@@ -277,7 +277,7 @@ function ConfigManager:Init() end
 ---@param info string?
 function ConfigManager:SetNetInfo(info) end
 
----Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
+---Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. A Lua error in a callback is one error line naming the field and the Lua function, with Lua's traceback. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
 ---@class EventTriggerListener : EventTrigger
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
@@ -1530,6 +1530,7 @@ function UpdateManager:UpdateResources(action) end
 ---@field updateGameVersion string
 ---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
+---@field SkeletonGraphicMaterialName string (constant)
 Util = {}
 
 ---On every click, luafunc(go), after the listeners already there.
@@ -1826,7 +1827,7 @@ function Util.IsExracted() end
 ---@return boolean
 function Util.IsFileExist(fileName) end
 
----The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and has one.
+---The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and the language table (MultiLanguageDictionary) has an item for it.
 ---@param spriteName string
 ---@return Sprite?
 function Util.LoadSprite(spriteName) end
@@ -1999,6 +2000,11 @@ function Util.SetLocalScaleZ(trans, z) end
 
 ---@param level integer
 function Util.SetLogLevel(level) end
+
+---Switches one skeleton UI graphic between the grey material "UI-DefaultGray" and the default material of such graphics (SkeletonGraphicMaterialName, else the engine's default UI material); a graphic with another material is left alone. Without the grey material it warns and changes nothing, as SetGray.
+---@param skeletonGraphic SkeletonGraphic
+---@param isGray boolean
+function Util.SetMarrowGray(skeletonGraphic, isGray) end
 
 ---Scales every particle system on go and below it (start size, rotation and speed, and its own local scale), then sets go's scale to scale; nothing without systems.
 ---@param go SceneObject

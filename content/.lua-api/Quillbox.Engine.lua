@@ -499,7 +499,7 @@ GameTime = {}
 ---@field MainTexture Texture2D? (read-only)
 ---@field Maskable boolean
 ---@field Material Material
----@field Mesh userdata (read-only)
+---@field Mesh UIMesh (read-only)
 ---@field RaycastTarget boolean
 ---@field RectTransform RectTransform (read-only)
 ---@field TintColor Color
@@ -736,7 +736,7 @@ function MaterialPropertyBlock:SetFloat(name, value) end
 
 ---@class MeshRenderer : Renderer
 ---@overload fun(): MeshRenderer
----@field Mesh userdata
+---@field Mesh UIMesh
 ---@field Texture Texture2D?
 MeshRenderer = {}
 
@@ -1224,22 +1224,18 @@ function SkeletonAsset.New(name, data, regions) end
 ---@overload fun(self: SkeletonAsset, player: SkeletonGraphic)
 function SkeletonAsset:ApplyTo(player) end
 
----@class SkeletonGraphic : Graphic
+---@class SkeletonGraphic : UIMeshGraphic
 ---@overload fun(): SkeletonGraphic
 ---@field EventRaised (fun(obj: string))?
----@field MainTexture Texture2D? (read-only)
 ---@field Pose userdata? (read-only)
 ---@field Regions userdata (read-only)
 ---@field Skeleton userdata?
 ---@field State SkeletonAnimationState (read-only)
----@field Texture Texture2D?
 ---@field TimeScale number
 SkeletonGraphic = {}
 
 ---@return SkeletonGraphic
 function SkeletonGraphic.New() end
-
-function SkeletonGraphic:Clear() end
 
 function SkeletonGraphic:Refresh() end
 
@@ -1247,9 +1243,6 @@ function SkeletonGraphic:Refresh() end
 ---@param loop boolean
 ---@param mixDuration? number
 function SkeletonGraphic:SetAnimation(name, loop, mixDuration) end
-
----@param mesh userdata?
-function SkeletonGraphic:SetMesh(mesh) end
 
 ---@enum SliderDirection
 SliderDirection = {
@@ -1744,6 +1737,82 @@ function UIInputField:SelectAll() end
 ---@param value string
 function UIInputField:SetTextWithoutNotify(value) end
 
+---@class UIMesh
+---@overload fun(): UIMesh
+---@field IndexCount integer (read-only)
+---@field TriangleCount integer (read-only)
+---@field VertexCount integer (read-only)
+UIMesh = {}
+
+---@return UIMesh
+function UIMesh.New() end
+
+---@param v0 UIVertex
+---@param v1 UIVertex
+---@param v2 UIVertex
+---@param v3 UIVertex
+function UIMesh:AddQuad(v0, v1, v2, v3) end
+
+---@param min Vector2
+---@param max Vector2
+---@param uv Rect
+---@param color Color
+function UIMesh:AddRect(min, max, uv, color) end
+
+---@param a integer
+---@param b integer
+---@param c integer
+function UIMesh:AddTriangle(a, b, c) end
+
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+---@return integer
+---@overload fun(self: UIMesh, vertex: UIVertex): integer
+function UIMesh:AddVertex(position, color, uv) end
+
+function UIMesh:Clear() end
+
+---@param other UIMesh
+function UIMesh:CopyFrom(other) end
+
+---@param index integer
+---@return UIVertex
+function UIMesh:GetVertex(index) end
+
+---@param stream userdata
+function UIMesh:GetVertexStream(stream) end
+
+---@param index integer
+---@param vertex UIVertex
+function UIMesh:SetVertex(index, vertex) end
+
+---@param stream userdata
+function UIMesh:SetVertexStream(stream) end
+
+---@class UIMeshGraphic : Graphic
+---@overload fun(): UIMeshGraphic
+---@field MainTexture Texture2D? (read-only)
+---@field Texture Texture2D?
+UIMeshGraphic = {}
+
+---@return UIMeshGraphic
+function UIMeshGraphic.New() end
+
+function UIMeshGraphic:Clear() end
+
+---@param mesh UIMesh?
+function UIMeshGraphic:SetMesh(mesh) end
+
+---@class UIParticleGraphic : Graphic
+---@overload fun(): UIParticleGraphic
+---@field MainTexture Texture2D? (read-only)
+---@field System ParticleSystem (read-only)
+UIParticleGraphic = {}
+
+---@return UIParticleGraphic
+function UIParticleGraphic.New() end
+
 ---@class UIScrollRect : Component
 ---@overload fun(): UIScrollRect
 ---@field Content RectTransform?
@@ -1942,6 +2011,21 @@ UIToggleGroup = {}
 function UIToggleGroup.New() end
 
 function UIToggleGroup:SetAllTogglesOff() end
+
+---@class UIVertex
+---@overload fun(): UIVertex
+---@overload fun(position: Vector3, color: Color, uv: Vector2): UIVertex
+---@field Color Color
+---@field Position Vector3
+---@field Uv Vector2
+UIVertex = {}
+
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+---@return UIVertex
+---@overload fun(): UIVertex
+function UIVertex.New(position, color, uv) end
 
 ---@enum VerticalWrapMode
 VerticalWrapMode = {
