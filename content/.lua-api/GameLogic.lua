@@ -109,7 +109,7 @@ function AsyncImageDownload:SetAsyncImage(url, image) end
 ---@class ByteBuffer
 ---@overload fun(): ByteBuffer
 ---@overload fun(data: string?): ByteBuffer
----@field MaxStringBytes integer (constant)
+---@field MaxStringBytes integer The longest string WriteString can count in its 16-bit length. (constant)
 ByteBuffer = {}
 
 ---A read buffer over data, or a write buffer when it is null.
@@ -523,7 +523,7 @@ function EventTriggerListener:remove_onUpdateSelected(callback) end
 ---A table of named events: handlers registered per name, called at once by DispatchEvent or queued by DispatchAsyncEvent and run by UpdateEvent. Each name may have one use-once handler, dropped after its first call (or queueing). A handler that throws ends that dispatch or drain. Main thread only; nothing is locked.
 ---@class GameEvent
 ---@overload fun(): GameEvent
----@field MaxHandlersPerDispatch integer (constant)
+---@field MaxHandlersPerDispatch integer The most handlers of one name a single dispatch reaches (the walk's index was 16-bit). (constant)
 GameEvent = {}
 
 ---@return GameEvent
@@ -1530,7 +1530,7 @@ function UpdateManager:UpdateResources(action) end
 ---@field updateGameVersion string
 ---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
----@field SkeletonGraphicMaterialName string (constant)
+---@field SkeletonGraphicMaterialName string The content's default material of skeleton UI graphics, loaded through the resources facade. Content that has none draws them with the engine's default UI material, which is then what SetMarrowGray switches back to. (constant)
 Util = {}
 
 ---On every click, luafunc(go), after the listeners already there.
@@ -2082,7 +2082,7 @@ function Util.md5file(file) end
 ---@class VersionManager
 ---@overload fun(): VersionManager
 ---@field Instance VersionManager (read-only)
----@field VersionsFile string (constant)
+---@field VersionsFile string Name of the built-in text resource holding the packaged record. (constant)
 VersionManager = {}
 
 ---@return VersionManager
