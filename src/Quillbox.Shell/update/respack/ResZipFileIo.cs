@@ -11,10 +11,22 @@ namespace Veltmark
         /// <summary>Wraps each opened write stream; null in normal runs.</summary>
         internal static Func<string, Stream, Stream>? WriteFilter;
 
-        /// <summary>Opens <paramref name="path"/> for writing, creating or truncating it, not shared.</summary>
-        public static Stream CreateForWrite(string path)
+        /// <summary>
+        /// Opens <paramref name="path"/> for writing, creating or truncating it, not shared unless
+        /// <paramref name="shareRead"/>. With <paramref name="expectedLength"/> the drive space is reserved up front
+        /// (the file's length still grows only with what is written, so a short file never looks complete).
+        /// </summary>
+        public static Stream CreateForWrite(string path, long expectedLength = 0, bool shareRead = false)
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = shareRead ? FileShare.Read : FileShare.None,
+                BufferSize = 0,
+                PreallocationSize = Math.Max(0, expectedLength),
+            };
+            var stream = new FileStream(path, options);
             return WriteFilter is { } filter ? filter(path, stream) : stream;
         }
 

@@ -14,8 +14,9 @@ namespace Quillbox.Shell.Tests.Update.ResPack;
 public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] s_stages = ["downloading", "merging", "verifying", "unpacking"];
-    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage.
-    private static readonly int[] s_stageMillis = [300, 40, 15, 50];
+    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage. The ranges
+    // all arrive near the end of the download, and the merge is over within a few milliseconds of its start.
+    private static readonly int[] s_stageMillis = [330, 5, 30, 200];
 
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "qbx-crash-" + Guid.NewGuid().ToString("N")) + "/";
 
