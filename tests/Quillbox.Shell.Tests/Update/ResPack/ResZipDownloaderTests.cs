@@ -205,6 +205,24 @@ public class ResZipDownloaderTests : ShellTest
     }
 
     [Fact]
+    public void A_range_whose_flush_fails_after_its_body_arrived_is_fetched_again_and_the_pack_comes_out_whole()
+    {
+        // The early merge may already have copied range 1 from its temporary file when the flush fails.
+        TestPack pack = s_large.Value;
+        using var server = new PackServer(pack.Publish);
+        using var drive = new FailingFlushes(1, path => path.EndsWith(".part1.tmp"));
+
+        PackRun run = PackRun.Complete(Host);
+
+        Assert.True(run.Result);
+        Assert.Equal(1, drive.Failures);
+        Assert.Equal(["片1 写盘失败: Input/output error"], Lines(LogType.Warning));
+        Assert.Single(Lines(LogType.Log), l => l.StartsWith("片1 完成 ✓"));
+        pack.AssertUnpacked(server.UnpackDir);
+        Assert.Equal([ResZipInstallCheck.StampFile], CacheFiles(server));
+    }
+
+    [Fact]
     public void A_second_call_during_a_run_is_ignored_and_never_calls_back()
     {
         TestPack pack = s_small.Value;
