@@ -73,7 +73,8 @@ namespace Veltmark
                         {
                             // The ranges are the only copy on the drive until the pack is: a flush that fails
                             // keeps them, and a later launch checks the pack's CRC-32 before trusting it.
-                            ResZipMerger.FlushPack(zipPath, pack);
+                            if (pack is not null)
+                                ResZipMerger.FlushPack(pack);
                             DeleteRangeFiles(cacheDir);
                         });
                     }

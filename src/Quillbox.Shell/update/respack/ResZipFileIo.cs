@@ -30,9 +30,13 @@ namespace Veltmark
             return WriteFilter is { } filter ? filter(path, stream) : stream;
         }
 
-        /// <summary>Opens <paramref name="path"/> for reading, shared with readers, unbuffered (callers read in blocks).</summary>
+        /// <summary>
+        /// Opens <paramref name="path"/> for reading, unbuffered (callers read in blocks). Shared with a writer too:
+        /// a range's temporary file is copied while it is flushed, and the pack is unpacked while the merge's
+        /// handle on it is still open for its flush.
+        /// </summary>
         public static FileStream OpenForRead(string path) =>
-            new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
 
         /// <summary>Flushes to the drive itself, not only to the system's cache, before a rename makes the file count.</summary>
         public static void FlushToDisk(Stream stream)

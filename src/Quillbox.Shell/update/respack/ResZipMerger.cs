@@ -4,8 +4,8 @@ namespace Veltmark
 {
     /// <summary>
     /// Joins the range files into the pack. The ranges are appended to a temporary file that becomes "res.zip" only
-    /// once it is complete; the range files stay until the pack is on the drive (<see cref="FlushPack"/>), so a crash
-    /// during or after the merge leaves every range in place and the next run merges again without downloading.
+    /// once it is complete; the range files stay until the pack is on the drive, so a crash during or after the
+    /// merge leaves every range in place and the next run merges again without downloading.
     /// Runs on a worker thread.
     /// </summary>
     internal static class ResZipMerger
@@ -32,7 +32,9 @@ namespace Veltmark
                             worker.Progress = (index + 1f) / plan.PartTotal;
                     }
                     index = plan.PartTotal - 1;
-                    output.Flush();
+                    // This join from the start is the rare way (the early merge did not get through): it writes
+                    // the pack through to the drive itself, before the rename.
+                    ResZipFileIo.FlushToDisk(output);
                 }
                 File.Move(temp, target, overwrite: true);
             }
@@ -66,16 +68,14 @@ namespace Veltmark
         }
 
         /// <summary>
-        /// Writes the merged pack through to the drive; the range files may be deleted only after this. It is not
-        /// needed before the checks and the unpack: they read what was written, and a launch after a crash reads
-        /// the whole pack again for its CRC-32 before trusting it.
+        /// Writes the pack that the early merge left open through to the drive and closes it; the range files may
+        /// be deleted only after this. It is not needed before the checks and the unpack: they read what was
+        /// written, and a launch after a crash reads the whole pack again for its CRC-32 before trusting it.
         /// </summary>
-        /// <param name="zipPath">The pack.</param>
-        /// <param name="open">The pack's stream when the merge left it open; it is closed here.</param>
-        public static void FlushPack(string zipPath, Stream? open)
+        public static void FlushPack(Stream pack)
         {
-            using Stream pack = open ?? new FileStream(zipPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            ResZipFileIo.FlushToDisk(pack);
+            using (pack)
+                ResZipFileIo.FlushToDisk(pack);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
     private static readonly string[] s_stages = ["downloading", "merging", "verifying", "unpacking"];
     // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage. The ranges
     // all arrive near the end of the download, and the merge is over within a few milliseconds of its start.
-    private static readonly int[] s_stageMillis = [330, 5, 30, 200];
+    private static readonly int[] s_stageMillis = [330, 5, 15, 50];
 
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "qbx-crash-" + Guid.NewGuid().ToString("N")) + "/";
 
@@ -91,7 +91,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
         return complete;
     }
 
-    /// <summary>Runs one launch; kills it the given milliseconds after it reports the given stage. True when killed.</summary>
+    /// <summary>Runs one launch; kills it the given milliseconds after it reports the given stage (or a later one). True when killed.</summary>
     private static (List<string> Lines, bool Killed) Launch(string persistent, string streaming, string baseUrl, (string Stage, int Delay)? kill)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -118,7 +118,9 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
             lock (lines) lines.Add(line);
-            if (kill is { } k && line == "STAGE " + k.Stage)
+            // A stage can pass within one frame (a run that merged knows the CRC and does not stop at
+            // "verifying"): the kill then comes in the next stage the child reports.
+            if (kill is { } k && line.StartsWith("STAGE ") && Array.IndexOf(s_stages, line[6..]) >= Array.IndexOf(s_stages, k.Stage))
             {
                 Thread.Sleep(k.Delay);
                 try
