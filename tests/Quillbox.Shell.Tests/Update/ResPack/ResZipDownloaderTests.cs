@@ -66,6 +66,23 @@ public class ResZipDownloaderTests : ShellTest
         Assert.DoesNotContain(lines, l => l.Contains("开始："));
     }
 
+    [Theory]
+    [InlineData("res.zip", "res.zip.part0", "res.zip.part3")]
+    [InlineData("res.zip.part0", "res.zip.part3")]
+    public void A_launch_after_an_install_interrupted_in_its_clean_up_deletes_what_was_left(params string[] left)
+    {
+        TestPack pack = s_small.Value;
+        using var server = new PackServer(pack.Publish);
+        Assert.True(PackRun.Complete(Host).Result);
+        foreach (string name in left)
+            File.WriteAllBytes(server.CacheDir + name, new byte[100]);
+
+        PackRun again = PackRun.Complete(Host);
+
+        Assert.True(again.Result);
+        Assert.Equal([ResZipInstallCheck.StampFile], CacheFiles(server));
+    }
+
     [Fact]
     public void A_stamp_whose_unpacked_files_were_emptied_gets_the_pack_again()
     {
