@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quillbox.Engine.Raylib.Tests;
 
@@ -11,6 +12,24 @@ public abstract class WindowTest : IDisposable
     public const string NoDisplay = "No display (DISPLAY is not set): window tests need one; .ci/run starts Xvfb for them.";
 
     private RaylibBackend? _backend;
+
+    // Closing the last window unloads the GL driver; the next window in the same process loads it again, at
+    // another address, and the window library's first texture upload can then jump through a pointer into the
+    // old mapping (seen as a crash in InitWindow in about one test run of four under Xvfb). Holding the driver's
+    // libraries open for the whole test process keeps them where they were loaded first.
+    static WindowTest()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        foreach (string library in new[] { "libGL.so.1", "libGLX.so.0", "libGLX_mesa.so.0", "libGLdispatch.so.0", "libglapi.so.0" })
+            NativeLibrary.TryLoad(library, out _);
+        foreach (string folder in new[] { "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib/aarch64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri" })
+        {
+            string driver = Path.Combine(folder, "swrast_dri.so");
+            if (File.Exists(driver))
+                NativeLibrary.TryLoad(driver, out _);
+        }
+    }
 
     protected RaylibBackend OpenWindow()
     {
