@@ -12,8 +12,10 @@ namespace Quillbox.Shell.Tests.Update;
 internal static class CrashProbe
 {
     /// <summary>Runs one launch and collects its lines (standard error prefixed "stderr "). Killed: it was killed
-    /// before it printed a result.</summary>
-    public static (List<string> Lines, bool Killed) Launch(string mode, string persistent, string streaming, string baseUrl, (string Stage, int Delay)? kill)
+    /// before it printed a result. With <paramref name="stageOrder"/>, a kill aimed at a stage the child passes
+    /// within one frame (and so never reports) comes after the next stage of that order it reports.</summary>
+    public static (List<string> Lines, bool Killed) Launch(string mode, string persistent, string streaming, string baseUrl,
+        (string Stage, int Delay)? kill, string[]? stageOrder = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quillbox.ResPackProbe.dll"), mode, persistent, streaming, baseUrl })
@@ -31,7 +33,7 @@ internal static class CrashProbe
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
             lock (lines) lines.Add(line);
-            if (kill is { } k && line == "STAGE " + k.Stage)
+            if (kill is { } k && (line == "STAGE " + k.Stage || IsLaterStage(line, k.Stage, stageOrder)))
             {
                 Thread.Sleep(k.Delay);
                 try
@@ -56,6 +58,10 @@ internal static class CrashProbe
             return (lines.ToList(), killed);
         }
     }
+
+    private static bool IsLaterStage(string line, string aimed, string[]? order) =>
+        order is not null && line.StartsWith("STAGE ", StringComparison.Ordinal)
+        && Array.IndexOf(order, line["STAGE ".Length..]) > Array.IndexOf(order, aimed) && Array.IndexOf(order, aimed) >= 0;
 }
 
 /// <summary>The DevServer over a crash test's "cdn" folder, with fault rules; stopped when disposed.</summary>

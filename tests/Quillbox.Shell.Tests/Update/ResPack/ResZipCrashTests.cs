@@ -11,8 +11,9 @@ namespace Quillbox.Shell.Tests.Update.ResPack;
 public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] s_stages = ["downloading", "merging", "verifying", "unpacking"];
-    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage.
-    private static readonly int[] s_stageMillis = [300, 40, 15, 50];
+    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage. The ranges
+    // all arrive near the end of the download, and the merge is over within a few milliseconds of its start.
+    private static readonly int[] s_stageMillis = [330, 5, 15, 50];
 
     private readonly TempFolder m_temp = new();
 
@@ -50,7 +51,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
                     int stage = random.Next(s_stages.Length);
                     kill = (s_stages[stage], random.Next(s_stageMillis[stage]));
                 }
-                var (lines, killed) = CrashProbe.Launch("pack", persistent.TrimEnd('/'), streaming.TrimEnd('/'), server.BaseUrl, kill);
+                var (lines, killed) = CrashProbe.Launch("pack", persistent.TrimEnd('/'), streaming.TrimEnd('/'), server.BaseUrl, kill, s_stages);
 
                 foreach (Match started in lines.Select(l => RangeStart().Match(l)).Where(m => m.Success))
                 {
