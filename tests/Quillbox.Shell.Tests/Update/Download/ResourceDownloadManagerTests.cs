@@ -70,6 +70,9 @@ public sealed class ResourceDownloadManagerTests : ShellTest
     [Fact]
     public void Three_run_at_once_and_the_fourth_starts_in_the_update_after_the_first_finish_is_collected()
     {
+        // f1 is throttled a little too, so it cannot finish inside the frame that starts it; it still finishes
+        // well before f2 and f3.
+        Fault("files/f1.vessel=slow:200000");
         Fault("files/f2.vessel=slow:40000");
         Fault("files/f3.vessel=slow:40000");
         for (int i = 1; i <= 5; i++)
