@@ -4,7 +4,7 @@
 ---The checksum of the content update: standard CRC-32 (reflected polynomial 0xEDB88320, initial and final value 0xFFFFFFFF) as unsigned decimal text. Computed with the vectorised hasher; the lookup table is kept for code that walks bytes itself. Safe from any thread.
 ---@class FileToCRC32
 ---@field CRC32Table integer[] The standard 256-entry table: entry n is the CRC register after shifting in byte n. (read-only)
----@field MaxFileBytes integer (constant)
+---@field MaxFileBytes integer Files of this size or larger are not read and get "-". (constant)
 FileToCRC32 = {}
 
 ---CRC-32 of the bytes as unsigned decimal text; "0" for no bytes.

@@ -109,7 +109,7 @@ function AsyncImageDownload:SetAsyncImage(url, image) end
 ---@class ByteBuffer
 ---@overload fun(): ByteBuffer
 ---@overload fun(data: string?): ByteBuffer
----@field MaxStringBytes integer (constant)
+---@field MaxStringBytes integer The longest string WriteString can count in its 16-bit length. (constant)
 ByteBuffer = {}
 
 ---A read buffer over data, or a write buffer when it is null.
@@ -277,7 +277,7 @@ function ConfigManager:Init() end
 ---@param info string?
 function ConfigManager:SetNetInfo(info) end
 
----Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
+---Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own object first, whatever object the event data names; the base trigger's entries are not run for them. A callback that throws ends that event's handling: callbacks added after it do not run for that event. A Lua error in a callback is one error line naming the field and the Lua function, with Lua's traceback. Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
 ---@class EventTriggerListener : EventTrigger
 ---@overload fun(): EventTriggerListener
 ---@field onBeginDrag (fun(go: SceneObject, eventData: PointerEventData))?
@@ -523,7 +523,7 @@ function EventTriggerListener:remove_onUpdateSelected(callback) end
 ---A table of named events: handlers registered per name, called at once by DispatchEvent or queued by DispatchAsyncEvent and run by UpdateEvent. Each name may have one use-once handler, dropped after its first call (or queueing). A handler that throws ends that dispatch or drain. Main thread only; nothing is locked.
 ---@class GameEvent
 ---@overload fun(): GameEvent
----@field MaxHandlersPerDispatch integer (constant)
+---@field MaxHandlersPerDispatch integer The most handlers of one name a single dispatch reaches (the walk's index was 16-bit). (constant)
 GameEvent = {}
 
 ---@return GameEvent
@@ -1530,6 +1530,7 @@ function UpdateManager:UpdateResources(action) end
 ---@field updateGameVersion string
 ---@field GameAudioMixerName string (constant)
 ---@field PlatformVersionFile string (constant)
+---@field SkeletonGraphicMaterialName string The content's default material of skeleton UI graphics, loaded through the resources facade. Content that has none draws them with the engine's default UI material, which is then what SetMarrowGray switches back to. (constant)
 Util = {}
 
 ---On every click, luafunc(go), after the listeners already there.
@@ -1826,7 +1827,7 @@ function Util.IsExracted() end
 ---@return boolean
 function Util.IsFileExist(fileName) end
 
----The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and has one.
+---The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and the language table (MultiLanguageDictionary) has an item for it.
 ---@param spriteName string
 ---@return Sprite?
 function Util.LoadSprite(spriteName) end
@@ -2000,6 +2001,11 @@ function Util.SetLocalScaleZ(trans, z) end
 ---@param level integer
 function Util.SetLogLevel(level) end
 
+---Switches one skeleton UI graphic between the grey material "UI-DefaultGray" and the default material of such graphics (SkeletonGraphicMaterialName, else the engine's default UI material); a graphic with another material is left alone. Without the grey material it warns and changes nothing, as SetGray.
+---@param skeletonGraphic SkeletonGraphic
+---@param isGray boolean
+function Util.SetMarrowGray(skeletonGraphic, isGray) end
+
 ---Scales every particle system on go and below it (start size, rotation and speed, and its own local scale), then sets go's scale to scale; nothing without systems.
 ---@param go SceneObject
 ---@param scale number
@@ -2076,7 +2082,7 @@ function Util.md5file(file) end
 ---@class VersionManager
 ---@overload fun(): VersionManager
 ---@field Instance VersionManager (read-only)
----@field VersionsFile string (constant)
+---@field VersionsFile string Name of the built-in text resource holding the packaged record. (constant)
 VersionManager = {}
 
 ---@return VersionManager

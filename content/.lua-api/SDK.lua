@@ -251,7 +251,7 @@ function Proxy:SubmitExtraData(args) end
 ---@overload fun(): SDKChannelConfigManager
 ---@field ChannelType string
 ---@field Instance SDKChannelConfigManager (read-only)
----@field DevelopmentFile string (constant)
+---@field DevelopmentFile string The development project's copy of the channel file, written when its folder exists. (constant)
 ---@field ResourceName string (constant)
 SDKChannelConfigManager = {}
 

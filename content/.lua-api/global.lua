@@ -206,7 +206,7 @@ function DateUtils:GetWeekOfMonth(time) end
 
 ---Operations the scripts call on engine objects as if they were their members. Hiding by scale keeps the object active, so its components go on running and its layout is kept.
 ---@class GlobalExtension
----@field GreyMaterialName string (constant)
+---@field GreyMaterialName string The material a disabled control's graphic switches to, loaded through the resources facade. (constant)
 GlobalExtension = {}
 
 ---Makes the control interactable or not, with a disabled colour of (0, 0, 1, 1). Disabling also greys its target graphic when that graphic draws with the default UI material; without resources (a run without archives) or without that material the graphic keeps its material and a warning says so.
@@ -251,6 +251,25 @@ function LongPressButton:OnPointerExit(eventData) end
 
 ---@param eventData PointerEventData
 function LongPressButton:OnPointerUp(eventData) end
+
+---Shows a mesh on an interface canvas through the mesh graphic on its object (myRender, added when missing): mesh scaled by 100 (mesh units to canvas units), else defMesh as it is, else the built-in 100 × 100 quad centred on the pivot; white texture, tinted by color. Edits of the fields show at the end of the frame; Refresh shows edits made inside the same mesh.
+---@class MeshImage : Component
+---@overload fun(): MeshImage
+---@field VexPos Vector3[] (read-only)
+---@field color Color
+---@field defMesh UIMesh?
+---@field material Material?
+---@field mesh UIMesh?
+---@field myRender UIMeshGraphic?
+---@field triangles integer[] (read-only)
+---@field uv Vector2[] (read-only)
+MeshImage = {}
+
+---@return MeshImage
+function MeshImage.New() end
+
+---Gives the renderer the mesh, material and colour again.
+function MeshImage:Refresh() end
 
 ---A filled radar (spider) chart: one spoke per weight, 1 reaching the rim (half the smaller side of the rectangle), spoke 0 straight up and the others counter-clockwise. Pointer hits count only inside the shape. With fewer than three weights it draws its plain rectangle.
 ---@class RadarChart : Graphic

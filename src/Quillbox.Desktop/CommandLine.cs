@@ -19,7 +19,11 @@ internal sealed class CommandLine
 
     public int? Frames => Get(DesktopOptions.Frames);
 
-    public bool Development => Get(DesktopOptions.Development);
+    /// <summary>
+    /// A development run unless <c>--release</c> is given: the desktop program is how the game is developed and shown,
+    /// so its plain run is the one with the embedded servers; <c>--dev</c> says the same explicitly.
+    /// </summary>
+    public bool Development => !Get(DesktopOptions.Release);
 
     public bool LuaBundles => Get(DesktopOptions.LuaBundles);
 
@@ -94,6 +98,8 @@ internal sealed class CommandLine
         });
         root.Validators.Add(result =>
         {
+            if (result.GetValue(DesktopOptions.Development) && result.GetValue(DesktopOptions.Release))
+                result.AddError("--dev and --release cannot be used together: a run is either a development run or release-shaped.");
             if (result.GetValue(DesktopOptions.Headless) && result.GetValue(DesktopOptions.Screenshot) is not null)
                 result.AddError("--screenshot needs a window: a headless run draws nothing. Leave out --headless (under xvfb-run where there is no display).");
         });

@@ -21,7 +21,12 @@ internal static class DesktopOptions
 
     public static readonly Option<bool> Development = new("--dev")
     {
-        Description = "Development run: the scripts are read from files.",
+        Description = "Development run (the default): scripts from files; without --server the DevServer and the game server run in this process.",
+    };
+
+    public static readonly Option<bool> Release = new("--release")
+    {
+        Description = "Release-shaped run: the boot of a shipped build, talking only to the servers its build settings name; nothing is embedded.",
     };
 
     public static readonly Option<bool> LuaBundles = new("--lua-bundles")
@@ -139,6 +144,6 @@ internal static class DesktopOptions
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, Release, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

@@ -15,17 +15,21 @@ namespace Quillbox.Lua.Generator
     /// </summary>
     internal static class DefinitionWriter
     {
-        public static string Write(TypeModel model, Func<INamedTypeSymbol, string?> luaNameOf)
+        public static string Write(TypeModel model, Func<INamedTypeSymbol, string?> luaNameOf, DocumentationComments docs)
         {
             var w = new StringBuilder();
             string name = LuaPath(model, luaNameOf);
-            Describe(w, model.Symbol, "");
+            Describe(w, docs, model.Symbol);
             if (model.IsEnum)
             {
                 w.Append("---@enum ").Append(name).Append('\n');
                 w.Append(name).Append(" = {\n");
                 foreach (IFieldSymbol field in model.Symbol.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue))
+                {
+                    if (Summary(docs, field) is { } summary)
+                        w.Append("    ---").Append(summary).Append('\n');
                     w.Append("    ").Append(field.Name).Append(" = ").Append(Convert.ToString(field.ConstantValue, System.Globalization.CultureInfo.InvariantCulture)).Append(",\n");
+                }
                 w.Append("}\n");
                 return w.ToString();
             }
@@ -46,7 +50,7 @@ namespace Quillbox.Lua.Generator
             foreach (PropertyModel property in model.Properties.Concat(model.ValueFields).OrderBy(p => p.Name, StringComparer.Ordinal))
             {
                 w.Append("---@field ").Append(property.Name).Append(' ').Append(TypeOf(property.Marshaller.Type, luaNameOf));
-                string? summary = Summary(FindMember(model.Symbol, property.Name));
+                string? summary = Summary(docs, FindMember(model.Symbol, property.Name));
                 if (!property.CanWrite)
                     summary = (summary == null ? "" : summary + " ") + "(read-only)";
                 if (summary != null)
@@ -57,23 +61,26 @@ namespace Quillbox.Lua.Generator
             {
                 ISymbol? field = FindMember(model.Symbol, constant.Key);
                 string type = field is IFieldSymbol f ? TypeOf(f.Type, luaNameOf) : "any";
-                w.Append("---@field ").Append(constant.Key).Append(' ').Append(type).Append(" (constant)\n");
+                w.Append("---@field ").Append(constant.Key).Append(' ').Append(type);
+                if (Summary(docs, field) is { } summary)
+                    w.Append(' ').Append(summary);
+                w.Append(" (constant)\n");
             }
             w.Append(name).Append(" = {}\n");
 
             if (model.Constructors.Count > 0)
-                WriteGroup(w, name, "New", model.Constructors, luaNameOf, isStatic: true, result: name);
+                WriteGroup(w, docs, name, "New", model.Constructors, luaNameOf, isStatic: true, result: name);
             foreach (KeyValuePair<string, List<Callable>> group in model.StaticMethods.OrderBy(g => g.Key, StringComparer.Ordinal))
-                WriteGroup(w, name, group.Key, group.Value, luaNameOf, isStatic: true, result: null);
+                WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: true, result: null);
             foreach (KeyValuePair<string, List<Callable>> group in model.Methods.OrderBy(g => g.Key, StringComparer.Ordinal))
-                WriteGroup(w, name, group.Key, group.Value, luaNameOf, isStatic: false, result: null);
+                WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: false, result: null);
             foreach (EventModel evt in model.Events.OrderBy(e => e.Name, StringComparer.Ordinal))
             {
                 string handler = TypeOf(evt.Handler.Type, luaNameOf);
                 foreach (string verb in new[] { "add_", "remove_" })
                 {
                     w.Append('\n');
-                    Describe(w, FindMember(model.Symbol, evt.Name), "");
+                    Describe(w, docs, FindMember(model.Symbol, evt.Name));
                     w.Append("---@param handler ").Append(handler).Append('\n');
                     w.Append("function ").Append(name).Append(evt.IsStatic ? "." : ":").Append(verb).Append(evt.Name).Append("(handler) end\n");
                 }
@@ -89,18 +96,18 @@ namespace Quillbox.Lua.Generator
             return model.LuaName;
         }
 
-        private static void WriteGroup(StringBuilder w, string owner, string method, List<Callable> overloads,
+        private static void WriteGroup(StringBuilder w, DocumentationComments docs, string owner, string method, List<Callable> overloads,
             Func<INamedTypeSymbol, string?> luaNameOf, bool isStatic, string? result)
         {
             // The widest overload is written as the function; the others as its overloads.
             List<Callable> ordered = overloads.OrderByDescending(c => c.Inputs.Count()).ThenBy(c => Signature(c), StringComparer.Ordinal).ToList();
             Callable main = ordered[0];
             w.Append('\n');
-            Describe(w, main.Method, "");
+            Describe(w, docs, main.Method);
             foreach (CallParameter p in main.Inputs)
             {
                 w.Append("---@param ").Append(ParameterName(p)).Append(OptionalMark(p)).Append(' ').Append(TypeOf(p, luaNameOf));
-                if (ParamDoc(main.Method, p.Symbol.Name) is { } doc)
+                if (ParamDoc(docs, main.Method, p.Symbol.Name) is { } doc)
                     w.Append(' ').Append(doc);
                 w.Append('\n');
             }
@@ -215,26 +222,23 @@ namespace Quillbox.Lua.Generator
             return null;
         }
 
-        private static void Describe(StringBuilder w, ISymbol? symbol, string indent)
+        private static void Describe(StringBuilder w, DocumentationComments docs, ISymbol? symbol)
         {
-            if (Summary(symbol) is { } summary)
-                w.Append(indent).Append("---").Append(summary).Append('\n');
+            if (Summary(docs, symbol) is { } summary)
+                w.Append("---").Append(summary).Append('\n');
         }
 
         /// <summary>The XML doc summary on one line, or null.</summary>
-        private static string? Summary(ISymbol? symbol) => DocElement(symbol, "summary", null);
+        private static string? Summary(DocumentationComments docs, ISymbol? symbol) => DocElement(docs, symbol, "summary", null);
 
-        private static string? ParamDoc(ISymbol symbol, string parameter) => DocElement(symbol, "param", parameter);
+        private static string? ParamDoc(DocumentationComments docs, ISymbol symbol, string parameter) => DocElement(docs, symbol, "param", parameter);
 
-        private static string? DocElement(ISymbol? symbol, string element, string? nameAttribute)
+        private static string? DocElement(DocumentationComments docs, ISymbol? symbol, string element, string? nameAttribute)
         {
-            if (symbol == null) return null;
-            string? xml = symbol.GetDocumentationCommentXml(expandIncludes: false);
-            if (string.IsNullOrWhiteSpace(xml)) xml = CommentXml(symbol);
-            if (string.IsNullOrWhiteSpace(xml)) return null;
+            if (symbol == null || docs.XmlOf(symbol) is not { } xml) return null;
             try
             {
-                XElement root = XElement.Parse(xml!);
+                XElement root = XElement.Parse(xml);
                 XElement? found = root.Elements(element).FirstOrDefault(e => nameAttribute == null || (string?)e.Attribute("name") == nameAttribute);
                 if (found == null) return null;
                 string text = string.Concat(found.Nodes().Select(TextOf));
@@ -247,30 +251,7 @@ namespace Quillbox.Lua.Generator
             }
         }
 
-        // Without a documentation build the compiler keeps "///" comments as plain trivia: read them from the source.
-        private static string? CommentXml(ISymbol symbol)
-        {
-            foreach (SyntaxReference reference in symbol.DeclaringSyntaxReferences)
-            {
-                SyntaxNode node = reference.GetSyntax();
-                // A field's symbol points at its declarator; the comment sits on the whole declaration.
-                while (node.Parent != null && node.GetLeadingTrivia().Count == 0 && !(node is Microsoft.CodeAnalysis.CSharp.Syntax.MemberDeclarationSyntax))
-                    node = node.Parent;
-                if (node is Microsoft.CodeAnalysis.CSharp.Syntax.VariableDeclaratorSyntax { Parent.Parent: { } declaration })
-                    node = declaration;
-                var lines = new List<string>();
-                foreach (SyntaxTrivia trivia in node.GetLeadingTrivia())
-                    foreach (string line in trivia.ToFullString().Split('\n'))
-                    {
-                        string trimmed = line.Trim();
-                        if (trimmed.StartsWith("///", StringComparison.Ordinal)) lines.Add(trimmed.Substring(3));
-                    }
-                if (lines.Count > 0) return "<member>" + string.Join("\n", lines) + "</member>";
-            }
-            return null;
-        }
-
-        // <see cref="T:X.Y"/> reads as "Y", <c>code</c> as its text, <paramref name="p"/> as "p".
+        // <see cref="T:X.Y"/> reads as "Y" (M:X.Y.Add``1(...) as "Add"), <c>code</c> as its text, <paramref name="p"/> as "p".
         private static string TextOf(XNode node)
         {
             if (node is XText text) return text.Value;
@@ -283,6 +264,9 @@ namespace Quillbox.Lua.Generator
                     string bare = colon >= 0 ? reference.Substring(colon + 1) : reference;
                     int paren = bare.IndexOf('(');
                     if (paren >= 0) bare = bare.Substring(0, paren);
+                    // Generic arity in doc ids: AddComponent``1, List`1.
+                    int tick = bare.IndexOf('`');
+                    if (tick >= 0) bare = bare.Substring(0, tick);
                     int dot = bare.LastIndexOf('.');
                     return dot >= 0 ? bare.Substring(dot + 1) : bare;
                 }

@@ -22,14 +22,26 @@ namespace Quillbox.Lua.Generator
 
         public void Initialize(IncrementalGeneratorInitializationContext context)
         {
+            // Documentation files of referenced assemblies (additional files, see Directory.Build.props): the
+            // summaries of the engine's types the shell exports, which have no source here.
+            IncrementalValueProvider<DocumentationComments> docs = context.AdditionalTextsProvider
+                .Where(static file => file.Path.EndsWith(".xml", System.StringComparison.OrdinalIgnoreCase))
+                .Select(static (file, ct) => file.GetText(ct) is { } text
+                    ? DocumentationComments.ReadFile(text.ToString())
+                    : ImmutableArray<KeyValuePair<string, string>>.Empty)
+                .Collect()
+                .Select(static (files, _) => DocumentationComments.From(files));
+
             IncrementalValuesProvider<GeneratedType> marked = context.SyntaxProvider.ForAttributeWithMetadataName(
                     ExportAttribute,
                     static (node, _) => node is BaseTypeDeclarationSyntax,
-                    static (ctx, ct) => Generate((INamedTypeSymbol)ctx.TargetSymbol, NameFrom(ctx.Attributes.FirstOrDefault()), ctx.SemanticModel.Compilation, ct))
-                .SelectMany(static (types, _) => types);
+                    static (ctx, _) => new MarkedType((INamedTypeSymbol)ctx.TargetSymbol, NameFrom(ctx.Attributes.FirstOrDefault()), ctx.SemanticModel.Compilation))
+                .Combine(docs)
+                .SelectMany(static (pair, ct) => Generate(pair.Left.Symbol, pair.Left.LuaName, pair.Left.Compilation, pair.Right, ct));
 
             IncrementalValuesProvider<GeneratedType> listed = context.CompilationProvider
-                .SelectMany(static (compilation, ct) => Listed(compilation, ct));
+                .Combine(docs)
+                .SelectMany(static (pair, ct) => Listed(pair.Left, pair.Right, ct));
 
             IncrementalValueProvider<(ImmutableArray<GeneratedType>, string)> all = marked.Collect()
                 .Combine(listed.Collect())
@@ -54,20 +66,21 @@ namespace Quillbox.Lua.Generator
             return null;
         }
 
-        private static IEnumerable<GeneratedType> Listed(Compilation compilation, CancellationToken ct)
+        private static IEnumerable<GeneratedType> Listed(Compilation compilation, DocumentationComments docs, CancellationToken ct)
         {
             foreach (AttributeData attribute in compilation.Assembly.GetAttributes())
             {
                 if (attribute.AttributeClass?.ToDisplayString() != ExportTypeAttribute) continue;
                 if (attribute.ConstructorArguments.Length != 1 || !(attribute.ConstructorArguments[0].Value is INamedTypeSymbol type)) continue;
-                foreach (GeneratedType generated in Generate(type, NameFrom(attribute), compilation, ct)) yield return generated;
+                foreach (GeneratedType generated in Generate(type, NameFrom(attribute), compilation, docs, ct)) yield return generated;
             }
         }
 
         internal static string Namespace(string assembly) => "Quillbox.Lua.Generated." + TypeModel.Sanitise(assembly);
 
         /// <summary>The wrapper of one type and of its public nested types.</summary>
-        private static ImmutableArray<GeneratedType> Generate(INamedTypeSymbol type, string? luaName, Compilation compilation, CancellationToken ct)
+        private static ImmutableArray<GeneratedType> Generate(INamedTypeSymbol type, string? luaName, Compilation compilation,
+            DocumentationComments docs, CancellationToken ct)
         {
             var output = ImmutableArray.CreateBuilder<GeneratedType>();
             string ns = Namespace(compilation.AssemblyName ?? "Assembly");
@@ -111,7 +124,7 @@ namespace Quillbox.Lua.Generator
                 string area = t.ContainingNamespace is { IsGlobalNamespace: false } space ? space.ToDisplayString() : "global";
                 output.Add(new GeneratedType(model.WrapperName + ".g.cs", WrapperWriter.Write(model, ns), model.WrapperName,
                     model.IsValueType, string.Join("\n", model.DelegateTypes.OrderBy(d => d)),
-                    new LuaDefinition(area, DefinitionWriter.LuaPath(model, LuaNameOf), DefinitionWriter.Write(model, LuaNameOf))));
+                    new LuaDefinition(area, DefinitionWriter.LuaPath(model, LuaNameOf), DefinitionWriter.Write(model, LuaNameOf, docs))));
                 foreach (INamedTypeSymbol nested in t.GetTypeMembers())
                     if (nested.DeclaredAccessibility == Accessibility.Public && !IsExported(nested)) Add(nested, nested.Name);
             }
@@ -137,6 +150,21 @@ namespace Quillbox.Lua.Generator
                     && attribute.ConstructorArguments.Length == 1 && attribute.ConstructorArguments[0].Value is INamedTypeSymbol t)
                     yield return t.OriginalDefinition;
         }
+    }
+
+    /// <summary>A type marked [LuaExport], with its given Lua name, waiting for the documentation files.</summary>
+    internal sealed class MarkedType
+    {
+        public MarkedType(INamedTypeSymbol symbol, string? luaName, Compilation compilation)
+        {
+            Symbol = symbol;
+            LuaName = luaName;
+            Compilation = compilation;
+        }
+
+        public INamedTypeSymbol Symbol { get; }
+        public string? LuaName { get; }
+        public Compilation Compilation { get; }
     }
 
     /// <summary>The Lua definitions of one exported type: its C# namespace (the file it goes in), its Lua name, the text.</summary>

@@ -235,6 +235,7 @@ public sealed class ContentBuildTests : IDisposable
         { "files/list.txt", "x", "would be the file list 'files.vessel'" },
         { "lz4/ui/knight.skeleton.json", """{"bones":[{"name":"root"}],"slots":[{"name":"s","bone":"root","attachment":"hero_9"}]}""", "shows the region 'hero_9'" },
         { "lz4/ui/knight.skeleton.json", """{"slots":[]}""", "needs \"bones\"" },
+        { "lz4/ui/knight.skeleton.json", """{"bones":[{"name":"root"}],"slots":[{"name":"s","bone":"root","attachment":"cloth"}],"meshes":{"cloth":{"region":"hero_8","vertices":[{"x":0,"y":0,"u":0,"v":0},{"x":1,"y":0,"u":1,"v":0},{"x":0,"y":1,"u":0,"v":1}],"triangles":[0,1,2]}}}""", "shows the region 'hero_8'" },
         { "lz4/ui/~INDEX.json", "{}", "reserved for the archive's index" },
         { "lzma/materials/Odd.material.json", """{"shader":5}""", "\"shader\" must be a string" },
         { "lzma/configs/Odd.asset.json", """{"$type":"NoSuchConfig"}""", "unknown data type \"NoSuchConfig\"" },
@@ -271,6 +272,38 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(1f, knight.Data.Animations["wave"].Duration);
         fx.Unload(true);
         ui.Unload(true);
+    }
+
+    [Fact]
+    public void The_sample_skeleton_in_content_builds_and_loads_with_its_regions_and_meshes()
+    {
+        string sample = Path.Combine(RepositoryRoot(), "content", "lz4", "Skeletons");
+        foreach (string file in Directory.GetFiles(sample))
+        {
+            string target = Path.Combine(_fixture.Content, "lz4", "Skeletons", Path.GetFileName(file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        _fixture.Build();
+        AssetArchive archive = Open("lz4/skeletons.vessel");
+        SkeletonAsset flagbearer = archive.LoadAsset<SkeletonAsset>("flagbearer")!;
+        Assert.Equal(7, flagbearer.Regions.Count);
+        Assert.Single(flagbearer.Regions.Values.Select(r => r.Texture).Distinct());
+        Assert.False(flagbearer.Data.Meshes["cape"].IsWeighted);
+        Assert.True(flagbearer.Data.Meshes["flag"].IsWeighted);
+        Assert.Equal("flagbearer_flag", flagbearer.Data.RegionOf(flagbearer.Data.Slots[flagbearer.Data.FindSlot("flag")]));
+        Assert.Equal(["idle", "wave"], flagbearer.Data.Animations.Keys.Order(StringComparer.Ordinal));
+        archive.Unload(true);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quillbox.slnx")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("Quillbox.slnx not found above " + AppContext.BaseDirectory);
     }
 
     [Fact]

@@ -87,6 +87,50 @@ public sealed partial class LuaApiDefinitionTests
         Assert.True(defined.Members.Count > 100 && members > 1000, $"{defined.Members.Count} types, {members} members checked");
     }
 
+    [Theory]
+    // The engine's types have no source in the shell's build: their summaries come from the engine's doc file.
+    [InlineData("---A button: a left click on it (or Enter while it is selected) raises OnClick when it is interactable.\n---@class UIButton : UISelectable\n")]
+    [InlineData("---@field OnClick UIEvent The click event; assigning another instance replaces its listeners as a whole.\n")]
+    [InlineData("---Keeps this object's whole tree (its root's) alive when another scene is loaded.\nfunction SceneObject:KeepAcrossLoads() end\n")]
+    // A reference to a generic method reads as its name.
+    [InlineData("Components are created by AddComponent, never with new alone.\n---@class Component : EngineObject\n")]
+    // An <inheritdoc/> override takes the summary of the member it overrides.
+    [InlineData("---@field IsDestroyed boolean True once the object is gone; a reference to it must then be treated as empty. (read-only)\n")]
+    // The vectors' summaries come from the framework's doc file.
+    [InlineData("---Represents a vector with two single-precision floating-point values.\n---@class Vector2\n")]
+    [InlineData("---@field X number The X component of the vector.\n")]
+    public void Engine_and_framework_doc_comments_are_the_descriptions(string expected)
+    {
+        Assert.Contains(expected, string.Join("\n", LuaApiDefinitions.Files().Values));
+    }
+
+    [Fact]
+    public void Every_exported_engine_type_with_a_summary_has_a_description()
+    {
+        // The engine's build writes its doc file; the test's build copies it beside the engine's assembly.
+        string docFile = Path.ChangeExtension(typeof(Quillbox.Engine.EngineObject).Assembly.Location, ".xml");
+        Assert.True(File.Exists(docFile), docFile + " is missing: the engine no longer writes its doc file");
+        var summarised = System.Xml.Linq.XDocument.Load(docFile).Descendants("member")
+            .Where(m => m.Element("summary") is { } summary && summary.Value.Trim().Length > 0)
+            .Select(m => (string)m.Attribute("name")!).ToHashSet(StringComparer.Ordinal);
+        string[] lines = string.Join("\n", LuaApiDefinitions.Files().Values).Split('\n');
+        var undescribed = new List<string>();
+        int checkedTypes = 0;
+        foreach (LuaTypeInfo info in LuaBindings.All.Where(i => i.Type.Assembly == typeof(Quillbox.Engine.EngineObject).Assembly))
+        {
+            if (!summarised.Contains("T:" + info.Type.FullName!.Replace('+', '.')))
+                continue;
+            checkedTypes++;
+            string path = PathOf(info);
+            int at = Array.FindIndex(lines, l => l == "---@class " + path || l.StartsWith("---@class " + path + " :", StringComparison.Ordinal)
+                                                 || l == "---@enum " + path);
+            if (at <= 0 || !lines[at - 1].StartsWith("---", StringComparison.Ordinal) || lines[at - 1].StartsWith("---@", StringComparison.Ordinal))
+                undescribed.Add(path);
+        }
+        Assert.True(undescribed.Count == 0, "documented but without a description: " + string.Join(", ", undescribed));
+        Assert.True(checkedTypes > 30, $"only {checkedTypes} documented engine types were checked");
+    }
+
     [Fact]
     public void The_sample_scripts_use_only_what_the_definitions_define()
     {

@@ -60,7 +60,7 @@ public sealed class FailureRunTests : IDisposable
             """);
 
         string[] args = ["--headless", "--frames", "3", "--data-path", data, "--persistent-path", Path.Combine(_work, "user")];
-        var run = ProgramRun.Run("quillbox.dll", development ? ["--dev", .. args] : args);
+        var run = ProgramRun.Run("quillbox.dll", development ? ["--dev", .. args] : ["--release", .. args]);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Matches(@"\[script\] version \d", run.Output);
@@ -70,7 +70,7 @@ public sealed class FailureRunTests : IDisposable
     public void A_run_from_archives_that_were_never_built_says_how_to_build_them()
     {
         // The program's own packaged-content folder holds the built-in records but no archives until a build.
-        var run = ProgramRun.Run("quillbox.dll", "--headless", "--frames", "5", "--lua-bundles",
+        var run = ProgramRun.Run("quillbox.dll", "--release", "--headless", "--frames", "5", "--lua-bundles",
             "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.Equal(1, run.ExitCode);
@@ -85,6 +85,7 @@ public sealed class FailureRunTests : IDisposable
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--data-path /no/such/folder", "--data-path: the folder /no/such/folder does not exist")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--dev --release", "--dev and --release cannot be used together")]
     public void A_command_line_that_cannot_run_is_refused_with_exit_code_2(string args, string message)
     {
         var run = ProgramRun.Run("quillbox.dll", args.Split(' '));
@@ -118,7 +119,7 @@ public sealed class FailureRunTests : IDisposable
         var run = ProgramRun.Run("quillbox.dll", "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string option in new[] { "--headless", "--frames <N>", "--dev", "--lua-bundles", "--showcase", "--screenshot <PATH>",
+        foreach (string option in new[] { "--headless", "--frames <N>", "--dev", "--release", "--lua-bundles", "--showcase", "--screenshot <PATH>",
                      "--verbose", "--data-path <DIR>", "--persistent-path <DIR>", "--streaming-path <DIR>" })
             Assert.Single(run.Output.Split('\n'), l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
     }
@@ -131,6 +132,8 @@ public sealed class FailureRunTests : IDisposable
         var verbose = ProgramRun.Run("quillbox.dll", [.. args, "--verbose"]);
 
         Assert.Equal(0, quiet.ExitCode);
+        // A plain run is a development run: it embeds the DevServer and goes through the update flow first.
+        Assert.Contains("Quillbox: DevServer at http://127.0.0.1:", quiet.Output);
         Assert.Contains("[script] Game.Initialize", quiet.Output);
         foreach (string trace in new[] { "### GameStart", "AddSearchPath:", "was destroy!", "Lua wrappers raise", "[VNSDK] PopMessage", "Helper : ", "设备信息初始化" })
             Assert.DoesNotContain(trace, quiet.Output);

@@ -44,6 +44,8 @@ public sealed class LuaApiDefinitionTests
     [InlineData("---@field Instance Registry (read-only)\n")]
     // XML doc summaries as descriptions.
     [InlineData("---An optional callback: nil arrives as null.\n---@param function_ function?\n")]
+    [InlineData("---How a result is rounded.\n---@enum Calculator.Rounding\nCalculator.Rounding = {\n    ---Towards zero.\n    Down = 0,\n    ---Away from zero.\n    Up = 1,\n}\n")]
+    [InlineData("---@field Thousand integer Ten to the third. (constant)\n")]
     public void The_definitions_say_what_the_wrappers_take_and_give(string expected)
     {
         Assert.Contains(expected, Definitions());

@@ -5,9 +5,10 @@ namespace Quillbox.Engine;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/>: each layer is in one state whose clip animates sprites, transforms
 /// and colours of this object and the objects below it; transitions move between states when their conditions on
-/// the parameters hold (and their exit time is reached), taking their duration during which the layer reports
-/// both states (the target's clip is shown; clips are not blended). Steps in the per-frame update by the scaled
-/// frame time times <see cref="Speed"/>, without allocating. Main thread only.
+/// the parameters hold (and their exit time is reached). A transition with a duration cross-fades the two states'
+/// clips over that time (both states run, the layer reports both); without one the target's clip shows at once.
+/// Later layers are applied over earlier ones. Steps in the per-frame update by the scaled frame time times
+/// <see cref="Speed"/>, without allocating. Main thread only.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -24,8 +25,8 @@ public sealed class Animator : Component
     private AnimatorController? m_controller;
     private float[] m_values = [];
     private LayerRun[] m_layers = [];
-    // The object each curve animates, by layer, state and curve; found when the controller is set.
-    private AnimatorTarget[][][] m_targets = [];
+    // What each layer's clips animate, found when the controller is set.
+    private AnimatorLayerClips[] m_clips = [];
 
     public AnimatorController? Controller
     {
@@ -68,7 +69,7 @@ public sealed class Animator : Component
             if (states[s].Name != stateName)
                 continue;
             m_layers[layer] = new LayerRun { State = s, Time = normalizedTime * states[s].Clip.Length, Next = -1 };
-            Apply(layer, s, m_layers[layer].Time);
+            m_clips[layer].Show(m_controller, s, m_layers[layer].Time);
             return;
         }
         EngineLog.Error($"Animator on {SceneObject.Name}: layer {layer} has no state \"{stateName}\"", this);
@@ -95,34 +96,48 @@ public sealed class Animator : Component
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds, takes due transitions and shows the clips.</summary>
     public void Step(float deltaTime)
     {
-        if (m_controller is null)
+        AnimatorController? controller = m_controller;
+        if (controller is null)
             return;
         for (int l = 0; l < m_layers.Length; l++)
         {
-            AnimatorLayer layer = m_controller.Layers[l];
+            AnimatorLayer layer = controller.Layers[l];
+            AnimatorLayerClips clips = m_clips[l];
             ref LayerRun run = ref m_layers[l];
             run.Time += deltaTime * layer.States[run.State].Speed;
+            bool shown = false;
             if (run.Next >= 0)
             {
                 run.NextTime += deltaTime * layer.States[run.Next].Speed;
                 run.Elapsed += deltaTime;
                 if (run.Elapsed >= run.Duration)
                 {
+                    // The last frame of the fade is the target in full, and what only the source animated back
+                    // where it was when the fade began.
+                    clips.Blend(controller, run.State, run.Time, run.Next, run.NextTime, 1f);
                     run.State = run.Next;
                     run.Time = run.NextTime;
                     run.Next = -1;
+                    shown = true;
                 }
             }
-            if (run.Next < 0)
-                TryTransition(layer, ref run);
+            if (run.Next < 0 && TryTransition(layer, ref run))
+            {
+                shown = false;
+                if (run.Next >= 0)
+                    clips.Begin(controller, run.State, run.Time, run.Next);
+            }
+            if (shown)
+                continue;
             if (run.Next >= 0)
-                Apply(l, run.Next, run.NextTime);
+                clips.Blend(controller, run.State, run.Time, run.Next, run.NextTime, run.Elapsed / run.Duration);
             else
-                Apply(l, run.State, run.Time);
+                clips.Show(controller, run.State, run.Time);
         }
     }
 
-    private void TryTransition(AnimatorLayer layer, ref LayerRun run)
+    /// <summary>Takes the first transition that is due; true when one was taken.</summary>
+    private bool TryTransition(AnimatorLayer layer, ref LayerRun run)
     {
         AnimatorState state = layer.States[run.State];
         float normalized = state.Clip.Length > 0f ? run.Time / state.Clip.Length : 1f;
@@ -149,8 +164,9 @@ public sealed class Animator : Component
                 run.Elapsed = 0f;
                 run.Duration = t.Duration;
             }
-            return;
+            return true;
         }
+        return false;
     }
 
     private bool Holds(AnimatorCondition[] conditions)
@@ -171,22 +187,6 @@ public sealed class Animator : Component
                 return false;
         }
         return true;
-    }
-
-    private void Apply(int layer, int stateIndex, float time)
-    {
-        AnimatorState state = m_controller!.Layers[layer].States[stateIndex];
-        AnimatorClip clip = state.Clip;
-        float at = clip.Length <= 0f ? 0f : clip.Loop ? PositiveModulo(time, clip.Length) : Math.Min(time, clip.Length);
-        AnimatorTarget[] targets = m_targets[layer][stateIndex];
-        for (int c = 0; c < clip.Curves.Length; c++)
-            targets[c].Apply(clip.Curves[c], at, m_controller);
-    }
-
-    private static float PositiveModulo(float value, float length)
-    {
-        float r = value % length;
-        return r < 0f ? r + length : r;
     }
 
     private AnimatorStateInfo Info(int layer, int stateIndex, float time)
@@ -224,13 +224,11 @@ public sealed class Animator : Component
         {
             m_values = [];
             m_layers = [];
-            m_targets = [];
+            m_clips = [];
             return;
         }
         m_values = controller.Parameters.Select(p => p.Default).ToArray();
         m_layers = controller.Layers.Select(l => new LayerRun { State = l.DefaultState, Next = -1 }).ToArray();
-        m_targets = controller.Layers
-            .Select(l => l.States.Select(s => s.Clip.Curves.Select(c => AnimatorTarget.Find(Transform, c.Path)).ToArray()).ToArray())
-            .ToArray();
+        m_clips = controller.Layers.Select(l => new AnimatorLayerClips(l, Transform)).ToArray();
     }
 }

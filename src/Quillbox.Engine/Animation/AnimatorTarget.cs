@@ -58,5 +58,74 @@ internal readonly struct AnimatorTarget
         }
     }
 
+    /// <summary>False for a missing or destroyed object, which nothing animates.</summary>
+    public bool IsLive => m_transform is not null && !m_transform.SceneObject.IsDestroyed;
+
+    /// <summary>
+    /// A blendable value of a property as it is now: position and scale xyz, the rotation as a quaternion
+    /// (xyzw), the colour rgba, or for a sprite curve the sprite shown.
+    /// </summary>
+    public void Read(AnimatedProperty property, out Vector4 value, out Sprite? sprite)
+    {
+        value = default;
+        sprite = null;
+        if (!IsLive)
+            return;
+        switch (property)
+        {
+            case AnimatedProperty.Sprite:
+                sprite = m_renderer?.Sprite ?? m_image?.Sprite;
+                break;
+            case AnimatedProperty.Position:
+                value = new Vector4(m_transform!.LocalPosition, 0f);
+                break;
+            case AnimatedProperty.Scale:
+                value = new Vector4(m_transform!.LocalScale, 0f);
+                break;
+            case AnimatedProperty.Rotation:
+                Quaternion q = m_transform!.LocalRotation;
+                value = new Vector4(q.X, q.Y, q.Z, q.W);
+                break;
+            case AnimatedProperty.Color:
+                Color c = m_renderer?.Color ?? m_graphic?.Color ?? Color.White;
+                value = new Vector4(c.R, c.G, c.B, c.A);
+                break;
+        }
+    }
+
+    /// <summary>Sets a property to a value in the form <see cref="Read"/> gives; a null sprite changes nothing.</summary>
+    public void Write(AnimatedProperty property, Vector4 value, Sprite? sprite)
+    {
+        if (!IsLive)
+            return;
+        switch (property)
+        {
+            case AnimatedProperty.Sprite:
+                if (sprite is null)
+                    return;
+                if (m_renderer is not null)
+                    m_renderer.Sprite = sprite;
+                if (m_image is not null)
+                    m_image.Sprite = sprite;
+                break;
+            case AnimatedProperty.Position:
+                m_transform!.LocalPosition = Xyz(value);
+                break;
+            case AnimatedProperty.Scale:
+                m_transform!.LocalScale = Xyz(value);
+                break;
+            case AnimatedProperty.Rotation:
+                m_transform!.LocalRotation = new Quaternion(value.X, value.Y, value.Z, value.W);
+                break;
+            case AnimatedProperty.Color:
+                var color = new Color(value.X, value.Y, value.Z, value.W);
+                if (m_renderer is not null)
+                    m_renderer.Color = color;
+                if (m_graphic is not null)
+                    m_graphic.Color = color;
+                break;
+        }
+    }
+
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 }

@@ -2,40 +2,32 @@ namespace Quillbox.Engine;
 
 /// <summary>
 /// Plays a <see cref="SkeletonData"/> on its object: every frame the animation state moves the pose, and each
-/// slot's region (a sprite from <see cref="Regions"/>, all on one texture) becomes a quad of the object's
-/// <see cref="MeshRenderer"/>, tinted by the slot colour (and the renderer's "_Color"). Events go to <see cref="EventRaised"/>.
+/// slot's region (a sprite from <see cref="Regions"/>, all on one texture) or mesh attachment becomes part of the
+/// object's <see cref="MeshRenderer"/>, tinted by the slot colour (and the renderer's "_Color"). Events go to
+/// <see cref="EventRaised"/>.
 /// </summary>
 public sealed class SkeletonAnimation : Component
 {
-    private SkeletonData? m_skeleton;
+    private readonly SkeletonPlayer m_player = new();
     private MeshRenderer? m_renderer;
-    private bool m_reportedTextures;
 
-    public SkeletonData? Skeleton
-    {
-        get => m_skeleton;
-        set
-        {
-            m_skeleton = value;
-            Pose = value is null ? null : new SkeletonPose(value);
-            State.Attach(value);
-            m_reportedTextures = false;
-        }
-    }
+    public SkeletonData? Skeleton { get => m_player.Skeleton; set => m_player.Skeleton = value; }
 
     /// <summary>The sprites the slots' attachments name, by name.</summary>
-    public Dictionary<string, Sprite> Regions { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> Regions => m_player.Regions;
 
-    public SkeletonAnimationState State { get; } = new();
+    public SkeletonAnimationState State => m_player.State;
 
-    public SkeletonPose? Pose { get; private set; }
+    public SkeletonPose? Pose => m_player.Pose;
 
     /// <summary>Speed of the animations (1: as authored).</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale { get => m_player.TimeScale; set => m_player.TimeScale = value; }
 
-    public Action<string>? EventRaised { get; set; }
+    public Action<string>? EventRaised { get => m_player.EventRaised; set => m_player.EventRaised = value; }
 
     public MeshRenderer Renderer => m_renderer ??= SceneObject.GetOrAddComponent<MeshRenderer>();
+
+    internal SkeletonPlayer Player => m_player;
 
     public void SetAnimation(string name, bool loop, float mixDuration = 0.2f) => State.SetAnimation(name, loop, mixDuration);
 
@@ -43,31 +35,14 @@ public sealed class SkeletonAnimation : Component
 
     protected override void OnUpdate()
     {
-        if (Pose is null)
-            return;
-        State.Update(GameTime.DeltaTime * TimeScale, EventRaised);
-        Refresh();
+        if (m_player.Advance())
+            Refresh();
     }
 
     /// <summary>Applies the state to the pose and rebuilds the mesh now.</summary>
     public void Refresh()
     {
-        if (Pose is null)
-            return;
-        State.Apply(Pose);
-        Pose.UpdateWorldTransform();
-        BuildMesh();
-    }
-
-    private void BuildMesh()
-    {
-        Renderer.Texture = SkeletonMesh.Build(Pose!, Regions, Renderer.Mesh, 1f, ReportMixedTextures);
-    }
-
-    private void ReportMixedTextures(string region)
-    {
-        if (!m_reportedTextures)
-            EngineLog.Error($"Skeleton '{Pose!.Data.Name}': region '{region}' lies on another texture than the regions before it; all of a skeleton's regions must share one.");
-        m_reportedTextures = true;
+        if (m_player.Build(Renderer.Mesh, 1f, out Texture2D? texture))
+            Renderer.Texture = texture;
     }
 }

@@ -17,22 +17,21 @@ public sealed class SkeletonAsset : Asset
     public void ApplyTo(SkeletonAnimation player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        player.Skeleton = Data;
-        Copy(player.Regions);
+        ApplyTo(player.Player);
     }
 
     /// <summary>Gives the skeleton and its regions to a UI player.</summary>
     public void ApplyTo(SkeletonGraphic player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        player.Skeleton = Data;
-        Copy(player.Regions);
+        ApplyTo(player.Player);
     }
 
-    private void Copy(Dictionary<string, Sprite> target)
+    private void ApplyTo(SkeletonPlayer player)
     {
-        target.Clear();
+        player.Skeleton = Data;
+        player.Regions.Clear();
         foreach ((string name, Sprite sprite) in Regions)
-            target[name] = sprite;
+            player.Regions[name] = sprite;
     }
 }

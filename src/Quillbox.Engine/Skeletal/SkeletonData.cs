@@ -5,7 +5,10 @@ namespace Quillbox.Engine;
 /// <summary>The setup pose of one bone: its parent and its place relative to it (rotation in degrees).</summary>
 public sealed record BoneData(string Name, int Parent, float X, float Y, float Rotation, float ScaleX, float ScaleY);
 
-/// <summary>A slot: the bone it hangs on, the region (sprite name) it shows and its colour; slots draw in order.</summary>
+/// <summary>
+/// A slot: the bone it hangs on, what it shows (the name of one of the skeleton's meshes, else a region: a sprite
+/// name) and its colour; slots draw in order.
+/// </summary>
 public sealed record SlotData(string Name, int Bone, string? Attachment, Color Color);
 
 /// <summary>One key of a timeline: a time in seconds and up to four values.</summary>
@@ -31,13 +34,15 @@ public sealed class SkeletonAnimationData
 }
 
 /// <summary>
-/// A 2D skeleton read from its JSON form: "bones" (parents before children), "slots" (draw order) and named
+/// A 2D skeleton read from its JSON form: "bones" (parents before children), "slots" (draw order), named "meshes"
+/// (a region cut into triangles, its vertices on the slot's bone or weighted to several bones) and named
 /// "animations" with "bones" timelines ("translate" x/y, "rotate" angle, "scale" x/y), "slots" colour keys
 /// ("color" [r, g, b, a]) and "events". Anything that does not fit is an <see cref="InvalidDataException"/> naming it.
 /// </summary>
 public sealed partial class SkeletonData
 {
     private readonly Dictionary<string, SkeletonAnimationData> m_animations = new(StringComparer.Ordinal);
+    private Dictionary<string, SkeletonMeshData> m_meshes = new(StringComparer.Ordinal);
 
     public required string Name { get; init; }
 
@@ -47,12 +52,22 @@ public sealed partial class SkeletonData
 
     public IReadOnlyDictionary<string, SkeletonAnimationData> Animations => m_animations;
 
+    /// <summary>The mesh attachments by name.</summary>
+    public IReadOnlyDictionary<string, SkeletonMeshData> Meshes => m_meshes;
+
+    /// <summary>The mesh a slot shows, or null when it shows a region or nothing.</summary>
+    public SkeletonMeshData? MeshOf(SlotData slot) =>
+        slot.Attachment is { } name && m_meshes.TryGetValue(name, out SkeletonMeshData? mesh) ? mesh : null;
+
+    /// <summary>The sprite a slot draws from: its region, or its mesh's region; null when it shows nothing.</summary>
+    public string? RegionOf(SlotData slot) => MeshOf(slot)?.Region ?? slot.Attachment;
+
     public int FindBone(string name) => Array.FindIndex(Bones, b => b.Name == name);
 
     public int FindSlot(string name) => Array.FindIndex(Slots, s => s.Name == name);
 
-    /// <summary>The region names the slots show, each once.</summary>
-    public IEnumerable<string> RegionNames => Slots.Select(s => s.Attachment).OfType<string>().Distinct(StringComparer.Ordinal);
+    /// <summary>The region names the slots draw from (meshes by their region), each once.</summary>
+    public IEnumerable<string> RegionNames => Slots.Select(RegionOf).OfType<string>().Distinct(StringComparer.Ordinal);
 
     public static SkeletonData Parse(string name, ReadOnlySpan<byte> utf8Json)
     {
@@ -80,6 +95,7 @@ public sealed partial class SkeletonData
         }
         if (bones.Count == 0)
             throw new InvalidDataException("a skeleton needs at least one bone");
+        Dictionary<string, SkeletonMeshData> meshes = ReadMeshes(root, bones);
         var slots = new List<SlotData>();
         foreach (JsonElement slot in Items(root, "slots", required: false))
         {
@@ -92,7 +108,7 @@ public sealed partial class SkeletonData
                 throw new InvalidDataException($"slot '{slotName}' names the bone '{boneName}', which the skeleton does not have");
             slots.Add(new SlotData(slotName, bone, Text(slot, "attachment"), ColorOf(slot, "color", $"slot '{slotName}'") ?? Color.White));
         }
-        var data = new SkeletonData { Name = name, Bones = [.. bones], Slots = [.. slots] };
+        var data = new SkeletonData { Name = name, Bones = [.. bones], Slots = [.. slots], m_meshes = meshes };
         if (root.TryGetProperty("animations", out JsonElement animations))
         {
             if (animations.ValueKind != JsonValueKind.Object)

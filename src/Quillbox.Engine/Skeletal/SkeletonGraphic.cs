@@ -2,59 +2,41 @@ namespace Quillbox.Engine;
 
 /// <summary>
 /// Plays a skeleton inside a canvas: the pose of every frame becomes this graphic's mesh, 100 canvas units per
-/// skeleton unit (one sprite pixel per canvas unit), tinted by the graphic's colour.
+/// skeleton unit (one sprite pixel per canvas unit), tinted by the graphic's colour and drawn with its material.
 /// </summary>
 public sealed class SkeletonGraphic : UIMeshGraphic
 {
+    private readonly SkeletonPlayer m_player = new();
     private readonly UIMesh m_frame = new();
-    private SkeletonData? m_skeleton;
-    private bool m_reportedTextures;
 
-    public SkeletonData? Skeleton
-    {
-        get => m_skeleton;
-        set
-        {
-            m_skeleton = value;
-            Pose = value is null ? null : new SkeletonPose(value);
-            State.Attach(value);
-            m_reportedTextures = false;
-        }
-    }
+    public SkeletonData? Skeleton { get => m_player.Skeleton; set => m_player.Skeleton = value; }
 
-    public Dictionary<string, Sprite> Regions { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> Regions => m_player.Regions;
 
-    public SkeletonAnimationState State { get; } = new();
+    public SkeletonAnimationState State => m_player.State;
 
-    public SkeletonPose? Pose { get; private set; }
+    public SkeletonPose? Pose => m_player.Pose;
 
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale { get => m_player.TimeScale; set => m_player.TimeScale = value; }
 
-    public Action<string>? EventRaised { get; set; }
+    public Action<string>? EventRaised { get => m_player.EventRaised; set => m_player.EventRaised = value; }
+
+    internal SkeletonPlayer Player => m_player;
 
     public void SetAnimation(string name, bool loop, float mixDuration = 0.2f) => State.SetAnimation(name, loop, mixDuration);
 
     protected override void OnUpdate()
     {
-        if (Pose is null)
-            return;
-        State.Update(GameTime.DeltaTime * TimeScale, EventRaised);
-        Refresh();
+        if (m_player.Advance())
+            Refresh();
     }
 
     /// <summary>Applies the state to the pose and rebuilds the mesh now.</summary>
     public void Refresh()
     {
-        if (Pose is null)
+        if (!m_player.Build(m_frame, SpriteRenderer.PixelsPerUnit, out Texture2D? texture))
             return;
-        State.Apply(Pose);
-        Pose.UpdateWorldTransform();
-        Texture = SkeletonMesh.Build(Pose, Regions, m_frame, SpriteRenderer.PixelsPerUnit, region =>
-        {
-            if (!m_reportedTextures)
-                EngineLog.Error($"Skeleton '{Pose.Data.Name}': region '{region}' lies on another texture than the regions before it; all of a skeleton's regions must share one.");
-            m_reportedTextures = true;
-        });
+        Texture = texture;
         SetMesh(m_frame);
     }
 }

@@ -84,7 +84,7 @@ public abstract class Graphic : Component
     /// <summary>Fills the mesh in local space (the rectangle is <see cref="RectTransform.Rect"/>).</summary>
     protected abstract void OnPopulateMesh(UIMesh mesh);
 
-    /// <summary>Adds the mesh to the frame's draw list; <paramref name="toWorld"/> places it, <paramref name="screenHeight"/> flips y.</summary>
+    /// <summary>Adds the mesh to the frame's draw list, placed by the transform's local-to-world matrix; <paramref name="screenHeight"/> flips y.</summary>
     internal virtual void AppendTo(DrawList list, Rect? clip, float alpha, float screenHeight)
     {
         UIMesh mesh = Mesh;

@@ -13,8 +13,8 @@ public enum InputContentType
 
 /// <summary>
 /// A one-line text input. Pressing it starts editing (the caret goes where it was pressed); while editing, typed
-/// characters go in at the caret, Backspace and Delete remove, Left, Right, Home and End move the caret, Ctrl+V pastes
-/// and Ctrl+C copies. Every change raises <see cref="OnValueChanged"/>; Enter, Escape or losing the selection ends
+/// characters go in at the caret, Backspace and Delete remove, Left, Right, Home and End move the caret (with Ctrl,
+/// Left, Right, Backspace and Delete go by words), Ctrl+V pastes and Ctrl+C copies. Every change raises <see cref="OnValueChanged"/>; Enter, Escape or losing the selection ends
 /// editing and raises <see cref="OnEndEdit"/>. The text shows in <see cref="TextComponent"/>, the
 /// <see cref="Placeholder"/> while it is empty.
 /// </summary>
@@ -129,6 +129,8 @@ public partial class UIInputField : UISelectable, IPointerClickHandler, IUpdateS
             {
                 case Key.Backspace or Key.Delete when DeleteSelection():
                     break;
+                case Key.Backspace when control: RemoveTo(WordStartBefore(m_caret)); break;
+                case Key.Delete when control: RemoveTo(NextWordStart(m_caret)); break;
                 case Key.Backspace when !ReadOnly && m_caret > 0:
                     int from = m_caret >= 2 && char.IsLowSurrogate(m_text[m_caret - 1]) && char.IsHighSurrogate(m_text[m_caret - 2]) ? m_caret - 2 : m_caret - 1;
                     int was = m_caret;
@@ -139,6 +141,8 @@ public partial class UIInputField : UISelectable, IPointerClickHandler, IUpdateS
                     int count = char.IsHighSurrogate(m_text[m_caret]) && m_caret + 1 < m_text.Length ? 2 : 1;
                     SetText(m_text.Remove(m_caret, count), notify: true);
                     break;
+                case Key.Left when control: MoveCaret(WordStartBefore(m_caret), shift); break;
+                case Key.Right when control: MoveCaret(NextWordStart(m_caret), shift); break;
                 // Without shift, an arrow first drops the selection at its own side.
                 case Key.Left: MoveCaret(!shift && HasSelection ? SelectionStart : m_caret - 1, shift); break;
                 case Key.Right: MoveCaret(!shift && HasSelection ? SelectionEnd : m_caret + 1, shift); break;

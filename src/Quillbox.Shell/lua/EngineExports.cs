@@ -92,3 +92,10 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(SkeletonGraphic))]
 [assembly: LuaExportType(typeof(SkeletonAnimationState))]
 [assembly: LuaExportType(typeof(SkeletonAsset))]
+
+// Meshes on a canvas: the graphic that draws a given mesh (shown by MeshImage), the mesh and its vertices, and
+// particle effects drawn between interface graphics.
+[assembly: LuaExportType(typeof(UIMeshGraphic))]
+[assembly: LuaExportType(typeof(UIMesh))]
+[assembly: LuaExportType(typeof(UIVertex))]
+[assembly: LuaExportType(typeof(UIParticleGraphic))]

@@ -6,7 +6,8 @@ namespace GameLogic
     /// <summary>
     /// Hands the UI events of its object to callbacks the scripts assign. Each event passes the listener's own
     /// object first, whatever object the event data names; the base trigger's entries are not run for them.
-    /// A callback that throws ends that event's handling: callbacks added after it do not run for that event.
+    /// A callback that throws ends that event's handling: callbacks added after it do not run for that event. A Lua
+    /// error in a callback is one error line naming the field and the Lua function, with Lua's traceback.
     /// Events are raised on the main thread; subscribing (add_/remove_ of each field) is safe from any thread.
     /// </summary>
     [LuaExport]
@@ -41,17 +42,23 @@ namespace GameLogic
             go.GetComponent<EventTriggerListener>() ?? go.AddComponent<EventTriggerListener>();
 
         // Each field is read once, so a callback that reassigns it takes effect from the next event.
-        public void OnTriggerEnter(Collider2D other) => onTriggerEnter?.Invoke(other);
+        public void OnTriggerEnter(Collider2D other) =>
+            LuaHandlerGuard.Raise(onTriggerEnter, "onTriggerEnter handler", other, static (callback, o) => callback(o));
 
-        public void OnTriggerExit(Collider2D other) => onTriggerExit?.Invoke(other);
+        public void OnTriggerExit(Collider2D other) =>
+            LuaHandlerGuard.Raise(onTriggerExit, "onTriggerExit handler", other, static (callback, o) => callback(o));
 
-        public void OnTriggerStay(Collider2D other) => onTriggerStay?.Invoke(other);
+        public void OnTriggerStay(Collider2D other) =>
+            LuaHandlerGuard.Raise(onTriggerStay, "onTriggerStay handler", other, static (callback, o) => callback(o));
 
-        public void OnCollisionEnter(Collider2D other) => onCollisionEnter?.Invoke(other);
+        public void OnCollisionEnter(Collider2D other) =>
+            LuaHandlerGuard.Raise(onCollisionEnter, "onCollisionEnter handler", other, static (callback, o) => callback(o));
 
-        public void OnCollisionExit(Collider2D other) => onCollisionExit?.Invoke(other);
+        public void OnCollisionExit(Collider2D other) =>
+            LuaHandlerGuard.Raise(onCollisionExit, "onCollisionExit handler", other, static (callback, o) => callback(o));
 
-        public void OnCollisionStay(Collider2D other) => onCollisionStay?.Invoke(other);
+        public void OnCollisionStay(Collider2D other) =>
+            LuaHandlerGuard.Raise(onCollisionStay, "onCollisionStay handler", other, static (callback, o) => callback(o));
 
         void ITriggerHandler2D.OnTriggerEnter2D(Collider2D other) => OnTriggerEnter(other);
 
@@ -65,23 +72,40 @@ namespace GameLogic
 
         void ICollisionHandler2D.OnCollisionExit2D(Collider2D other) => OnCollisionExit(other);
 
-        public override void OnPointerEnter(PointerEventData eventData) => onPointerEnter?.Invoke(SceneObject, eventData);
-        public override void OnPointerExit(PointerEventData eventData) => onPointerExit?.Invoke(SceneObject, eventData);
-        public override void OnPointerDown(PointerEventData eventData) => onPointerDown?.Invoke(SceneObject, eventData);
-        public override void OnPointerUp(PointerEventData eventData) => onPointerUp?.Invoke(SceneObject, eventData);
-        public override void OnPointerClick(PointerEventData eventData) => onPointerClick?.Invoke(SceneObject, eventData);
-        public override void OnInitializePotentialDrag(PointerEventData eventData) => onInitializePotentialDrag?.Invoke(SceneObject, eventData);
-        public override void OnBeginDrag(PointerEventData eventData) => onBeginDrag?.Invoke(SceneObject, eventData);
-        public override void OnDrag(PointerEventData eventData) => onDrag?.Invoke(SceneObject, eventData);
-        public override void OnEndDrag(PointerEventData eventData) => onEndDrag?.Invoke(SceneObject, eventData);
-        public override void OnDrop(PointerEventData eventData) => onDrop?.Invoke(SceneObject, eventData);
-        public override void OnScroll(PointerEventData eventData) => onScroll?.Invoke(SceneObject, eventData);
-        public override void OnUpdateSelected(BaseEventData eventData) => onUpdateSelected?.Invoke(SceneObject, eventData);
-        public override void OnSelect(BaseEventData eventData) => onSelect?.Invoke(SceneObject, eventData);
-        public override void OnDeselect(BaseEventData eventData) => onDeselect?.Invoke(SceneObject, eventData);
-        public override void OnMove(AxisEventData eventData) => onMove?.Invoke(SceneObject, eventData);
-        public override void OnSubmit(BaseEventData eventData) => onSubmit?.Invoke(SceneObject, eventData);
-        public override void OnCancel(BaseEventData eventData) => onCancel?.Invoke(SceneObject, eventData);
+        public override void OnPointerEnter(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onPointerEnter, "onPointerEnter handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnPointerExit(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onPointerExit, "onPointerExit handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnPointerDown(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onPointerDown, "onPointerDown handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnPointerUp(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onPointerUp, "onPointerUp handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnPointerClick(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onPointerClick, "onPointerClick handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnInitializePotentialDrag(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onInitializePotentialDrag, "onInitializePotentialDrag handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnBeginDrag(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onBeginDrag, "onBeginDrag handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnDrag(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onDrag, "onDrag handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnEndDrag(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onEndDrag, "onEndDrag handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnDrop(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onDrop, "onDrop handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnScroll(PointerEventData eventData) =>
+            LuaHandlerGuard.Raise(onScroll, "onScroll handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnUpdateSelected(BaseEventData eventData) =>
+            LuaHandlerGuard.Raise(onUpdateSelected, "onUpdateSelected handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnSelect(BaseEventData eventData) =>
+            LuaHandlerGuard.Raise(onSelect, "onSelect handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnDeselect(BaseEventData eventData) =>
+            LuaHandlerGuard.Raise(onDeselect, "onDeselect handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnMove(AxisEventData eventData) =>
+            LuaHandlerGuard.Raise(onMove, "onMove handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnSubmit(BaseEventData eventData) =>
+            LuaHandlerGuard.Raise(onSubmit, "onSubmit handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
+        public override void OnCancel(BaseEventData eventData) =>
+            LuaHandlerGuard.Raise(onCancel, "onCancel handler", (SceneObject, eventData), static (callback, e) => callback(e.SceneObject, e.eventData));
 
         // Subscribe and unsubscribe, one pair per field: scripts cannot combine delegates themselves. Each adds
         // or removes one callback; a field with several calls them in the order they were added.

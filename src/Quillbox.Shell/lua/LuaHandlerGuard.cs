@@ -1,4 +1,5 @@
 using Quillbox.Lua;
+using Quillbox.Lua.Binding;
 
 namespace GameLogic
 {
@@ -37,6 +38,44 @@ namespace GameLogic
             catch (LuaScriptException error)
             {
                 LuaErrorReport.Write(what + " " + NameOf(function), error);
+            }
+        }
+
+        /// <summary>
+        /// Calls each callback of <paramref name="callbacks"/> in subscription order with <paramref name="state"/>. A Lua
+        /// error in one becomes "Lua error in {what} {name}: traceback" and ends this event's handling, as any throwing
+        /// callback does; other exceptions go to the caller unchanged. Allocates nothing when no callback fails.
+        /// </summary>
+        public static void Raise<TDelegate, TState>(TDelegate? callbacks, string what, TState state, Action<TDelegate, TState> invoke)
+            where TDelegate : Delegate
+        {
+            if (callbacks is null)
+                return;
+            if (callbacks.HasSingleTarget)
+            {
+                RaiseOne(callbacks, what, state, invoke);
+                return;
+            }
+            foreach (TDelegate callback in Delegate.EnumerateInvocationList(callbacks))
+            {
+                if (!RaiseOne(callback, what, state, invoke))
+                    return;
+            }
+        }
+
+        private static bool RaiseOne<TDelegate, TState>(TDelegate callback, string what, TState state, Action<TDelegate, TState> invoke)
+            where TDelegate : Delegate
+        {
+            try
+            {
+                invoke(callback, state);
+                return true;
+            }
+            catch (LuaScriptException error)
+            {
+                string name = LuaDelegateFactory.FunctionOf(callback) is { } function ? NameOf(function) : "(unnamed function)";
+                LuaErrorReport.Write(what + " " + name, error);
+                return false;
             }
         }
 

@@ -7,6 +7,7 @@ using Quillbox.Engine;
 /// else the built-in 100 × 100 quad centred on the pivot; white texture, tinted by <see cref="color"/>. Edits of
 /// the fields show at the end of the frame; <see cref="Refresh"/> shows edits made inside the same mesh.
 /// </summary>
+[Quillbox.Lua.LuaExport]
 public sealed class MeshImage : Component
 {
     public static readonly Vector3[] VexPos = [new(50, 50, 0), new(50, -50, 0), new(-50, 50, 0), new(-50, -50, 0)];

@@ -11,15 +11,9 @@ namespace GameLogic
         public const string PlatformVersionFile = "Platform/version.txt";
 
         /// <summary>
-        /// The sprite-name suffix of a language index (the language table's SpriteNameSuffix), or null when the
-        /// table has no item for it. Set by the language table when it loads; without it names stay as they are.
-        /// </summary>
-        [LuaHidden]
-        public static Func<int, string?>? LanguageSpriteSuffix { get; set; }
-
-        /// <summary>
         /// The sprite through the resources facade; a name ending in "_zh" takes the suffix of the player's language
-        /// (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and has one.
+        /// (player setting "multi_language", index (code / 100) mod 100) when that language is not 0 and the language
+        /// table (<see cref="MultiLanguageHelper.MultiLanguageDictionary"/>) has an item for it.
         /// </summary>
         public static Sprite? LoadSprite(string spriteName) =>
             ResourcesManager.Instance.LoadAsset<Sprite>(SpriteNameForLanguage(spriteName));
@@ -36,10 +30,11 @@ namespace GameLogic
         {
             if (m_lan == 0)
                 m_lan = PlayerSettings.GetInt("multi_language", AppConst.originLan);
-            int index = m_lan / 100 % 100;
-            if (index == 0 || !spriteName.EndsWith("_zh", StringComparison.Ordinal) || LanguageSpriteSuffix?.Invoke(index) is not { } suffix)
+            int index = MultiLanguageHelper.LanguageIndex(m_lan);
+            if (index == 0 || !spriteName.EndsWith("_zh", StringComparison.Ordinal)
+                || !MultiLanguageHelper.MultiLanguageDictionary.TryGetValue(index, out MultiLanguageItem? item))
                 return spriteName;
-            return spriteName[..^"_zh".Length] + suffix;
+            return spriteName[..^"_zh".Length] + item.SpriteNameSuffix;
         }
 
         /// <summary>Starts reading the packaged version and gives what <see cref="packGameVersion"/> holds now ("" the first time).</summary>

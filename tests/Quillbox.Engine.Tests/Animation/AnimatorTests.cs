@@ -105,6 +105,126 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(new Color(0.5f, 0f, 0.5f, 1f), body.Color);
     }
 
+    // Two states joined both ways by a "go" bool, fading over half a second. Walk moves the object (x = 4 per
+    // second), turns it to 350 degrees and shows sprite "walk"; Wave sets x = 10, turns it to 10 degrees, colours it
+    // red, shows sprite "wave" and grows it (scale 1 to 3 over its one-second loop).
+    private const string FadeController = """
+        { "parameters": [ { "name": "go", "type": "bool" } ],
+          "layers": [ { "name": "Base", "default": "Walk",
+            "states": [
+              { "name": "Walk", "clip": { "length": 2, "curves": [
+                  { "property": "position", "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 2, "value": [8, 0, 0] } ] },
+                  { "property": "rotation", "keys": [ { "time": 0, "value": [0, 0, 350] } ] },
+                  { "property": "sprite", "keys": [ { "time": 0, "sprite": "walk" } ] } ] } },
+              { "name": "Wave", "clip": { "length": 1, "loop": true, "curves": [
+                  { "property": "position", "keys": [ { "time": 0, "value": [10, 0, 0] } ] },
+                  { "property": "rotation", "keys": [ { "time": 0, "value": [0, 0, 10] } ] },
+                  { "property": "color", "keys": [ { "time": 0, "value": [1, 0, 0, 1] } ] },
+                  { "property": "scale", "keys": [ { "time": 0, "value": [1, 1, 1] }, { "time": 1, "value": [3, 3, 3] } ] },
+                  { "property": "sprite", "keys": [ { "time": 0, "sprite": "wave" } ] } ] } } ],
+            "transitions": [
+              { "from": "Walk", "to": "Wave", "conditions": [ { "parameter": "go", "mode": "if" } ], "duration": 0.5 },
+              { "from": "Wave", "to": "Walk", "conditions": [ { "parameter": "go", "mode": "ifNot" } ], "duration": 0.5 } ] } ] }
+        """;
+
+    private static (Animator Animator, SpriteRenderer Body) Fader()
+    {
+        var dancer = new SceneObject("Dancer");
+        SpriteRenderer body = dancer.AddComponent<SpriteRenderer>();
+        Animator animator = dancer.AddComponent<Animator>();
+        AnimatorController controller = Parse(FadeController);
+        var texture = new Texture2D("t", 2, 2, new byte[16]);
+        controller.SpriteResolver = name => new Sprite(name, texture, new SpriteRect(0, 0, 2, 2), Vector2.Zero);
+        animator.Controller = controller;
+        return (animator, body);
+    }
+
+    // The turn about z in (-180, 180] degrees, whichever of a rotation's two quaternions the transform holds.
+    private static float TurnDegrees(Transform transform)
+    {
+        float degrees = MathF.Atan2(transform.LocalRotation.Z, transform.LocalRotation.W) * 2f * 180f / MathF.PI;
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees <= -180f ? degrees + 360f : degrees;
+    }
+
+    [Fact]
+    public void A_transition_with_a_duration_cross_fades_the_two_clips_frame_by_frame()
+    {
+        (Animator animator, SpriteRenderer body) = Fader();
+        animator.Step(0.25f);
+        animator.Step(0.25f); // Walk at 0.5 s: x = 2
+        Assert.Equal(2f, body.Transform.LocalPosition.X, 4);
+
+        animator.SetBool("go", true);
+        // Frame by frame (0.125 s each) from the frame the transition is taken: the weight of Wave, where Walk's
+        // x has got to, and the x shown (Walk's and Wave's x mixed by the weight).
+        (float Weight, float WalkX, float ShownX)[] frames =
+        [
+            (0f, 2.5f, 2.5f),
+            (0.25f, 3f, 3f + 0.25f * (10f - 3f)),
+            (0.5f, 3.5f, 3.5f + 0.5f * (10f - 3.5f)),
+            (0.75f, 4f, 4f + 0.75f * (10f - 4f)),
+        ];
+        foreach ((float weight, float walkX, float shownX) in frames)
+        {
+            animator.Step(0.125f);
+            Assert.True(animator.IsInTransition(0), $"in the transition at weight {weight}");
+            // Walk runs on under the fade: its normalized time is half its seconds, x is 8 times it.
+            Assert.Equal(walkX, 8f * animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+            Assert.Equal(shownX, body.Transform.LocalPosition.X, 4);
+            // Only Wave colours the body: it fades from the white it had when the transition began.
+            Assert.Equal(1f - weight, body.Color.G, 4);
+            Assert.Equal(1f, body.Color.R, 4);
+            // Rotations take the shorter way: from -10 through 0 to +10 degrees, never through 180.
+            Assert.Equal(-10f + 20f * weight, TurnDegrees(body.Transform), 2);
+            // Sprites cannot be mixed: the clip with the larger weight shows its own.
+            Assert.Equal(weight < 0.5f ? "walk" : "wave", body.Sprite?.Name);
+        }
+
+        animator.Step(0.125f);
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.Equal(10f, body.Transform.LocalPosition.X, 4);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), body.Color);
+        Assert.Equal(10f, TurnDegrees(body.Transform), 2);
+    }
+
+    [Fact]
+    public void What_only_the_outgoing_clip_animates_fades_back_to_its_value_when_the_transition_began()
+    {
+        (Animator animator, SpriteRenderer body) = Fader();
+        animator.SetBool("go", true);
+        for (int i = 0; i < 5; i++)
+            animator.Step(0.125f); // taken on the first frame, finished on the fifth: Wave is 0.5 s in
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.Equal(2f, body.Transform.LocalScale.X, 4);
+
+        // Back to Walk, which has no scale curve. Frame by frame: Wave's own scale, and the scale shown (Wave's
+        // mixed with the 2.25 it gave when the transition was taken, by the weight of Walk).
+        animator.SetBool("go", false);
+        (float Weight, float WaveScale, float Shown)[] frames =
+        [
+            (0f, 2.25f, 2.25f),
+            (0.25f, 2.5f, 2.5f + 0.25f * (2.25f - 2.5f)),
+            (0.5f, 2.75f, 2.5f),
+            (0.75f, 1f, 1f + 0.75f * (2.25f - 1f)), // Wave has looped
+        ];
+        foreach ((float weight, float waveScale, float shown) in frames)
+        {
+            animator.Step(0.125f);
+            Assert.True(animator.IsInTransition(0), $"in the transition at weight {weight}");
+            Assert.Equal(shown, body.Transform.LocalScale.X, 4);
+            Assert.Equal(waveScale == 1f ? 0f : (waveScale - 1f) / 2f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime % 1f, 4);
+        }
+        animator.Step(0.125f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.Equal(2.25f, body.Transform.LocalScale.X, 4);
+        animator.Step(0.125f);
+        Assert.Equal(2.25f, body.Transform.LocalScale.X, 4);
+        // Walk began at its first key when the transition was taken, six frames ago: 0.625 s in, x = 2.5.
+        Assert.Equal(2.5f, body.Transform.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void A_thousand_animators_step_without_allocating()
     {
@@ -124,6 +244,35 @@ public sealed class AnimatorTests : EngineTest
             foreach (Animator a in animators)
                 a.Step(0.05f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_thousand_animators_cross_fade_without_allocating()
+    {
+        var animators = new Animator[1000];
+        for (int i = 0; i < animators.Length; i++)
+            animators[i] = Fader().Animator;
+        // Every animator goes back and forth between its states, fading half of the frames.
+        int fading = 0;
+        void Frames(int count, ref int frame)
+        {
+            for (int end = frame + count; frame < end; frame++)
+                foreach (Animator a in animators)
+                {
+                    a.SetBool("go", frame / 8 % 2 == 0);
+                    a.Step(0.125f);
+                    fading += a.IsInTransition(0) ? 1 : 0;
+                }
+        }
+        int frame = 0;
+        Frames(32, ref frame); // both ways once: each sprite resolved
+
+        fading = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(32, ref frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(16 * animators.Length, fading);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

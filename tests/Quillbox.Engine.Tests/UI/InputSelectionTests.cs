@@ -50,6 +50,80 @@ public sealed class InputSelectionTests : UITest
         Assert.Equal("abcd", field.Text);
     }
 
+    private void WithKeysHeld(Key[] held, params Key[] taps)
+    {
+        foreach (Key key in held)
+            Host.Backend.QueueInput(s => s.PressKey(key));
+        foreach (Key key in taps)
+            Tap(key);
+        foreach (Key key in held)
+            Host.Backend.QueueInput(s => s.ReleaseKey(key));
+        Host.Step();
+    }
+
+    [Theory]
+    // Ctrl+Left: to the start of the word before the caret, over what lies between words.
+    [InlineData("hello big world", 15, "Left", 1, 10)]
+    [InlineData("hello big world", 15, "Left", 2, 6)]
+    [InlineData("hello big world", 15, "Left", 4, 0)]
+    [InlineData("hello big world", 8, "Left", 1, 6)] // from inside a word: its own start
+    [InlineData("one,  two", 9, "Left", 1, 6)]
+    [InlineData("one,  two", 6, "Left", 1, 0)]
+    // Ctrl+Right: past the word after the caret to the start of the next one; after the last, the end.
+    [InlineData("hello big world", 0, "Right", 1, 6)]
+    [InlineData("hello big world", 0, "Right", 2, 10)]
+    [InlineData("hello big world", 0, "Right", 3, 15)]
+    [InlineData("hello big world", 7, "Right", 1, 10)]
+    [InlineData("snake_case x2", 0, "Right", 1, 11)] // underscores and digits belong to words
+    [InlineData("你好 世界", 0, "Right", 1, 3)] // a run of Chinese characters is one word
+    [InlineData("a 😀 b", 6, "Left", 1, 5)] // an emoji lies between words, never split
+    [InlineData("a 😀 b", 2, "Right", 1, 5)]
+    public void Ctrl_with_the_arrows_moves_the_caret_by_words(string text, int caret, string arrow, int taps, int expected)
+    {
+        UIInputField field = Field(text);
+        field.CaretPosition = caret;
+        WithKeysHeld([Key.LeftControl], Enumerable.Repeat(Enum.Parse<Key>(arrow), taps).ToArray());
+        Assert.Equal((expected, false), (field.CaretPosition, field.HasSelection));
+    }
+
+    [Fact]
+    public void Ctrl_shift_with_the_arrows_selects_by_words_and_ctrl_backspace_and_delete_remove_them()
+    {
+        UIInputField field = Field("alpha beta gamma");
+        WithKeysHeld([Key.LeftControl, Key.LeftShift], Key.Left, Key.Left);
+        Assert.Equal("beta gamma", field.SelectedText);
+        WithKeysHeld([Key.LeftControl, Key.LeftShift], Key.Right);
+        Assert.Equal("gamma", field.SelectedText);
+
+        field.CaretPosition = 10; // after "beta"
+        WithKeysHeld([Key.LeftControl], Key.Backspace);
+        Assert.Equal(("alpha  gamma", 6), (field.Text, field.CaretPosition));
+        WithKeysHeld([Key.LeftControl], Key.Delete);
+        Assert.Equal(("alpha gamma", 6), (field.Text, field.CaretPosition));
+        WithKeysHeld([Key.LeftControl], Key.Delete);
+        Assert.Equal(("alpha ", 6), (field.Text, field.CaretPosition));
+
+        // With a selection, Ctrl+Backspace removes only the selection.
+        field.Text = "one two three";
+        field.CaretPosition = 13;
+        WithKeyHeld(Key.LeftShift, Key.Left, Key.Left);
+        WithKeysHeld([Key.LeftControl], Key.Backspace);
+        Assert.Equal("one two thr", field.Text);
+    }
+
+    [Fact]
+    public void A_password_does_not_show_its_words_to_ctrl_with_the_arrows()
+    {
+        UIInputField field = Field("my secret pass", InputContentType.Password);
+        field.CaretPosition = 5;
+        WithKeysHeld([Key.LeftControl], Key.Left);
+        Assert.Equal(0, field.CaretPosition);
+        WithKeysHeld([Key.LeftControl], Key.Right);
+        Assert.Equal(14, field.CaretPosition);
+        WithKeysHeld([Key.LeftControl], Key.Backspace);
+        Assert.Equal("", field.Text);
+    }
+
     [Fact]
     public void Ctrl_a_selects_all_ctrl_c_copies_the_selection_and_ctrl_x_cuts_it()
     {

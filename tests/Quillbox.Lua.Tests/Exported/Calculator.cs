@@ -14,6 +14,9 @@ public enum Shade
 public class Calculator
 {
     public const int Answer = 42;
+
+    /// <summary>Ten to the third.</summary>
+    public const int Thousand = 1000;
     public static int Counter;
 
     public Calculator() { }
@@ -21,6 +24,16 @@ public class Calculator
     public Calculator(double start) => Total = start;
 
     public enum Mode { First, Second = 5 }
+
+    /// <summary>How a result is rounded.</summary>
+    public enum Rounding
+    {
+        /// <summary>Towards zero.</summary>
+        Down,
+
+        /// <summary>Away from zero.</summary>
+        Up,
+    }
 
     public static class Inner
     {

@@ -97,7 +97,27 @@ public sealed class EventTriggerListenerTests : UILuaTest
             """);
         Click(target.Transform);
         Assert.Equal("before;", Global("seen"));
-        Assert.Contains(TakeErrors(), e => e.Contains("card broke", StringComparison.Ordinal));
+        string error = Assert.Single(TakeErrors());
+        Assert.StartsWith("Lua error in onPointerClick handler (unnamed function): ", error);
+        Assert.Contains("card broke", error);
+        Assert.Contains("stack traceback:", error);
+        Assert.Empty(Log.Of(LogType.Exception));
+    }
+
+    [Fact]
+    public void A_Lua_error_in_a_named_callback_names_the_field_and_the_function()
+    {
+        UIImage target = UIFactory.CreateImage(Canvas.Transform, "Target", 0, 0, 300, 200);
+        RunWith(target.SceneObject, """
+            Card = {}
+            function Card.OnDown(g) error("no card under " .. g.Name) end
+            Util.GetEventTriggerListener(go).onPointerDown = Card.OnDown
+            """);
+        Press(target.Transform);
+        Release();
+
+        Assert.StartsWith("Lua error in onPointerDown handler Card.OnDown: ", Assert.Single(TakeErrors()));
+        Assert.Empty(Log.Of(LogType.Exception));
     }
 
     [Fact]

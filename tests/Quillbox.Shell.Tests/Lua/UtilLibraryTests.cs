@@ -197,24 +197,24 @@ public sealed class UtilLibraryTests : UILuaTest
         Assert.Equal(0.0, State.GetGlobal("z"));
     }
 
-    [Fact]
-    public void Sprite_names_take_the_suffix_of_the_player_s_language()
+    [Theory]
+    [InlineData(10203, "btn_zh", "btn_jp")]
+    [InlineData(10103, "btn_zh", "btn_en")]
+    [InlineData(10303, "icon_big_zh", "icon_big_kr")]
+    [InlineData(10203, "btn_cn", "btn_cn")]
+    [InlineData(10203, "btn_zh_", "btn_zh_")]
+    [InlineData(10003, "btn_zh", "btn_zh")]
+    [InlineData(10503, "btn_zh", "btn_zh")]
+    public void Sprite_names_take_the_suffix_of_the_player_s_language_from_the_language_table(int code, string name, string loaded)
     {
         int savedLan = Util.m_lan;
-        Util.LanguageSpriteSuffix = index => index == 2 ? "_en" : null;
         try
         {
-            Util.m_lan = 10203;
-            Assert.Equal("btn_en", Util.SpriteNameForLanguage("btn_zh"));
-            Assert.Equal("btn_cn", Util.SpriteNameForLanguage("btn_cn"));
-            Util.m_lan = 10003;
-            Assert.Equal("btn_zh", Util.SpriteNameForLanguage("btn_zh"));
-            Util.m_lan = 10503;
-            Assert.Equal("btn_zh", Util.SpriteNameForLanguage("btn_zh"));
+            Util.m_lan = code;
+            Assert.Equal(loaded, Util.SpriteNameForLanguage(name));
         }
         finally
         {
-            Util.LanguageSpriteSuffix = null;
             Util.m_lan = savedLan;
         }
     }

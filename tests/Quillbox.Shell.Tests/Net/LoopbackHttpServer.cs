@@ -12,7 +12,7 @@ internal sealed record SeenHttpRequest(string Method, string Path, string? Conte
 
 /// <summary>
 /// An HTTP listener on a free loopback port whose answers the test chooses per path: "/missing" is a 404 with a
-/// body, "/slow" answers after 5 s, "/picture.png" a small PNG-looking body, anything else 200 "ok PATH".
+/// body, "/slow" answers after 5 s, a path put in <see cref="Files"/> its bytes, anything else 200 "ok PATH".
 /// Records every request; stops when disposed.
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
@@ -33,6 +33,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>Bodies served as they are, by path ("/picture.png").</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
 
     public SeenHttpRequest[] Requests
     {
@@ -74,7 +77,8 @@ internal sealed class LoopbackHttpServer : IDisposable
             if (path == "/slow")
                 await Task.Delay(5000);
             context.Response.StatusCode = path == "/missing" ? 404 : 200;
-            byte[] answer = Encoding.UTF8.GetBytes(path == "/missing" ? "not here" : "ok " + path);
+            byte[] answer = Files.TryGetValue(path, out byte[]? file) ? file
+                : Encoding.UTF8.GetBytes(path == "/missing" ? "not here" : "ok " + path);
             await context.Response.OutputStream.WriteAsync(answer);
             context.Response.Close();
         }

@@ -113,6 +113,39 @@ public sealed class WWWUtilsTests : SocketTest
         Assert.Empty(_failed);
     }
 
+    [Fact]
+    public void A_picture_and_an_archive_arrive_decoded_and_a_clip_that_does_not_decode_fails()
+    {
+        var pixels = new byte[3 * 2 * 4];
+        pixels[0] = 255;
+        _server.Files["/avatar.png"] = ImageCodec.EncodePng(new Texture2D("avatar", 3, 2, pixels));
+        var writer = new AssetArchiveWriter();
+        writer.AddEntry("hello.txt", "hello"u8.ToArray());
+        writer.AddAsset(new ArchiveIndexEntry { Name = "hello", Kind = AssetKinds.Text, Entry = "hello.txt" });
+        _server.Files["/pack.vessel"] = writer.ToArray(0);
+        ArchiveCache.Folder = Path.Combine(_pictures, "cache");
+        try
+        {
+            object? picture = null, archive = null;
+            WWWUtils.RequestTexture(Url("avatar.png"), args => picture = args[0], Failed);
+            WWWUtils.RequestAssetBundle(Url("pack.vessel"), args => archive = args[0], Failed);
+            WWWUtils.RequestAudio(Url("not-a-clip.ogg"), Ok, Failed);
+            PumpUntil(() => picture is not null && archive is not null && _failed.Count == 1, "the three answers");
+
+            Texture2D texture = Assert.IsType<WebRequest>(picture).Texture!;
+            Assert.Equal((3, 2), (texture.Width, texture.Height));
+            AssetArchive bundle = Assert.IsType<AssetArchive>(archive);
+            Assert.Equal("hello", bundle.LoadAsset<TextAsset>("hello")!.text);
+            bundle.Unload(true);
+            Assert.StartsWith("wwwError|", Assert.Single(_failed));
+            Assert.Empty(_ok);
+        }
+        finally
+        {
+            ArchiveCache.Folder = null!;
+        }
+    }
+
     [Theory]
     [InlineData("shot.png", null)]
     [InlineData("named.png", "level 3")]

@@ -12,15 +12,17 @@ public sealed class UtilResourceTests : ResourceWorld
                    {"name":"UI","parent":"Effect"}]}
         """;
 
-    private void WriteGreyMaterialAndMixer()
+    private void WriteGreyMaterialAndMixer(bool skeletonMaterial = false)
     {
         WriteConfigArchive(Config(new()
         {
-            ["lz4/materials"] = [GlobalExtension.GreyMaterialName],
+            ["lz4/materials"] = skeletonMaterial ? [GlobalExtension.GreyMaterialName, Util.SkeletonGraphicMaterialName] : [GlobalExtension.GreyMaterialName],
             ["lz4/audio"] = [Util.GameAudioMixerName],
         }));
         var materials = new AssetArchiveWriter();
         materials.AddAsset(new ArchiveIndexEntry { Name = GlobalExtension.GreyMaterialName, Kind = AssetKinds.Material, Shader = "UI/Grey" });
+        if (skeletonMaterial)
+            materials.AddAsset(new ArchiveIndexEntry { Name = Util.SkeletonGraphicMaterialName, Kind = AssetKinds.Material });
         Temp.File("stream/lz4/materials.vessel", materials.ToArray(128));
         var audio = new AssetArchiveWriter();
         audio.AddEntry("GameAudioMixer.mixer.json", System.Text.Encoding.UTF8.GetBytes(Mixer));
@@ -52,6 +54,48 @@ public sealed class UtilResourceTests : ResourceWorld
         Util.SetGray(panel.SceneObject, false);
         Assert.All(new[] { panel, hidden, unmasked }, g => Assert.Same(Graphic.DefaultMaterial, g.Material));
         Assert.Same(glow, glowing.Material);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetMarrowGray_switches_a_skeleton_graphic_between_grey_and_the_skeleton_default_material(bool contentHasDefault)
+    {
+        WriteGreyMaterialAndMixer(skeletonMaterial: contentHasDefault);
+        Canvas canvas = UIFactory.CreateCanvas("Canvas");
+        SkeletonGraphic hero = SceneObject.Create<RectTransform>("Hero", canvas.Transform).AddComponent<SkeletonGraphic>();
+        SkeletonGraphic glowing = SceneObject.Create<RectTransform>("Glowing", canvas.Transform).AddComponent<SkeletonGraphic>();
+        var glow = new Material("Glow");
+        glowing.Material = glow;
+
+        Util.SetMarrowGray(hero, true);
+        Util.SetMarrowGray(hero, true);
+        Util.SetMarrowGray(glowing, true);
+        Assert.Equal(GlobalExtension.GreyMaterialName, hero.Material.Name);
+        Assert.Same(glow, glowing.Material);
+
+        Util.SetMarrowGray(hero, false);
+        Util.SetMarrowGray(glowing, false);
+        // Back to the content's default of skeleton graphics when it has one, else the engine's default.
+        Assert.Equal(contentHasDefault ? Util.SkeletonGraphicMaterialName : Graphic.DefaultMaterial.Name, hero.Material.Name);
+        Assert.Same(glow, glowing.Material);
+        // Grey again from the skeleton default, and a second "not grey" leaves the default alone.
+        Util.SetMarrowGray(hero, true);
+        Assert.Equal(GlobalExtension.GreyMaterialName, hero.Material.Name);
+        Util.SetMarrowGray(hero, false);
+        Util.SetMarrowGray(hero, false);
+        Assert.Equal(contentHasDefault ? Util.SkeletonGraphicMaterialName : Graphic.DefaultMaterial.Name, hero.Material.Name);
+        Assert.Throws<ArgumentNullException>(() => Util.SetMarrowGray(null!, true));
+    }
+
+    [Fact]
+    public void Without_resources_SetMarrowGray_warns_and_changes_nothing()
+    {
+        Canvas canvas = UIFactory.CreateCanvas("Canvas");
+        SkeletonGraphic hero = SceneObject.Create<RectTransform>("Hero", canvas.Transform).AddComponent<SkeletonGraphic>();
+        Util.SetMarrowGray(hero, true);
+        Assert.Same(Graphic.DefaultMaterial, hero.Material);
+        Assert.Contains(Log.Of(LogType.Warning), l => l == "SetMarrowGray: no material UI-DefaultGray");
     }
 
     [Fact]
