@@ -17,7 +17,7 @@ public sealed class UIMesh
     public int VertexCount => m_vertexCount;
 
     /// <summary>Counts every change of the mesh, so that what was worked out from it can be kept until it changes.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     public int IndexCount => m_indexCount;
 

@@ -102,7 +102,7 @@ public abstract class Graphic : Component
         Rect? screenClip = clip is { } c ? new Rect(c.X, screenHeight - c.YMax, c.Width, c.Height) : null;
         list.Reserve(texture, ReferenceEquals(Material, s_defaultMaterial) ? null : Material, screenClip,
             vertexCount, indexCount, out Span<DrawVertex> vertices, out Span<int> indices, out int baseVertex);
-        m_screen.Of(mesh, m, tint, screenHeight).Slice(firstVertex, vertexCount).CopyTo(vertices);
+        m_screen.Write(mesh, m, tint, screenHeight, firstVertex, vertices);
         ReadOnlySpan<int> sourceIndices = mesh.Indices.Slice(indexStart, indexCount);
         int shift = baseVertex - firstVertex;
         for (int i = 0; i < sourceIndices.Length; i++)

@@ -18,17 +18,34 @@ public sealed class DrawListReuseTests : UITest
         RectTransform group = Box("group", 0, 0, 1280, 720);
         CanvasGroup fade = With<CanvasGroup>(group);
         UIImage drawnBefore = NewImage(group);
+        Vector2 placed = drawnBefore.RectTransform.AnchoredPosition;
         var list = new DrawList();
         SceneDrawer.BuildFrame(list);
         SceneDrawer.BuildFrame(list);
 
-        // Made now, never drawn: what the changed graphic must look like.
-        UIImage fresh = NewImage(group);
-        Change(change, drawnBefore, group, fade);
-        if (change is not ("parent moved" or "group alpha"))
-            Change(change, fresh, group, fade);
-        SceneDrawer.BuildFrame(list);
+        // Changed once, then in three frames running (drawn without keeping a copy), then still for two frames.
+        // Each frame is checked against a graphic made for that frame alone, with the same changes.
+        bool shared = change is "parent moved" or "group alpha";
+        int changes = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            if (frame < 4)
+            {
+                Change(change, drawnBefore, group, fade);
+                changes++;
+            }
+            UIImage fresh = NewImage(group);
+            fresh.RectTransform.AnchoredPosition = placed; // where drawnBefore sits in the (maybe moved) group
+            for (int i = 0; i < changes && !shared; i++)
+                Change(change, fresh, group, fade);
+            SceneDrawer.BuildFrame(list);
+            AssertDrawnAlike(list);
+            EngineObject.DestroyImmediate(fresh.SceneObject);
+        }
+    }
 
+    private static void AssertDrawnAlike(DrawList list)
+    {
         Assert.Equal(8, list.VertexCount);
         DrawVertex[] vertices = list.Vertices.ToArray();
         for (int i = 0; i < 4; i++)
@@ -55,19 +72,19 @@ public sealed class DrawListReuseTests : UITest
                 rect.AnchoredPosition += new Vector2(30f, -20f);
                 break;
             case "resized":
-                rect.SizeDelta = new Vector2(70f, 10f);
+                rect.SizeDelta += new Vector2(20f, -3f);
                 break;
             case "parent moved":
                 group.AnchoredPosition += new Vector2(5f, 7f);
                 break;
             case "colour":
-                image.Color = Color.Blue;
+                image.Color = image.Color with { G = image.Color.G * 0.5f };
                 break;
             case "tint":
-                image.TintColor = new Color(0.5f, 1f, 1f, 0.75f);
+                image.TintColor = image.TintColor with { R = image.TintColor.R * 0.5f, A = 0.75f };
                 break;
             case "group alpha":
-                fade.Alpha = 0.5f;
+                fade.Alpha *= 0.5f;
                 break;
             case "vertex edited in place":
                 UIVertex corner = image.Mesh.GetVertex(2);
