@@ -4,7 +4,7 @@
 ---Plays an AnimatorController: each layer is in one state whose clip animates sprites, transforms and colours of this object and the objects below it; transitions move between states when their conditions on the parameters hold (and their exit time is reached). A transition with a duration cross-fades the two states' clips over that time (both states run, the layer reports both); without one the target's clip shows at once. Later layers are applied over earlier ones. Steps in the per-frame update by the scaled frame time times Speed, without allocating. Main thread only.
 ---@class Animator : Component
 ---@overload fun(): Animator
----@field Controller userdata?
+---@field Controller AnimatorController?
 ---@field LayerCount integer (read-only)
 ---@field Speed number Multiplies the time step of every layer.
 Animator = {}
@@ -64,6 +64,35 @@ function Animator:SetTrigger(name) end
 ---Advances every layer by deltaTime seconds, takes due transitions and shows the clips.
 ---@param deltaTime number
 function Animator:Step(deltaTime) end
+
+---An animator's state machine as authored ("*.animator.json"): parameters, and layers of states whose clips animate sprites, transforms and colours, joined by transitions. Read by AnimatorControllerJson. Sprites are named; SpriteResolver (set by the archive that holds the controller) finds them.
+---@class AnimatorController : Asset
+---@overload fun(name: string, parameters: userdata[], layers: userdata[]): AnimatorController
+---@field Layers userdata[] (read-only)
+---@field Parameters userdata[] (read-only)
+---@field SpriteResolver fun(arg: string): Sprite? Finds a sprite named by a clip; null finds none (sprite curves then change nothing).
+AnimatorController = {}
+
+---@param name string
+---@param parameters userdata[]
+---@param layers userdata[]
+---@return AnimatorController
+function AnimatorController.New(name, parameters, layers) end
+
+---The stable 32-bit hash states are reported by (FNV-1a of the UTF-16 text).
+---@param text string
+---@return integer
+function AnimatorController.StringToHash(text) end
+
+---The sprite of that name, resolved once.
+---@param name string
+---@return Sprite?
+function AnimatorController:FindSprite(name) end
+
+---The index of the parameter of that name, or -1.
+---@param name string
+---@return integer
+function AnimatorController:ParameterIndex(name) end
 
 ---Facts about the running program and the requests it can make of its host.
 ---@class Application
@@ -1424,6 +1453,28 @@ function Sprite.CheckGeometry(rect, border, textureWidth, textureHeight) end
 ---@param texture Texture2D
 ---@return Sprite
 function Sprite.Whole(name, texture) end
+
+---Flip-book frames: one or more sprite sequences, picked by index. Stored as JSON naming the sprites, {"clips":[{"sprites":["walk_0","walk_1"]}]}; the archive resolves the names when it loads the clip. How fast and how often the frames play belongs to the component that plays them, not to the clip.
+---@class SpriteAnimationClip : Asset
+---@overload fun(name: string, clips: SpriteAnimationClip.Clip[]): SpriteAnimationClip
+---@field Length integer The number of sequences. (read-only)
+---@field clips SpriteAnimationClip.Clip[] (read-only)
+SpriteAnimationClip = {}
+
+---@param name string
+---@param clips SpriteAnimationClip.Clip[]
+---@return SpriteAnimationClip
+function SpriteAnimationClip.New(name, clips) end
+
+---One sequence of frames.
+---@class SpriteAnimationClip.Clip
+---@overload fun(sprites: Sprite[]): SpriteAnimationClip.Clip
+---@field sprites Sprite[] (read-only)
+SpriteAnimationClip.Clip = {}
+
+---@param sprites Sprite[]
+---@return SpriteAnimationClip.Clip
+function SpriteAnimationClip.Clip.New(sprites) end
 
 ---Draws a sprite in the world, seen through the main camera, at 100 texture pixels per world unit around the sprite's pivot. Higher SortingOrder draws later; equal orders draw in hierarchy order.
 ---@class SpriteRenderer : Renderer

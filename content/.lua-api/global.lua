@@ -19,6 +19,73 @@ function AniEvent:SetAniDelegate(func) end
 ---@param value integer
 function AniEvent:SetAniValue(value) end
 
+---The authored events of an animator's states: at most one entry per state hash in normal use.
+---@class AnimatorEventDatas
+---@overload fun(): AnimatorEventDatas
+---@field m_animatorEventData userdata
+AnimatorEventDatas = {}
+
+---@return AnimatorEventDatas
+function AnimatorEventDatas.New() end
+
+---@param stateHash integer
+---@param addEvent MsgEvent
+---@return boolean
+function AnimatorEventDatas:AddEvent(stateHash, addEvent) end
+
+---A new list of the state's events of layer layerIndex or of every layer; null when the state has no entry.
+---@param stateHash integer
+---@param layerIndex integer
+---@return userdata?
+---@overload fun(self: AnimatorEventDatas, stateHash: integer): userdata?
+function AnimatorEventDatas:GetEventList(stateHash, layerIndex) end
+
+---@param stateHash integer
+---@return boolean
+function AnimatorEventDatas:HasEventStateHash(stateHash) end
+
+---@param stateHash integer
+function AnimatorEventDatas:MakeSureEventList(stateHash) end
+
+---@param stateHash integer
+function AnimatorEventDatas:Remove(stateHash) end
+
+---@param stateHash integer
+---@param deleteEvent MsgEvent
+---@return boolean
+function AnimatorEventDatas:RemoveEvent(stateHash, deleteEvent) end
+
+---Removes repeated events (equal by IsEquals) from every state's list; true when any went.
+---@return boolean
+function AnimatorEventDatas:RemoveSameEvents() end
+
+---Calls a global Lua function by name (with its text argument) when an animator state's normalized time passes an authored event's time: once per pass, also when a frame spans it, once per cycle in a looping state. Sits next to the Animator. A Lua error in an event function is one error line; the other events of the frame still fire.
+---@class AnimatorEventHandler : Component
+---@overload fun(): AnimatorEventHandler
+---@field IsUpdateEventInStateEndFrame boolean
+---@field animator Animator? (read-only)
+---@field animatorEventData AnimatorEventDatas?
+AnimatorEventHandler = {}
+
+---@return AnimatorEventHandler
+function AnimatorEventHandler.New() end
+
+---The next state's information while the layer is in a transition, otherwise the current state's.
+---@param layerIndex integer
+---@return userdata
+function AnimatorEventHandler:GetCurrentStateInfo(layerIndex) end
+
+---@class AnimatorEventHandler.LayerRuntime
+---@overload fun(): AnimatorEventHandler.LayerRuntime
+---@field stateLength number
+---@field stateLoop boolean
+---@field stateNameHash integer
+---@field stateNormalizedTime number
+AnimatorEventHandler.LayerRuntime = {}
+
+---@return AnimatorEventHandler.LayerRuntime
+function AnimatorEventHandler.LayerRuntime.New() end
+
 ---The application facade: hands out the managers and owns the order in which they come up, the start of the Lua game logic, the restart and the application events forwarded to Lua. Main thread only.
 ---@class App : Component
 ---@overload fun(): App
@@ -204,6 +271,19 @@ function DateUtils:DateTimeFormat(ticks, format) end
 ---@return integer
 function DateUtils:GetWeekOfMonth(time) end
 
+---The events of one animator state, by the state's full-path hash.
+---@class EventDataDic
+---@overload fun(): EventDataDic
+---@overload fun(hash: integer): EventDataDic
+---@field eventList userdata
+---@field stateHash integer
+EventDataDic = {}
+
+---@param hash integer
+---@return EventDataDic
+---@overload fun(): EventDataDic
+function EventDataDic.New(hash) end
+
 ---Operations the scripts call on engine objects as if they were their members. Hiding by scale keeps the object active, so its components go on running and its layout is kept.
 ---@class GlobalExtension
 ---@field GreyMaterialName string The material a disabled control's graphic switches to, loaded through the resources facade. (constant)
@@ -229,6 +309,74 @@ function GlobalExtension.SetLayer(gameObj, layer) end
 
 ---@param gameObj SceneObject
 function GlobalExtension.ShowByXScale(gameObj) end
+
+---An on-screen stick: a round pad (viewPivot) with a knob (pot, a child anchored at the pad's centre). A drag puts the knob under the pointer, keeps it inside the pad's circle, and reports the direction at the drag's start, every frame while dragging, and at its end. The last one awakened is Inst.
+---@class JoyStick : Component
+---@overload fun(): JoyStick
+---@field hasMoving boolean
+---@field offset Vector3
+---@field pot RectTransform?
+---@field radius number
+---@field viewPivot RectTransform?
+---@field DeadZone number Knob offsets closer to the centre than this on an axis count as zero on it. (constant)
+JoyStick = {}
+
+---@return JoyStick
+function JoyStick.New() end
+
+---@return JoyStick?
+function JoyStick.Inst() end
+
+---@param eventData PointerEventData
+function JoyStick:OnBeginDrag(eventData) end
+
+---@param eventData PointerEventData
+function JoyStick:OnDrag(eventData) end
+
+---@param eventData PointerEventData
+function JoyStick:OnEndDrag(eventData) end
+
+---@param onBegin (fun(sender: any, args: JoyStickArgs))?
+---@param onMove (fun(sender: any, args: JoyStickArgs))?
+---@param onEnd (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:RigisterJoyStickHandler(onBegin, onMove, onEnd) end
+
+---Clamps the knob onto the pad's circle and reads its offset, with the dead zone.
+function JoyStick:Track() end
+
+---@param onBegin (fun(sender: any, args: JoyStickArgs))?
+---@param onMove (fun(sender: any, args: JoyStickArgs))?
+---@param onEnd (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:UnRigisterJoyStickHandler(onBegin, onMove, onEnd) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:add_beginHandler(handler) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:remove_beginHandler(handler) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:add_endHandler(handler) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:remove_endHandler(handler) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:add_moveHandler(handler) end
+
+---@param handler (fun(sender: any, args: JoyStickArgs))?
+function JoyStick:remove_moveHandler(handler) end
+
+---The direction a JoyStick reports: the unit vector of its knob's offset, zero inside the dead zone.
+---@class JoyStickArgs
+---@overload fun(dir: Vector3): JoyStickArgs
+---@field Empty userdata (read-only)
+---@field dir Vector3
+JoyStickArgs = {}
+
+---@param dir Vector3
+---@return JoyStickArgs
+function JoyStickArgs.New(dir) end
 
 ---Fires onLongPress once per press that lasts longer than interval seconds of game time. Leaving the control cancels the press; a paused game (time scale 0) never reaches the interval. Main thread only.
 ---@class LongPressButton : Component
@@ -270,6 +418,25 @@ function MeshImage.New() end
 
 ---Gives the renderer the mesh, material and colour again.
 function MeshImage:Refresh() end
+
+---One animator state event: the global Lua function called, with its one text argument, when the state's normalized time passes normalizedTime.
+---@class MsgEvent
+---@overload fun(): MsgEvent
+---@field layer integer The animator layer the event belongs to; -1 for every layer.
+---@field msgFunction string
+---@field msgParams string
+---@field name string
+---@field normalizedTime number
+---@field type integer
+MsgEvent = {}
+
+---@return MsgEvent
+function MsgEvent.New() end
+
+---Same layer, type, name, function and argument, and a time within the float epsilon.
+---@param obj any
+---@return boolean
+function MsgEvent:IsEquals(obj) end
 
 ---A filled radar (spider) chart: one spoke per weight, 1 reaching the rim (half the smaller side of the rectangle), spoke 0 straight up and the others counter-clockwise. Pointer hits count only inside the shape. With fewer than three weights it draws its plain rectangle.
 ---@class RadarChart : Graphic

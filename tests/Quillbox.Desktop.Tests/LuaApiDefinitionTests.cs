@@ -163,6 +163,9 @@ public sealed partial class LuaApiDefinitionTests
         // Members of bases count: a SDK manager is a component.
         Assert.True(defined.Has("SDKManager", "StartRoutine"));
         Assert.True(defined.Has("SDKManager", "onLoginCallback"));
+        // Nested types count as fields of their declaring type.
+        Assert.True(defined.Has("FrameAnimation", "LoopType"));
+        Assert.False(defined.Has("FrameAnimation", "LoopTyp"));
     }
 
     // A nested type is a field of its declaring type's table.
@@ -207,6 +210,14 @@ public sealed partial class LuaApiDefinitionTests
                         defined.Members.TryAdd(current, new HashSet<string>(StringComparer.Ordinal));
                         if (cls.Groups["base"].Success)
                             defined.Bases[current] = cls.Groups["base"].Value;
+                        // A nested type ("FrameAnimation.LoopType") is a field of its declaring type's table.
+                        int dot = current.LastIndexOf('.');
+                        if (dot > 0)
+                        {
+                            string declaring = current[..dot];
+                            defined.Members.TryAdd(declaring, new HashSet<string>(StringComparer.Ordinal));
+                            defined.Members[declaring].Add(current[(dot + 1)..]);
+                        }
                     }
                     else if (FieldLine().Match(line) is { Success: true } field && current is not null)
                     {

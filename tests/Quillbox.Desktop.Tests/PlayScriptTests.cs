@@ -11,7 +11,8 @@ public sealed class PlayScriptTests
     {
         IReadOnlyList<PlayStep> steps = PlayScript.Parse(
             "# a comment\n\nwait [script] lobby shown\nframes 3\ntap Enter\nhold Right 30\r\n" +
-            "hold Up until [script] picked star 3\nclick 530.5 270\nshot out/a b.png\npress Canvas/Panel/OK\nshown Canvas/Panel\n");
+            "hold Up until [script] picked star 3\nclick 530.5 270\nshot out/a b.png\npress Canvas/Panel/OK\nshown Canvas/Panel\n" +
+            "down 180 520\nmove 180.5 420 6\nup\n");
         Assert.Equal(
         [
             new PlayStep(PlayStepKind.WaitLog, 3, Text: "[script] lobby shown"),
@@ -23,6 +24,9 @@ public sealed class PlayScriptTests
             new PlayStep(PlayStepKind.Shot, 9, Text: "out/a b.png"),
             new PlayStep(PlayStepKind.Press, 10, Text: "Canvas/Panel/OK"),
             new PlayStep(PlayStepKind.WaitShown, 11, Text: "Canvas/Panel"),
+            new PlayStep(PlayStepKind.PointerDown, 12, X: 180, Y: 520),
+            new PlayStep(PlayStepKind.PointerMove, 13, X: 180.5f, Y: 420, Count: 6),
+            new PlayStep(PlayStepKind.PointerUp, 14),
         ], steps);
     }
 
@@ -40,6 +44,11 @@ public sealed class PlayScriptTests
     [InlineData("hold Right 3 4", "line 1: hold needs a key")]
     [InlineData("click 10", "line 1: click needs two numbers")]
     [InlineData("click ten 20", "line 1: click needs two numbers")]
+    [InlineData("down 10", "line 1: down needs two numbers")]
+    [InlineData("down 10 NaN", "line 1: down needs two numbers")]
+    [InlineData("move 10 20", "line 1: move needs x and y")]
+    [InlineData("move 10 20 0", "line 1: '0' is not a positive whole number")]
+    [InlineData("up 3", "line 1: 'up 3' is not a step")]
     public void A_line_it_does_not_understand_is_refused_with_its_number(string script, string problem)
     {
         FormatException refused = Assert.Throws<FormatException>(() => PlayScript.Parse(script));

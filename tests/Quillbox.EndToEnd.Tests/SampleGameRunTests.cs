@@ -35,7 +35,17 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         int push = run.WaitFor("[script] SocketManager: push 1", lobby);
         run.WaitFor(") acknowledged indication 1", push);
 
+        // The round: the countdown (an action sequence) starts it, the character's animator raises footstep events
+        // as it walks, and the third star is reached with the on-screen joystick.
+        int started = run.WaitFor("[script] round started", lobby);
+        run.WaitFor("[script] first footstep (", started);
+        int dragged = run.WaitFor("[script] joystick drag started", started);
+        run.WaitFor("[script] picked star 3, score 30", dragged);
+        run.WaitFor("[script] joystick drag ended", dragged);
         int over = run.WaitFor("[script] round over, score 65", lobby);
+        Match steps = FootstepsPattern().Match(run.Lines[run.WaitFor("[script] footsteps ", over)]);
+        Assert.True(steps.Success && int.Parse(steps.Groups[1].Value, CultureInfo.InvariantCulture) >= 8,
+            "about four footsteps a second of walking: " + steps.Value);
         // All five stars (50) and the seconds left when the last was picked (15).
         int recorded = run.WaitFor("submitted score 65 (best 65, rank 3)", over);
         run.WaitFor("[script] SocketManager: score 65 recorded, best 65, rank 3", recorded - 1);
@@ -53,6 +63,10 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         Assert.Contains(lines, l => l.EndsWith("[script] volume 90", StringComparison.Ordinal));
         Assert.Equal(2, lines.Count(l => l.EndsWith("[script] Game.Initialize", StringComparison.Ordinal)));
         Assert.DoesNotContain(lines, l => l.Contains("Lua error", StringComparison.Ordinal));
+        // Every sound the game asked for is in the resources the update flow installed (a missing one is reported).
+        Assert.Contains(lines, l => l.EndsWith("[script] sound coin", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("is not in the game's resources", StringComparison.Ordinal));
+        Assert.DoesNotContain("is not in the game's resources", run.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", run.Errors);
         Assert.DoesNotContain("[exception]", run.Errors);
         // The settings the lobby changed were kept for the next launch.
@@ -93,6 +107,9 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         return TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss", CultureInfo.InvariantCulture)
                + TimeSpan.FromTicks(long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) * 1000);
     }
+
+    [GeneratedRegex(@"\[script\] footsteps (\d+)$")]
+    private static partial Regex FootstepsPattern();
 
     [GeneratedRegex(@"^\[(\d\d:\d\d:\d\d):(\d{4})\]")]
     private static partial Regex StampPattern();

@@ -13,7 +13,7 @@ public sealed class SampleGameWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
     [SkippableFact]
-    public void Each_stage_is_drawn_log_in_lobby_round_result_and_the_lobby_in_japanese()
+    public void Each_stage_is_drawn_log_in_lobby_round_with_character_joystick_and_sparks_result_and_the_lobby_in_japanese()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         Skip.If(string.IsNullOrEmpty(display), "No display (DISPLAY is not set): this test opens a window; .ci/run starts Xvfb for it.");
@@ -39,10 +39,18 @@ public sealed class SampleGameWindowTests : IDisposable
         AssertNear(lobby, 640, 420, 0xF7, 0xF5, 0xEB);
         Assert.NotEqual(Pixel(lobby, 115, 145), Pixel(lobby, 225, 255));
         Assert.False(IsGrey(Pixel(lobby, 170, 200)), "the avatar is not drawn");
-        // The round: the dark arena with the green character somewhere on it.
+        // The round: the dark arena; the character's flip-book picture (its green body and the darker green of its
+        // feet, which a plain square does not have); the joystick's knob pushed to the top of its pad; the gold
+        // sparks of the second star around its place (screen 1200, 360), drawn by the particle system.
         ImageResult round = Load(shots, "round.png");
-        AssertNear(round, 100, 600, 0x1F, 0x29, 0x42);
-        Assert.True(Count(round, (0x4C, 0xD9, 0x8C)) > 40 * 40, "the character is not drawn");
+        AssertNear(round, 100, 150, 0x1F, 0x29, 0x42);
+        Assert.True(Count(round, (0x4C, 0xD9, 0x8C)) > 600, "the character is not drawn");
+        Assert.True(Count(round, (0x2E, 0x9E, 0x62)) > 100, "the character is not its picture");
+        AssertNear(round, 180, 520, 0x5C, 0x64, 0x76);
+        AssertNear(round, 180, 420, 0x5A, 0x9E, 0xEA);
+        Assert.True(Count(round, (0x33, 0x80, 0xD9)) > 800, "the joystick's knob is not drawn");
+        Assert.True(CountIn(round, 1080, 250, 1280, 480, IsSpark) > 200, "the sparks are not drawn");
+        Assert.Equal(0, CountIn(round, 300, 250, 1000, 600, IsSpark));
         // The result panel slid into place, with its yellow stat bar.
         ImageResult result = Load(shots, "result.png");
         AssertNear(result, 640, 160, 0xF7, 0xF5, 0xEB);
@@ -64,6 +72,20 @@ public sealed class SampleGameWindowTests : IDisposable
     {
         int at = (y * image.Width + x) * 3;
         return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+    }
+
+    // Gold to pale orange over the dark arena: the sparks' colours as they fade (the character is green, its dust
+    // bluish grey).
+    private static bool IsSpark((int R, int G, int B) p) => p.R > 110 && p.G > 80 && p.R - p.B > 50;
+
+    private static int CountIn(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(Pixel(image, x, y)))
+                    n++;
+        return n;
     }
 
     private static bool IsGrey((int R, int G, int B) p) => Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 12;

@@ -10,6 +10,7 @@ Write("bgm_main", Music());
 Write("click", Envelope(Tone(1320, 0.06), 0.06));
 Write("coin", Envelope([.. Tone(988, 0.08), .. Tone(1319, 0.22)], 0.3));
 Write("hit", Envelope(Noise(0.18, seed: 7), 0.18));
+Write("step", Envelope(Mix(Tone(96, 0.07), Noise(0.07, seed: 3), 0.25f), 0.07));
 Console.WriteLine("sounds written to " + Path.GetFullPath(folder));
 
 // Eight bars of a slow arpeggio over a bass note; 8 s, ends where it starts so it loops cleanly.
@@ -46,6 +47,15 @@ static float[] Noise(double seconds, int seed)
     float[] samples = new float[(int)(Rate * seconds)];
     for (int i = 0; i < samples.Length; i++)
         samples[i] = (float)(random.NextDouble() * 2 - 1);
+    return samples;
+}
+
+// Adds b to a at the given gain (same length).
+static float[] Mix(float[] a, float[] b, float gain)
+{
+    float[] samples = new float[a.Length];
+    for (int i = 0; i < samples.Length; i++)
+        samples[i] = 0.5f * a[i] + gain * (i < b.Length ? b[i] : 0f);
     return samples;
 }
 

@@ -1,9 +1,10 @@
 -- Music and effects through the shell's sound manager, which keeps the music switch and the volume in the
--- player settings (so they survive a restart and the next launch) and loads the clips by name from the
--- game's resources ("Sounds/<name>"). A clip that cannot be loaded is logged by the sound manager and the
--- game goes on silent.
--- FALLBACK: a run without archives (--dev) has no resources facade yet (App.ResourcesReady is false until the
--- start-up flow sets it up), so there the clips are not asked for: the settings work, the sounds are logged.
+-- player settings (so they survive a restart and the next launch) and loads the clips by their resource name (the
+-- file name: "coin" for content/lz4/Sounds/coin.wav) through the game's resources, so the archives the update
+-- flow installed are where they come from. A clip the resources do not have is reported once and the game goes on
+-- silent.
+-- A run without archives (--server without the update flow) has no resources facade (App.ResourcesReady is false):
+-- there the clips are not asked for; the settings work and the sounds are logged.
 
 Audio = {}
 
@@ -37,13 +38,31 @@ function Audio.ChangeVolume(step)
   Util.Log("[script] volume " .. volume)
 end
 
+local reported = {}
+
+-- True when the clip can be asked for; a clip the resources lack is reported the first time.
+local function available(name)
+  if not App.ResourcesReady then return false end
+  if ResourcesManager.Instance:HaveAsset(name) then return true end
+  if not reported[name] then
+    reported[name] = true
+    Util.LogWarning("[script] sound " .. name .. " is not in the game's resources")
+  end
+  return false
+end
+
 function Audio.PlayMusic(name)
   if not manager().IsPlayMusic then return end
   Util.Log("[script] sound music " .. name .. " at " .. Audio.Volume() .. "%")
-  if App.ResourcesReady then manager():PlayMusic("Sounds/" .. name) end
+  if available(name) then manager():PlayMusic(name) end
 end
 
 function Audio.PlayEffect(name)
   Util.Log("[script] sound " .. name)
-  if App.ResourcesReady then manager():PlayAudio("Sounds/" .. name) end
+  if available(name) then manager():PlayAudio(name) end
+end
+
+-- A quiet effect that comes often (footsteps): played, not logged.
+function Audio.PlaySoftEffect(name)
+  if available(name) then manager():PlayAudio(name) end
 end

@@ -7,6 +7,9 @@ local json = require("cjson.safe")
 require("Logic.Texts")
 require("Logic.Audio")
 require("Logic.Lobby")
+require("Logic.RoundArt")
+require("Logic.Hero")
+require("Logic.Stick")
 require("Logic.Round")
 
 -- What the lobby shows; filled by the SDK log-in and the game server's answers.

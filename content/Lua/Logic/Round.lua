@@ -1,9 +1,8 @@
--- A short round: the character (a square) moves with the arrow keys or WASD and picks up five stars within
--- twenty seconds. A countdown starts it; each pick-up bursts into sparks and plays a sound; at the end the
--- score goes to the game server and the result panel slides in with the player's rank and the leaderboard.
--- FALLBACKS (pieces the shell does not give the scripts yet, each marked where used):
---   the countdown is a routine of waits (no action sequences yet), the sparks are small tweened squares
---   (no particle system reachable from these UI screens yet), no virtual joystick.
+-- A short round: the character walks with the arrow keys, WASD or the on-screen joystick and picks up five
+-- stars within twenty seconds. A timed action sequence counts 3, 2, 1 in; each pick-up bursts into particles and
+-- plays a sound; the character is a flip-book with an animator whose events raise its footsteps (Logic/Hero.lua);
+-- at the end the score goes to the game server and the result panel slides in with the player's rank and the
+-- leaderboard.
 
 Round = {}
 
@@ -17,39 +16,25 @@ local HALF_W, HALF_H = 560, 280
 -- carry the character off the line of the next star.
 local STAR_PLACES = { { 280, 0 }, { HALF_W, 0 }, { HALF_W, HALF_H - 40 }, { 280, HALF_H - 40 }, { 0, HALF_H - 40 } }
 
-local root, hero, status = nil, nil, nil
+local root, hero, stick, status = nil, nil, nil, nil
 local x, y = 0, 0
 local stars = {}
 local score, picked, left = 0, 0, LIMIT
 local running, finished = false, false
 local result = nil
+local footsteps = 0
 
 function Round.IsShown() return root ~= nil end
 
 function Round.Hide()
   if root ~= nil then EngineObject.Destroy(root.SceneObject) end
-  root, hero, status, result = nil, nil, nil, nil
+  root, hero, stick, status, result = nil, nil, nil, nil, nil
   stars = {}
   running, finished = false, false
 end
 
 local function setStatus()
   status.Text = Texts.Get("score", score, math.ceil(left))
-end
-
--- FALLBACK for a particle effect: six sparks fly out of the pick-up and fade.
-local function burst(px, py)
-  for i = 1, 6 do
-    local spark = UIFactory.CreateImage(root, "Spark", px, py, 10, 10)
-    UIFactory.SetColor(spark, 1, 0.85, 0.2, 1)
-    local angle = i * math.pi / 3
-    Util.DoLocalMoveAdd(spark.Transform, math.cos(angle) * 60, math.sin(angle) * 60, 0, 0.4)
-    Util.DoColor_Alpha(spark, 1, 0, 0.4)
-    coroutine.start(function()
-      coroutine.wait(0.45)
-      if not IsNull(spark) then EngineObject.Destroy(spark.SceneObject) end
-    end)
-  end
 end
 
 local function pick(star)
@@ -61,10 +46,9 @@ local function pick(star)
   -- The star swells and fades (a tween), then goes.
   Util.DoLocalScale(star.image.Transform, 1.8, 1.8, 1, 0.25)
   Util.DoColor_Alpha(star.image, 1, 0, 0.25)
-  burst(star.x, star.y)
-  coroutine.start(function()
-    coroutine.wait(0.3)
-    if not IsNull(star.image) then EngineObject.Destroy(star.image.SceneObject) end
+  RoundArt.Sparks(root, star.x, star.y, picked)
+  ActionSequenceSystem.GetSequence(star.image):Interval(0.3):Action(function()
+    EngineObject.Destroy(star.image.SceneObject)
   end)
   setStatus()
 end
@@ -80,38 +64,50 @@ function Round.Show(parent)
   UIFactory.SetColor(status, 1, 1, 1, 1)
   stars = {}
   for i, place in ipairs(STAR_PLACES) do
-    local image = UIFactory.CreateImage(root, "Star" .. i, place[1], place[2], 36, 36)
-    UIFactory.SetColor(image, 1, 0.8, 0.1, 1)
-    Util.DoLoopRotate(image.Transform, 0, 0, 360, 2)
+    local image = RoundArt.Image(root, "Star" .. i, "star_0", place[1], place[2], 40, 40, 1, 0.8, 0.1, 1)
+    -- Each star twinkles (a flip-book) at its own pace and spins slowly.
+    RoundArt.FlipBook(image, "star_twinkle", 0, 5 + i)
+    Util.DoLoopRotate(image.Transform, 0, 0, 360, 4)
     stars[i] = { image = image, x = place[1], y = place[2], taken = false }
   end
-  local heroImage = UIFactory.CreateImage(root, "Hero", 0, 0, 48, 48)
-  UIFactory.SetColor(heroImage, 0.3, 0.85, 0.55, 1)
-  hero = heroImage.Transform
-  x, y, score, picked, left = 0, 0, 0, 0, LIMIT
+  stick = Stick.New(root, -460, -160)
+  hero = Hero.New(root)
+  x, y, score, picked, left, footsteps = 0, 0, 0, 0, LIMIT, 0
   setStatus()
   Util.Log("[script] round shown")
   Round.Countdown()
 end
 
--- FALLBACK for a timed action sequence: 3, 2, 1, Go! as a routine of waits; the round runs after it.
+-- 3, 2, 1, Go! as a timed action sequence owned by the label (it ends with the label if the round goes first);
+-- the round runs from "Go!".
 function Round.Countdown()
   local label = UIFactory.CreateText(root, "Countdown", "3", 96, 0, -120, 400, 120)
   UIFactory.SetColor(label, 1, 1, 1, 1)
-  coroutine.start(function()
-    for n = 3, 1, -1 do
-      label.Text = tostring(n)
-      Util.DoLocalScale(label.Transform, 1.4, 1.4, 1, 0.2)
-      coroutine.wait(0.4)
-      Util.SetLocalScale(label.Transform, 1, 1, 1)
-    end
-    label.Text = Texts.Get("go")
-    running = true
-    Util.Log("[script] round started")
-    Audio.PlayEffect("click")
-    coroutine.wait(0.5)
-    if not IsNull(label) then EngineObject.Destroy(label.SceneObject) end
-  end)
+  local function show(text)
+    label.Text = text
+    Util.SetLocalScale(label.Transform, 1, 1, 1)
+    Util.DoLocalScale(label.Transform, 1.4, 1.4, 1, 0.2)
+  end
+  ActionSequenceSystem.GetSequence(label)
+    :Action(function() show("3") end):Interval(0.4)
+    :Action(function() show("2") end):Interval(0.4)
+    :Action(function() show("1") end):Interval(0.4)
+    :Action(function()
+      show(Texts.Get("go"))
+      running = true
+      Util.Log("[script] round started")
+      Audio.PlayEffect("click")
+    end)
+    :Interval(0.5)
+    :Action(function() EngineObject.Destroy(label.SceneObject) end)
+end
+
+-- An animator event of the character's Walk state (see Logic/Hero.lua), with "left" or "right".
+function Round.OnFootstep(side)
+  if hero == nil or not running then return end
+  footsteps = footsteps + 1
+  if footsteps == 1 then Util.Log("[script] first footstep (" .. tostring(side) .. ")") end
+  hero:Footstep()
 end
 
 -- Distance from a point to the segment from (ax, ay) to (bx, by).
@@ -141,13 +137,15 @@ function Round.OnFrame(dt)
   local dx = axis(Key.Left, Key.A, Key.Right, Key.D)
   local dy = axis(Key.Down, Key.S, Key.Up, Key.W)
   if dx ~= 0 and dy ~= 0 then dx, dy = dx * 0.7071, dy * 0.7071 end
+  -- The keys win over the joystick while any is held.
+  if dx == 0 and dy == 0 then dx, dy = stick:Axis() end
   -- A long frame (a hitch) moves at most a tenth of a second's worth, and pick-ups are tested along the whole
   -- way moved, so a slow frame cannot carry the character past a star.
   local step = math.min(dt, 0.1)
   local fromX, fromY = x, y
   x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * step))
   y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * step))
-  Util.SetLocalPosition(hero, x, y, 0)
+  hero:Move(x, y, dx, dy)
   for _, star in ipairs(stars) do
     if not star.taken and distanceToPath(star.x, star.y, fromX, fromY, x, y) <= PICK_RADIUS then pick(star) end
   end
@@ -165,8 +163,10 @@ end
 
 function Round.Finish()
   running, finished = false, true
+  hero:Move(x, y, 0, 0)
   setStatus()
   Util.Log("[script] round over, score " .. score)
+  Util.Log("[script] footsteps " .. footsteps)
   Audio.PlayEffect("hit")
   local panel = UIFactory.CreateImage(root, "Result", 0, -700, 720, 420)
   UIFactory.SetColor(panel, 0.97, 0.96, 0.92, 1)

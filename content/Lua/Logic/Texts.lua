@@ -22,7 +22,7 @@ local table_ = {
   restart      = { zh = "重新启动 (R)", en = "Restart (R)", ja = "再起動 (R)", ko = "다시 시작 (R)" },
   quit         = { zh = "退出 (Esc)", en = "Quit (Esc)", ja = "終了 (Esc)", ko = "종료 (Esc)" },
   leaderboard  = { zh = "排行榜", en = "Leaderboard", ja = "ランキング", ko = "순위표" },
-  hint         = { zh = "方向键或 WASD 移动，收集星星！", en = "Arrow keys or WASD to move: pick up the stars!", ja = "矢印キーか WASD で移動、星を集めよう！", ko = "방향키나 WASD로 이동, 별을 모으세요!" },
+  hint         = { zh = "方向键、WASD 或拖动摇杆移动，收集星星！", en = "Arrow keys, WASD or drag the joystick to move: pick up the stars!", ja = "矢印キー、WASD かスティックで移動、星を集めよう！", ko = "방향키, WASD 또는 조이스틱으로 이동, 별을 모으세요!" },
   score        = { zh = "得分 %d · 剩余 %d 秒", en = "Score %d · %d s left", ja = "スコア %d・残り %d 秒", ko = "점수 %d · 남은 시간 %d초" },
   go           = { zh = "开始！", en = "Go!", ja = "スタート！", ko = "시작!" },
   result       = { zh = "得分 %d · 最佳 %d · 第 %d 名", en = "Score %d · best %d · rank %d", ja = "スコア %d・ベスト %d・%d 位", ko = "점수 %d · 최고 %d · %d위" },

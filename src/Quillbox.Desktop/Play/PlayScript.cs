@@ -23,6 +23,12 @@ internal enum PlayStepKind
     Press,
     /// <summary>The screen is saved as PNG (window runs; a headless run logs that it skipped it).</summary>
     Shot,
+    /// <summary>The pointer goes to a screen point and the primary button goes down (and stays down).</summary>
+    PointerDown,
+    /// <summary>The pointer moves in a straight line to a screen point over <see cref="PlayStep.Count"/> frames (a drag while the button is down).</summary>
+    PointerMove,
+    /// <summary>The primary button comes up where the pointer is.</summary>
+    PointerUp,
 }
 
 internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", Key Key = Key.None, int Count = 0, float X = 0, float Y = 0);
@@ -41,6 +47,9 @@ internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", K
 /// shown DesktopSdkDialog/LoginCard
 /// press DesktopSdkDialog/LoginCard/LoginButton
 /// shot docs/lobby.png
+/// down 180 520                  (the button stays down: a drag follows)
+/// move 180 420 6
+/// up
 /// </code>
 /// </summary>
 internal static class PlayScript
@@ -65,10 +74,13 @@ internal static class PlayScript
                 "tap" => new PlayStep(PlayStepKind.Tap, i + 1, Key: KeyNamed(rest, i)),
                 "hold" => Hold(rest, i),
                 "click" => Click(rest, i),
+                "down" => Point(PlayStepKind.PointerDown, "down", rest, i),
+                "move" => Move(rest, i),
+                "up" when rest.Length == 0 => new PlayStep(PlayStepKind.PointerUp, i + 1),
                 "shown" when rest.Length > 0 => new PlayStep(PlayStepKind.WaitShown, i + 1, Text: rest),
                 "press" when rest.Length > 0 => new PlayStep(PlayStepKind.Press, i + 1, Text: rest),
                 "shot" when rest.Length > 0 => new PlayStep(PlayStepKind.Shot, i + 1, Text: rest),
-                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, shown PATH, press PATH, shot PATH)"),
+                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, down X Y, move X Y N, up, shown PATH, press PATH, shot PATH)"),
             });
         }
         return steps;
@@ -86,14 +98,27 @@ internal static class PlayScript
         return new PlayStep(PlayStepKind.Hold, index + 1, Key: KeyNamed(parts[0], index), Count: Positive(parts[1], index));
     }
 
-    private static PlayStep Click(string rest, int index)
+    private static PlayStep Click(string rest, int index) => Point(PlayStepKind.Click, "click", rest, index);
+
+    private static PlayStep Point(PlayStepKind kind, string verb, string rest, int index)
     {
         string[] parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || !float.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out float x)
-            || !float.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out float y))
-            throw Bad(index, "click needs two numbers, x and y in screen pixels");
-        return new PlayStep(PlayStepKind.Click, index + 1, X: x, Y: y);
+        if (parts.Length != 2 || !TryNumber(parts[0], out float x) || !TryNumber(parts[1], out float y))
+            throw Bad(index, verb + " needs two numbers, x and y in screen pixels");
+        return new PlayStep(kind, index + 1, X: x, Y: y);
     }
+
+    private static PlayStep Move(string rest, int index)
+    {
+        string[] parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3 || !TryNumber(parts[0], out float x) || !TryNumber(parts[1], out float y))
+            throw Bad(index, "move needs x and y in screen pixels and a number of frames");
+        return new PlayStep(PlayStepKind.PointerMove, index + 1, X: x, Y: y, Count: Positive(parts[2], index));
+    }
+
+    private static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value);
 
     private static Key KeyNamed(string name, int index) =>
         // Names only: the enum parser would also take "5" for the key numbered 5.

@@ -23,6 +23,9 @@ internal sealed class PlayScriptRunner : Component
     private int m_waited;
     private int m_holdLeft;
     private Key m_held;
+    // Where the pointer is as this script put it, and where the current move started.
+    private Vector2 m_pointer;
+    private Vector2 m_moveFrom;
     private bool m_finished;
 
     public bool Failed { get; private set; }
@@ -99,6 +102,28 @@ internal sealed class PlayScriptRunner : Component
                 m_queueInput(s => s.PressKey(held));
                 m_held = held;
                 m_holdLeft = step.Count;
+                m_next++;
+                return false;
+            case PlayStepKind.PointerDown:
+                m_pointer = new Vector2(step.X, step.Y);
+                Vector2 down = m_pointer;
+                m_queueInput(s => { s.PointerPosition = down; s.PressPrimary(); });
+                m_next++;
+                return false;
+            case PlayStepKind.PointerMove:
+                if (m_waited == 0)
+                    m_moveFrom = m_pointer;
+                m_waited++;
+                m_pointer = Vector2.Lerp(m_moveFrom, new Vector2(step.X, step.Y), Math.Min(1f, m_waited / (float)step.Count));
+                Vector2 moved = m_pointer;
+                m_queueInput(s => s.PointerPosition = moved);
+                if (m_waited < step.Count)
+                    return false;
+                m_waited = 0;
+                m_next++;
+                return false;
+            case PlayStepKind.PointerUp:
+                m_queueInput(static s => s.ReleasePrimary());
                 m_next++;
                 return false;
             case PlayStepKind.Click:

@@ -49,6 +49,8 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(UIScrollbar))]
 [assembly: LuaExportType(typeof(UIScrollRect))]
 [assembly: LuaExportType(typeof(Animator))]
+[assembly: LuaExportType(typeof(AnimatorController))]
+[assembly: LuaExportType(typeof(SpriteAnimationClip))]
 [assembly: LuaExportType(typeof(Collider2D))]
 [assembly: LuaExportType(typeof(BoxCollider2D))]
 [assembly: LuaExportType(typeof(CircleCollider2D))]

@@ -1,4 +1,5 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace Cadence
 {
@@ -7,6 +8,7 @@ namespace Cadence
     /// ends when the owner is destroyed. Built fluently, advanced by <see cref="ActionSequenceSystem"/>, pooled.
     /// At most one node completes per frame. Main thread only.
     /// </summary>
+    [LuaExport]
     public sealed class ActionSequence
     {
         internal static readonly ActionCustom.ObjectPool<ActionSequence> opSequences = new(64);

@@ -1,5 +1,6 @@
 using GameCore;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace Cadence
 {
@@ -8,6 +9,7 @@ namespace Cadence
     /// during the pass run in the same pass; finished ones leave the list after the pass and only then go back to
     /// their pools, so a sequence made during the pass never reuses one still in the list.
     /// </summary>
+    [LuaExport]
     public sealed class ActionSequenceSystem : SceneSingleton<ActionSequenceSystem>
     {
         public readonly List<ActionSequence> listSequence = new(64);

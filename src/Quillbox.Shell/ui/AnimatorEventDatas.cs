@@ -1,5 +1,6 @@
 /// <summary>The authored events of an animator's states: at most one entry per state hash in normal use.</summary>
 [Serializable]
+[Quillbox.Lua.LuaExport]
 public sealed class AnimatorEventDatas
 {
     public List<EventDataDic> m_animatorEventData = [];

@@ -8,6 +8,7 @@ using Quillbox.Lua;
 /// Sits next to the <see cref="Animator"/>. A Lua error in an event function is one error line; the other
 /// events of the frame still fire.
 /// </summary>
+[LuaExport]
 public sealed class AnimatorEventHandler : Component
 {
     public sealed class LayerRuntime

@@ -1,4 +1,5 @@
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 namespace Cadence
 {
@@ -7,6 +8,7 @@ namespace Cadence
     /// backwards. Its owner calls <see cref="UpdateFrame"/> once per frame; frames go to <see cref="iFrameUpdater"/>.
     /// </summary>
     [Serializable]
+    [LuaExport]
     public sealed class FrameAnimation
     {
         public enum LoopType

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillbox.Engine;
+using Quillbox.Lua;
 
 /// <summary>The direction a <see cref="JoyStick"/> reports: the unit vector of its knob's offset, zero inside the dead zone.</summary>
+[LuaExport]
 public sealed class JoyStickArgs : EventArgs
 {
     public Vector3 dir;
@@ -17,6 +19,7 @@ public delegate void JoyStickHandler(object sender, JoyStickArgs args);
 /// direction at the drag's start, every frame while dragging, and at its end. The last one awakened is
 /// <see cref="Inst"/>.
 /// </summary>
+[LuaExport]
 public sealed class JoyStick : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Knob offsets closer to the centre than this on an axis count as zero on it.</summary>

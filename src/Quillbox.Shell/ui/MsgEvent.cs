@@ -1,5 +1,6 @@
 /// <summary>One animator state event: the global Lua function called, with its one text argument, when the state's normalized time passes <see cref="normalizedTime"/>.</summary>
 [Serializable]
+[Quillbox.Lua.LuaExport]
 public sealed class MsgEvent
 {
     public string msgFunction = "";
@@ -19,6 +20,7 @@ public sealed class MsgEvent
 
 /// <summary>The events of one animator state, by the state's full-path hash.</summary>
 [Serializable]
+[Quillbox.Lua.LuaExport]
 public sealed class EventDataDic
 {
     public int stateHash;
