@@ -1503,6 +1503,20 @@ TextAnchor = {
     LowerRight = 8,
 }
 
+---Raw bytes with a text view; Lua scripts travel as text assets.
+---@class TextAsset : Asset
+---@overload fun(name: string, bytes: string): TextAsset
+---@overload fun(name: string, text: string): TextAsset
+---@field bytes string The stored bytes exactly as packed. (read-only)
+---@field text string The bytes read as UTF-8; a leading byte-order mark is not part of the text. (read-only)
+TextAsset = {}
+
+---@param name string
+---@param bytes string
+---@return TextAsset
+---@overload fun(name: string, text: string): TextAsset
+function TextAsset.New(name, bytes) end
+
 ---A picture decoded to 8-bit RGBA pixels, rows from the top.
 ---@class Texture2D : Asset
 ---@overload fun(name: string, width: integer, height: integer, rgbaPixels: string): Texture2D

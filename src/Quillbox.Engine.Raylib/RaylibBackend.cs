@@ -34,7 +34,8 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         if (!options.LibraryMessages)
             SoundLibraryMessages.Silence();
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        using (X11DisplayConnection.Open(TimeSpan.FromSeconds(2)))
+            RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Escape is the back key of the game, not a way to close the window.

@@ -66,6 +66,19 @@ public sealed class FailureRunTests : IDisposable
         Assert.Matches(@"\[script\] version \d", run.Output);
     }
 
+    [SkippableFact]
+    public void A_window_run_on_a_display_nobody_serves_says_so_and_fails()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here.");
+        int free = Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = ":" + free },
+            "--release", "--frames", "5", "--persistent-path", Path.Combine(_work, "user"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The display :{free} cannot be opened", run.Errors);
+    }
+
     [Fact]
     public void A_run_from_archives_that_were_never_built_says_how_to_build_them()
     {

@@ -20,7 +20,16 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>The DISPLAY value to give the program.</summary>
     public string Name { get; }
 
+    // Tests of this assembly start their displays one at a time, so two of them never pick the same number.
+    private static readonly object s_starting = new();
+
     public static PrivateDisplay StartOr(string shared)
+    {
+        lock (s_starting)
+            return Start(shared);
+    }
+
+    private static PrivateDisplay Start(string shared)
     {
         for (int n = 150; n < 190; n++)
         {
@@ -30,7 +39,7 @@ internal sealed class PrivateDisplay : IDisposable
             try
             {
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                foreach (string arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
                     start.ArgumentList.Add(arg);
                 server = Process.Start(start);
             }
@@ -43,13 +52,27 @@ internal sealed class PrivateDisplay : IDisposable
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(5) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (clock.Elapsed < TimeSpan.FromSeconds(5) && !server.HasExited && !Owns(server, n))
                 Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!server.HasExited && Owns(server, n))
                 return new PrivateDisplay(":" + n, server);
             Stop(server);
         }
         return new PrivateDisplay(shared, null);
+    }
+
+    // The display is this server's once its socket is there and the lock file names it: another program (a test
+    // process running at the same time) may have taken the same number a moment earlier, and this server then exits.
+    private static bool Owns(Process server, int n)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && File.ReadAllText($"/tmp/.X{n}-lock").Trim() == server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()

@@ -27,9 +27,13 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
             "--play", PlayFile("whole-life.play"), "--persistent-path", Path.Combine(_work, "user"));
         // First launch: the update flow downloads the resource pack from the embedded DevServer before the scripts run.
         int pack = run.WaitFor("[VeltZip] 完成 ok=True", 0, seconds: 90);
-        int updated = run.WaitFor("Quillbox: update flow finished", pack);
+        // Then the hot update over the pack (content-hotupdate/, version 1.0.1), confirmed by the headless run.
+        int confirmed = run.WaitFor("Quillbox: headless: answered \"", pack);
+        int updated = run.WaitFor("Quillbox: update flow finished", confirmed);
         run.WaitFor("[script] Main", updated - 30);
         int lobby = run.WaitFor("[script] lobby shown", 0, seconds: 90);
+        // The lobby's note is the hot update's, not the pack's.
+        run.WaitFor("[script] news 1.0.1", updated);
         run.WaitFor("[game] client 1 (", 0);
         run.WaitFor(") logged in as user 10001", 0);
         int push = run.WaitFor("[script] SocketManager: push 1", lobby);
@@ -84,7 +88,9 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
             "--play", quit, "--persistent-path", Path.Combine(_work, "user"));
         int ready = again.WaitFor("无需下载", 0, seconds: 90);
         int shownAgain = again.WaitFor("[script] lobby shown", ready);
+        again.WaitFor("[script] news 1.0.1", ready);
         Assert.Equal(0, again.WaitForExit());
+        Assert.DoesNotContain(again.Lines, l => l.Contains("Quillbox: headless: answered", StringComparison.Ordinal));
         Assert.DoesNotContain(again.Lines, l => l.Contains("[TirnResZip] 开始并发下载", StringComparison.Ordinal));
         Assert.DoesNotContain("[error]", again.Errors);
         Report("later launch (pack installed)", launched, again.Lines, shownAgain);

@@ -3,20 +3,24 @@ namespace Quillbox.EndToEnd.Tests;
 /// <summary>
 /// The development run's start-up through the update panel against the embedded DevServer: resource pack, hot
 /// update with its confirmation (answered by the headless run's click on the message box), then the scripts.
-/// The served content is a publish whose hot-update folder is newer than its pack by one archive.
+/// The served content is the publish the desktop build makes: its pack and packaged folder are content/ (1.0.0),
+/// its hot-update folder is content/ with content-hotupdate/ laid over it (1.0.1: one archive changed, one added).
 /// </summary>
-public sealed class UpdateFlowRunTests : IClassFixture<UpdateFlowRunTests.NewerHotUpdate>, IDisposable
+public sealed class UpdateFlowRunTests : IDisposable
 {
     private const string Answered = "Quillbox: headless: answered \"";
-    private readonly NewerHotUpdate _site;
     private readonly string _user = Directory.CreateTempSubdirectory("qb-e2e-flow-").FullName;
-
-    public UpdateFlowRunTests(NewerHotUpdate site) => _site = site;
 
     public void Dispose() => Directory.Delete(_user, recursive: true);
 
+    /// <summary>The publish the desktop build wrote beside the program (and so beside these tests).</summary>
+    internal static string BuiltPublish => Path.Combine(AppContext.BaseDirectory, "DevPublished");
+
+    /// <summary>The built publish's hot-update directory.</summary>
+    internal static string HotUpdateFolder => Path.Combine(BuiltPublish, "cdn", "1.0.0", "Android");
+
     private ProgramRun.Result Run(params string[] extra) => ProgramRun.Run("quillbox.dll",
-        ["--dev", "--headless", "--verbose", "--frames", "20", "--dev-content", _site.Folder, "--persistent-path", _user, .. extra]);
+        ["--dev", "--headless", "--verbose", "--frames", "20", "--persistent-path", _user, .. extra]);
 
     private static int LineOf(ProgramRun.Result run, string text) =>
         Array.FindIndex(run.Output.Split('\n'), l => l.Contains(text, StringComparison.Ordinal));
@@ -28,13 +32,28 @@ public sealed class UpdateFlowRunTests : IClassFixture<UpdateFlowRunTests.NewerH
 
         Assert.True(first.ExitCode == 0, first.Output + first.Errors);
         int pack = LineOf(first, "[TirnResZip] 完成 ✓");
-        int fetched = LineOf(first, "NeedDownLoad====>FileName:lz4/extra.vessel");
+        int version = LineOf(first, "vertion_txt 1.0.1");
+        int changed = LineOf(first, "NeedDownLoad====>FileName:lz4/news.vessel:");
+        int added = LineOf(first, "NeedDownLoad====>FileName:lz4/newsbanner.vessel:[NewFile.CRC:");
         int answer = LineOf(first, Answered);
         int main = LineOf(first, "[script] Main");
-        Assert.True(pack >= 0 && pack < fetched && fetched < answer && answer < main, "out of order:\n" + first.Output);
+        Assert.True(pack >= 0 && pack < version && version < changed && changed < answer && added < answer && answer < main,
+            "out of order:\n" + first.Output);
+        // The changed archive was in the pack with the older checksum; the added one was nowhere.
+        Assert.Contains("FileName:lz4/newsbanner.vessel:[NewFile.CRC:", first.Output);
+        Assert.Contains("[StreamFile.CRC:Null],[PersistentFile.CRC:Null]", first.Output);
         Assert.Single(first.Output.Split('\n'), l => l.Contains(Answered, StringComparison.Ordinal));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(_site.Newer, "packaged", "Android", "lz4", "extra.vessel")),
-            File.ReadAllBytes(Path.Combine(_user, "Android", "lz4", "extra.vessel")));
+        // Only the changed and added files were fetched, and each is now the hot-update folder's copy.
+        string[] fetched = first.Output.Split('\n').Where(l => l.StartsWith("NeedDownLoad====>", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, fetched.Length);
+        foreach (string name in new[] { "lz4/news.vessel", "lz4/newsbanner.vessel", "lzma/resconfigs.vessel" })
+        {
+            byte[] served = File.ReadAllBytes(Path.Combine(HotUpdateFolder, name));
+            Assert.Equal(served, File.ReadAllBytes(Path.Combine(_user, "Android", name)));
+            string packaged = Path.Combine(BuiltPublish, "packaged", "Android", name);
+            Assert.False(File.Exists(packaged) && File.ReadAllBytes(packaged).AsSpan().SequenceEqual(served), name + " is no newer than the pack's copy");
+        }
+        Assert.Contains("\"version\":\"1.0.1\"", File.ReadAllText(Path.Combine(_user, "Android", "version.txt")));
         Assert.DoesNotContain("[error]", first.Errors);
 
         var second = Run();
@@ -42,6 +61,7 @@ public sealed class UpdateFlowRunTests : IClassFixture<UpdateFlowRunTests.NewerH
         Assert.True(second.ExitCode == 0, second.Output + second.Errors);
         Assert.True(LineOf(second, "[script] Main") >= 0, second.Output);
         Assert.True(LineOf(second, "[TirnResZip] 本地已就绪") >= 0, second.Output);
+        Assert.True(LineOf(second, "vertion_txt 1.0.1") >= 0, second.Output);
         Assert.DoesNotContain("NeedDownLoad====>", second.Output);
         Assert.DoesNotContain(Answered, second.Output);
         Assert.DoesNotContain("开始并发下载", second.Output);
@@ -76,50 +96,5 @@ public sealed class UpdateFlowRunTests : IClassFixture<UpdateFlowRunTests.NewerH
         Assert.Equal(3, run.Output.Split('\n').Count(l => l.Contains(Answered, StringComparison.Ordinal)));
         Assert.Contains("The update panel asked 3 times and fails again", run.Errors);
         Assert.DoesNotContain("[script] Main", run.Output);
-    }
-
-    /// <summary>
-    /// content/ published twice: as it is (its pack and packaged folder are served) and with one more archive
-    /// (its hot-update folder is served), so the hot update after the pack has one archive to fetch.
-    /// </summary>
-    public sealed class NewerHotUpdate : IDisposable
-    {
-        private readonly string _root = Directory.CreateTempSubdirectory("qb-e2e-site-").FullName;
-
-        public NewerHotUpdate()
-        {
-            string older = Path.Combine(_root, "older");
-            Publish(ProgramRun.ContentFolder(), older);
-            string content = Path.Combine(_root, "content");
-            CopyTree(ProgramRun.ContentFolder(), content);
-            Directory.CreateDirectory(Path.Combine(content, "lz4", "Extra"));
-            File.WriteAllText(Path.Combine(content, "lz4", "Extra", "e2e_note.txt"), "added after the pack was made");
-            Publish(content, Newer);
-            CopyTree(Path.Combine(older, "packaged"), Path.Combine(Folder, "packaged"));
-            CopyTree(Path.Combine(Newer, "cdn"), Path.Combine(Folder, "cdn"));
-            foreach (string name in new[] { "res.zip", "res.zip.crc", "res.lst" })
-                File.Copy(Path.Combine(older, "cdn", name), Path.Combine(Folder, "cdn", name), overwrite: true);
-        }
-
-        public string Folder => Path.Combine(_root, "served");
-
-        public string Newer => Path.Combine(_root, "newer");
-
-        public void Dispose() => Directory.Delete(_root, recursive: true);
-
-        private static void Publish(string content, string output)
-        {
-            var publish = ProgramRun.Run("quillbox-content.dll", "publish", content, output);
-            Assert.True(publish.ExitCode == 0, publish.Output + publish.Errors);
-        }
-
-        private static void CopyTree(string from, string to)
-        {
-            foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-                Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-            Directory.CreateDirectory(to);
-            foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-                File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }

@@ -1,85 +1,55 @@
 using StbImageSharp;
+using static Quillbox.EndToEnd.Tests.PanelScreen;
 
 namespace Quillbox.EndToEnd.Tests;
 
 /// <summary>
 /// The update panel drawn in a window (1280x720, the panel's own canvas size): its status line and bar during a
-/// slowed pack download, and the hot update's confirmation, which a window run leaves for the player.
+/// slowed pack download, and the hot update's confirmation, which a window run leaves for the player. With
+/// QUILLBOX_DOCS_SCREENSHOTS=1 the two pictures are copied into docs/screenshots.
 /// </summary>
-public sealed class UpdatePanelWindowTests : IClassFixture<UpdateFlowRunTests.NewerHotUpdate>, IDisposable
+public sealed class UpdatePanelWindowTests : IDisposable
 {
-    private readonly UpdateFlowRunTests.NewerHotUpdate _site;
     private readonly string _work = Directory.CreateTempSubdirectory("qb-window-flow-").FullName;
-
-    public UpdatePanelWindowTests(UpdateFlowRunTests.NewerHotUpdate site) => _site = site;
 
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
-    // Screen boxes (left, top, width, height from the top-left) of the template's parts.
-    private static readonly (int X, int Y, int W, int H) StatusLine = (60, 538, 1160, 44);
-    private static readonly (int X, int Y, int W, int H) Bar = (160, 596, 960, 28);
-    private static readonly (int X, int Y, int W, int H) Message = (310, 255, 660, 150);
-
-    private ImageResult RunInWindow(string name, int frames, params string[] extra)
+    private ImageResult ShotAfter(string name, int frames, params string[] extra)
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        Skip.If(string.IsNullOrEmpty(display), "No display (DISPLAY is not set): this test opens a window; .ci/run starts Xvfb for it.");
-        string shot = Path.Combine(AppContext.BaseDirectory, "window-artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        // A display of its own, 1280x720 like the window: this window must not take other window tests' focus.
-        using PrivateDisplay screen = PrivateDisplay.StartOr(display!);
-        var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = screen.Name },
-            ["--dev", "--verbose", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-             "--dev-content", _site.Folder, "--persistent-path", Path.Combine(_work, name), .. extra]);
+        string shot = Path.Combine(ArtifactFolder, name);
+        var run = RunInWindow(["--dev", "--verbose", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+            "--persistent-path", Path.Combine(_work, name), .. extra]);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.DoesNotContain("[script] Main", run.Output);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        ImageResult image = Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
     }
-
-    // Share of the box's pixels matching the test: light text on the dark loading screen, dark text on the box.
-    private static double Share(ImageResult image, (int X, int Y, int W, int H) box, Func<byte, byte, byte, bool> test)
-    {
-        int hits = 0;
-        for (int y = box.Y; y < box.Y + box.H; y++)
-        {
-            for (int x = box.X; x < box.X + box.W; x++)
-            {
-                int at = (y * image.Width + x) * 4;
-                if (test(image.Data[at], image.Data[at + 1], image.Data[at + 2]))
-                    hits++;
-            }
-        }
-        return hits / (double)(box.W * box.H);
-    }
-
-    private static bool Light(byte r, byte g, byte b) => r + g + b > 3 * 160;
-
-    private static bool Dark(byte r, byte g, byte b) => r + g + b < 3 * 110;
-
-    private static bool Green(byte r, byte g, byte b) => g > 150 && r < 140 && b < 150;
 
     [SkippableFact]
     public void Mid_download_the_status_line_shows_the_pack_s_progress_and_the_bar_is_partly_filled()
     {
         // About 16 s for the 0.4 MB pack; the shot is taken after 150 frames (2.5 s, more on a busy machine).
-        ImageResult shot = RunInWindow("update-panel-downloading.png", 150, "--dev-fault", "res.zip=slow:25000");
+        ImageResult shot = ShotAfter("update-panel-downloading.png", 150, "--dev-fault", "res.zip=slow:25000");
 
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.InRange(Share(shot, StatusLine, Light), 0.02, 0.5);
         double filled = Share(shot, Bar, Green);
         Assert.InRange(filled, 0.02, 0.98);
         // No message box: where its paper would be, the loading screen shows.
         Assert.True(Share(shot, Message, Light) < 0.1, "a message box is shown");
+        KeepForDocs(Path.Combine(ArtifactFolder, "update-panel-downloading.png"), "update-panel-downloading.png");
     }
 
     [SkippableFact]
     public void The_hot_update_s_confirmation_waits_in_the_message_box_for_the_player()
     {
-        ImageResult shot = RunInWindow("update-panel-confirmation.png", 240);
+        ImageResult shot = ShotAfter("update-panel-confirmation.png", 240);
 
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        // The box's paper with the question in dark ink.
+        // The box's paper with the question in dark ink, and its one button in the middle.
         Assert.InRange(Share(shot, Message, Light), 0.5, 0.99);
         Assert.InRange(Share(shot, Message, Dark), 0.01, 0.5);
+        Assert.True(Share(shot, BetweenButtons, Blue) > 0.5, "no centre button");
+        Assert.True(Share(shot, LeftButton, Blue) < 0.5 && Share(shot, RightButton, Blue) < 0.5, "a left or right button is shown");
+        KeepForDocs(Path.Combine(ArtifactFolder, "update-panel-confirmation.png"), "update-panel-confirmation.png");
     }
 }

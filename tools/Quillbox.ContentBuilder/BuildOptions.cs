@@ -16,6 +16,13 @@ internal sealed class BuildOptions
 
     /// <summary>The leading block every archive but the file list starts with.</summary>
     public int LeadingBlockLength { get; init; } = 128;
+
+    /// <summary>
+    /// Publish only: a folder laid over the content for the hot-update directory (the next content version, with
+    /// its own BuiltIn/version record); the packaged folder and the resource pack stay the content's own. Null:
+    /// the hot-update directory serves the content as packed.
+    /// </summary>
+    public string? HotUpdateDir { get; init; }
 }
 
 /// <summary>Counts of a finished build.</summary>

@@ -36,34 +36,77 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
         string packageVersion = Member(record, "packageVersion") ?? options.PackageVersion;
         if (!PlainFolderName().IsMatch(packageVersion) || packageVersion.Trim('.').Length == 0)
             throw new ContentBuildException($"The version record's packageVersion '{packageVersion}' cannot name a folder (letters, digits, '.', '-', '_').");
-        string[] files = Directory.EnumerateFiles(platformDir, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(platformDir, f).Replace(Path.DirectorySeparatorChar, '/'))
-            .Order(StringComparer.Ordinal).ToArray();
+        string[] files = ListFiles(platformDir);
 
         // Staged like the build: a publish that fails half-way leaves the previous CDN folder, whose pack,
         // checksum files and hot-update files still match each other.
         using var staging = new StagedOutput(options.OutDir);
+        (string updatePlatformDir, JsonObject updateRecord) = options.HotUpdateDir is { } overlay
+            ? BuildHotUpdate(overlay, staging.Root, packageVersion)
+            : (platformDir, record);
+        string[] updateFiles = options.HotUpdateDir is null ? files : ListFiles(updatePlatformDir);
         var cdn = new OutputFolder(Path.Combine(staging.Root, CdnFolder));
-        var meter = new PublishProgress(progress, terminal, files.Length * 2);
+        var meter = new PublishProgress(progress, terminal, files.Length + updateFiles.Length);
         ResourcePackWriter.Write(cdn, platformDir, files, meter);
         string updateDir = $"{packageVersion}/{options.Platform}/";
-        foreach (string name in files)
+        foreach (string name in updateFiles)
         {
-            byte[] bytes = File.ReadAllBytes(Path.Combine(platformDir, name));
+            byte[] bytes = File.ReadAllBytes(Path.Combine(updatePlatformDir, name));
             cdn.Write(updateDir + name, bytes);
             meter.FileDone(bytes.Length);
         }
         var serverRecord = new JsonObject
         {
             ["packageVersion"] = packageVersion,
-            ["version"] = Member(record, "version") ?? options.ResVersion,
-            ["sdkLodingUrl"] = Member(record, "sdkLodingUrl") ?? "",
-            ["upAPKurl"] = Member(record, "upAPKurl") ?? "",
+            ["version"] = Member(updateRecord, "version") ?? options.ResVersion,
+            ["sdkLodingUrl"] = Member(updateRecord, "sdkLodingUrl") ?? "",
+            ["upAPKurl"] = Member(updateRecord, "upAPKurl") ?? "",
         };
         cdn.Write(updateDir + ServerVersionFile, Encoding.UTF8.GetBytes(serverRecord.ToJsonString(StoredJson.Options)));
         staging.Commit([CdnFolder], progress);
         progress.WriteLine($"{CdnFolder}: {ResourcePackWriter.PackName} and {updateDir}, {meter.Finish()}");
         return new PublishReport(build, files.Length, packageVersion);
+    }
+
+    private static string[] ListFiles(string platformDir) => Directory.EnumerateFiles(platformDir, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(platformDir, f).Replace(Path.DirectorySeparatorChar, '/'))
+        .Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>
+    /// The content with the overlay laid over it, built into the staging folder: the next content version the
+    /// hot-update directory serves. Its version record must name the same package: a hot update only ever
+    /// reaches clients of the package it is published for.
+    /// </summary>
+    private (string PlatformDir, JsonObject Record) BuildHotUpdate(string overlay, string stagingRoot, string packageVersion)
+    {
+        if (!Directory.Exists(overlay))
+            throw new ContentBuildException($"The hot-update folder {overlay} does not exist.");
+        string merged = Path.Combine(stagingRoot, "hot-update-content");
+        ContentOverlay.Copy(options.ContentDir, merged);
+        int laid = ContentOverlay.Copy(overlay, merged);
+        string built = Path.Combine(stagingRoot, "hot-update-build");
+        try
+        {
+            new ContentBuild(new BuildOptions
+            {
+                ContentDir = merged,
+                OutDir = built,
+                Platform = options.Platform,
+                ResVersion = options.ResVersion,
+                PackageVersion = options.PackageVersion,
+                LeadingBlockLength = options.LeadingBlockLength,
+            }, TextWriter.Null).Run();
+        }
+        catch (ContentBuildException e)
+        {
+            throw new ContentBuildException("hot update: " + e.Message);
+        }
+        JsonObject record = ReadVersionRecord(Path.Combine(built, ContentRules.BuiltInFolder));
+        string? updatePackage = Member(record, "packageVersion") ?? options.PackageVersion;
+        if (updatePackage != packageVersion)
+            throw new ContentBuildException($"The hot update's packageVersion '{updatePackage}' differs from the pack's '{packageVersion}': a hot update serves the package it is published for.");
+        progress.WriteLine($"hot update: {laid} files of {overlay} over the content, version {Member(record, "version") ?? options.ResVersion}");
+        return (Path.Combine(built, options.Platform), record);
     }
 
     private static JsonObject ReadVersionRecord(string builtIn)

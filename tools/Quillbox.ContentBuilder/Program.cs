@@ -52,9 +52,13 @@ internal static class Program
         });
         var publishContent = new Argument<DirectoryInfo>("content-dir") { Description = "The content folder to publish." };
         var publishOut = new Argument<DirectoryInfo>("out-dir") { Description = "Gets packaged/ (what build writes) and cdn/ (the folder a server serves)." };
+        var hotUpdate = new Option<DirectoryInfo?>("--hot-update")
+        {
+            Description = "A folder laid over the content for the hot-update files (the next content version, with its own BuiltIn/version record); the pack and the packaged folder stay the content's own.",
+        };
         var publish = new Command("publish", "Builds the packaged folder and the CDN folder: res.zip, res.zip.crc, res.lst and the hot-update files with the server's version record.")
         {
-            publishContent, publishOut, resVersion, packageVersion,
+            publishContent, publishOut, resVersion, packageVersion, hotUpdate,
         };
         publish.SetAction(parsed =>
         {
@@ -64,6 +68,7 @@ internal static class Program
                 OutDir = parsed.GetValue(publishOut)!.FullName,
                 ResVersion = parsed.GetValue(resVersion)!,
                 PackageVersion = parsed.GetValue(packageVersion)!,
+                HotUpdateDir = parsed.GetValue(hotUpdate)?.FullName,
             };
             try
             {

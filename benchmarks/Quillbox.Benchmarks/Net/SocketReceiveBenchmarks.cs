@@ -84,6 +84,45 @@ public class SocketReceiveBenchmarks
         return frames;
     }
 
+    /// <summary>
+    /// Not the peer of the target: the same read loop jumping from length word to length word instead of
+    /// stepping over every byte, to show how much of the baseline is its byte loop rather than the reads.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Burst)]
+    public int BareReadJumpingFrames()
+    {
+        _bareStream.Write(_trigger);
+        int frames = 0, pending = 0;
+        long skip = 0;
+        Span<byte> lengthWord = stackalloc byte[4];
+        while (frames < Burst)
+        {
+            int n = _bareStream.Read(_bareBuffer);
+            if (n <= 0)
+                throw new InvalidOperationException("the server closed");
+            int i = 0;
+            while (i < n)
+            {
+                if (skip > 0)
+                {
+                    int take = (int)Math.Min(skip, n - i);
+                    i += take;
+                    skip -= take;
+                    continue;
+                }
+                lengthWord[pending++] = _bareBuffer[i++];
+                if (pending < 4)
+                    continue;
+                pending = 0;
+                skip = TEA.PaddedLength(BinaryPrimitives.ReadInt32BigEndian(lengthWord));
+                frames++;
+            }
+        }
+        while (skip > 0)
+            skip -= _bareStream.Read(_bareBuffer.AsSpan(0, (int)Math.Min(_bareBuffer.Length, skip)));
+        return frames;
+    }
+
     [Benchmark(OperationsPerInvoke = Burst)]
     public int SocketReassembleAndQueue()
     {

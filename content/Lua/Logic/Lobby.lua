@@ -4,6 +4,7 @@
 
 Lobby = {}
 
+local json = require("cjson.safe")
 local root = nil
 local labels = {}
 local buttons = {}
@@ -69,12 +70,30 @@ function Lobby.Show(parent)
   button(root, "VolumeUp", "+", -190, -20, 60, 54, function() Lobby.OnVolume(10) end)
   text(root, "BoardTitle", Texts.Get("leaderboard"), 24, 330, -10, 360, 36)
   text(root, "Board", "", 18, 330, -120, 360, 180)
+  Lobby.ShowNews(root)
   button(root, "PlayButton", Texts.Get("play"), -300, -150, 300, 70, Lobby.OnPlay)
   button(root, "RestartButton", Texts.Get("restart"), -420, -250, 240, 54, Lobby.OnRestart)
   button(root, "QuitButton", Texts.Get("quit"), -170, -250, 220, 54, Lobby.OnQuit)
   Lobby.UpdateMusicCaption()
   Lobby.Refresh()
   Util.Log("[script] lobby shown")
+end
+
+-- The "what's new" note from the game's resources (lz4/News, brought up to date by the hot update) in the
+-- chosen language, on the banner the hot update adds; nothing without resources (a run without archives).
+function Lobby.ShowNews(parent)
+  if not App.ResourcesReady then return end
+  local resources = ResourcesManager.Instance
+  if resources:HaveAsset("news_banner") then
+    local banner = UIFactory.CreateImage(parent, "NewsBanner", 330, -272, 420, 44)
+    Util.LoadSpriteAsync("news_banner", banner)
+  end
+  local asset = resources:HaveAsset("whats_new") and resources:LoadAsset("whats_new") or nil
+  local news = asset ~= nil and json.decode(asset.text) or nil
+  if asset ~= nil then resources:UnLoadAsset("whats_new") end
+  if type(news) ~= "table" then return end
+  text(parent, "News", news[Texts.Current()] or news.en or "", 16, 330, -272, 340, 40)
+  Util.Log("[script] news " .. tostring(news.version))
 end
 
 function Lobby.UpdateMusicCaption()

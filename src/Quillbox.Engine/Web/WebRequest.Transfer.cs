@@ -67,8 +67,10 @@ public sealed partial class WebRequest
             message.Content.Headers.TryAddWithoutValidation(name, value);
         }
 
+        // Forced onto the pool even if the answer is already there: the request may have started on the main
+        // thread (Send), and the body and its target's work (a picture's decoding) must not run on it.
         using HttpResponseMessage response = await SharedHttpClient.Client
-            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
         PublishResponse(response);
         int status = (int)response.StatusCode;
         _statusOk = status < 400;

@@ -195,7 +195,14 @@ public sealed partial class WebRequest : IAsyncOperation, IDisposable
         _target?.Bind(this);
         _phase = PhaseRunning;
         World.Current.Web.Add(this);
-        _ = Task.Run(RunAsync);
+        // An HTTP request without a body starts here: building it and handing it to the pooled connection is
+        // quick and never blocks, and a strictly sequential queue (one picture after another) would otherwise pay
+        // a thread-pool wake-up per request. The response is always taken on the pool (TransferAsync). File reads
+        // and uploads, whose first steps can block, start on the pool.
+        if (_body is null && LocalAddress.PathOf(Url) is null)
+            _ = RunAsync();
+        else
+            _ = Task.Run(RunAsync);
         return this;
     }
 

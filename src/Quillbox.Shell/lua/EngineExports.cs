@@ -23,6 +23,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Screen))]
 [assembly: LuaExportType(typeof(Camera))]
 [assembly: LuaExportType(typeof(Asset))]
+[assembly: LuaExportType(typeof(TextAsset))]
 [assembly: LuaExportType(typeof(Texture2D))]
 [assembly: LuaExportType(typeof(Sprite))]
 [assembly: LuaExportType(typeof(Material))]

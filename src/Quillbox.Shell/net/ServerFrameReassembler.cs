@@ -9,9 +9,9 @@ namespace GameLogic
     /// socket's incoming queue under the queue's own lock. Driven with the bytes of each completed read.
     ///
     /// A frame is looked for only while more than <see cref="GameSocketProtocol.HeaderSize"/> bytes are unread;
-    /// an incomplete frame waits for later reads. Complete frames are parsed straight from the read's bytes and
-    /// only an incomplete tail is copied into the accumulation stream, which therefore never holds more than
-    /// one frame (at most 4 + the ceiling rounded up to a block).
+    /// an incomplete frame waits for later reads. The complete frames of a read are deciphered together from a
+    /// batch buffer of one read's size and only an incomplete tail is copied into the accumulation stream, which
+    /// therefore never holds more than one frame (at most 4 + the ceiling rounded up to a block).
     ///
     /// Any failure (a length of zero or less or above the ceiling, a body shorter than its header) ends the
     /// stream: messages parsed before it stay queued, the read-exception callback receives a
@@ -39,6 +39,10 @@ namespace GameLogic
         private BinaryReader? _reader;
         private bool _faulted;
         private readonly List<NetMsg> _parsed = new();
+        // Enciphered bodies of the complete frames of one read, back to back, and their plaintext lengths.
+        private readonly byte[] _batch = new byte[GameSocketProtocol.MaxRead];
+        private readonly List<int> _batchLengths = new();
+        private int _batchUsed;
 
         /// <summary>A reassembler whose frame ceiling is the build settings' MaxServerFrameBytes.</summary>
         public ServerFrameReassembler(TEA cipher, Queue<NetMsg> incoming, Action<NetworkStateInfo> onReadException)
@@ -138,18 +142,71 @@ namespace GameLogic
                     return;
             }
 
-            while (input.Length > GameSocketProtocol.HeaderSize)
+            try
             {
-                int length = ReadLength(input);
-                int frameBytes = GameSocketProtocol.ServerLengthSize + TEA.PaddedLength(length);
-                if (input.Length < frameBytes)
-                    break;
-                Enqueue(ServerMessage.Parse(_cipher, input[GameSocketProtocol.ServerLengthSize..frameBytes], length));
-                input = input[frameBytes..];
+                while (input.Length > GameSocketProtocol.HeaderSize)
+                {
+                    int length = ReadLength(input);
+                    int frameBytes = GameSocketProtocol.ServerLengthSize + TEA.PaddedLength(length);
+                    if (input.Length < frameBytes)
+                        break;
+                    Collect(input[GameSocketProtocol.ServerLengthSize..frameBytes], length);
+                    input = input[frameBytes..];
+                }
+            }
+            finally
+            {
+                // Also when a later frame is broken: the frames before it are queued. A body too short for its
+                // header among them fails first, as it comes first in the stream.
+                ParseCollected();
             }
 
             if (!input.IsEmpty)
                 Accumulation.Write(input);
+        }
+
+        /// <summary>
+        /// Keeps a complete frame's enciphered body for <see cref="ParseCollected"/>. The bodies of one read are
+        /// deciphered together: blocks are independent, so one call covers the blocks of many short frames and
+        /// the wide cipher paths run full. A body larger than the batch is parsed on its own.
+        /// </summary>
+        private void Collect(ReadOnlySpan<byte> enciphered, int length)
+        {
+            if (enciphered.Length > _batch.Length - _batchUsed)
+            {
+                ParseCollected();
+                if (enciphered.Length > _batch.Length)
+                {
+                    Enqueue(ServerMessage.Parse(_cipher, enciphered, length));
+                    return;
+                }
+            }
+            enciphered.CopyTo(_batch.AsSpan(_batchUsed));
+            _batchUsed += enciphered.Length;
+            _batchLengths.Add(length);
+        }
+
+        /// <summary>Deciphers the collected bodies in one call and parses each, in arrival order.</summary>
+        private void ParseCollected()
+        {
+            if (_batchLengths.Count == 0)
+                return;
+            try
+            {
+                Span<byte> plain = _batch.AsSpan(0, _batchUsed);
+                _cipher.DecryptBlocks(plain);
+                int at = 0;
+                foreach (int length in _batchLengths)
+                {
+                    Enqueue(ServerMessage.FromPlain(plain.Slice(at, length)));
+                    at += TEA.PaddedLength(length);
+                }
+            }
+            finally
+            {
+                _batchLengths.Clear();
+                _batchUsed = 0;
+            }
         }
 
         /// <summary>

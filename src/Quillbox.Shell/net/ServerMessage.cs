@@ -19,6 +19,23 @@ namespace GameLogic
                 throw TooShort(length, GameSocketProtocol.HeartBeatReplyHeaderSize);
             var body = new byte[length];
             cipher.DecryptTo(enciphered, body);
+            return FromBody(body);
+        }
+
+        /// <summary>
+        /// A message over a copy of <paramref name="plain"/>, the deciphered body of one frame cut to its length.
+        /// Throws on a body shorter than its header.
+        /// </summary>
+        public static NetMsg FromPlain(ReadOnlySpan<byte> plain)
+        {
+            if (plain.Length < GameSocketProtocol.HeartBeatReplyHeaderSize)
+                throw TooShort(plain.Length, GameSocketProtocol.HeartBeatReplyHeaderSize);
+            return FromBody(plain.ToArray());
+        }
+
+        private static NetMsg FromBody(byte[] body)
+        {
+            int length = body.Length;
             int msgId = BinaryPrimitives.ReadInt32BigEndian(body.AsSpan(8));
             if (msgId == GameSocketProtocol.HeartBeatReplyId)
                 return new NetMsg(msgId, 0, 0, new ByteBuffer(body, GameSocketProtocol.HeartBeatReplyHeaderSize));

@@ -207,7 +207,9 @@ namespace GameLogic
         /// </summary>
         private static void DecryptRange(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3)
         {
-            if (Vector.IsHardwareAccelerated)
+            if (System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+                DecryptAvx2(source, target, k0, k1, k2, k3);
+            else if (Vector.IsHardwareAccelerated)
                 DecryptVectors(source, target, k0, k1, k2, k3);
             else
                 DecryptScalar(source, target, k0, k1, k2, k3);

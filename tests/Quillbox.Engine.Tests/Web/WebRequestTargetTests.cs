@@ -48,6 +48,45 @@ public sealed class WebRequestTargetTests : WebTest
         Assert.Equal(4 * 2 * 4, texture.Pixels.Length);
     }
 
+    // A request without a body starts on the main thread; what its answer brings (a picture's decoding) must not.
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("POST")]
+    public void The_target_steps_of_an_answer_never_run_on_the_main_thread(string method)
+    {
+        using var server = new RawHttpServer(RawHttpServer.Serving(new byte[3 * WebRequest.PieceSize / 2]));
+        var target = new ThreadRecordingTarget();
+        WebRequest request = method == "GET" ? WebRequest.Get(server.BaseUrl + "a") : WebRequest.Post(server.BaseUrl + "a", "x=1");
+        request.Target = target;
+        int mainThread = Environment.CurrentManagedThreadId;
+
+        Run(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(["begin", "data", "finish", "complete"], target.Steps.Select(s => s.Step).Distinct());
+        Assert.All(target.Steps.Where(s => s.Step != "complete"), s => Assert.NotEqual(mainThread, s.Thread));
+        Assert.Equal(mainThread, target.Steps.Single(s => s.Step == "complete").Thread);
+    }
+
+    private sealed class ThreadRecordingTarget : DownloadTarget
+    {
+        public List<(string Step, int Thread)> Steps { get; } = [];
+
+        protected internal override void OnBegin(int statusCode, long? contentLength) => Record("begin");
+
+        protected internal override void OnData(ReadOnlySpan<byte> data) => Record("data");
+
+        protected internal override void OnFinish(bool statusOk) => Record("finish");
+
+        protected internal override void OnComplete(bool statusOk) => Record("complete");
+
+        private void Record(string step)
+        {
+            lock (Steps)
+                Steps.Add((step, Environment.CurrentManagedThreadId));
+        }
+    }
+
     [Theory]
     [InlineData("<html>bad gateway</html>")]
     [InlineData("")]

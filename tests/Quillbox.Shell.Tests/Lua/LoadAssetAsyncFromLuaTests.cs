@@ -11,11 +11,13 @@ namespace Quillbox.Shell.Tests.Lua;
 /// </summary>
 public sealed class LoadAssetAsyncFromLuaTests : ResourceWorld, IDisposable
 {
-    private readonly GameLogic.ResourcesManager _facade = GameLogic.ResourcesManager.Instance;
+    private readonly GameLogic.ResourcesManager _facade;
     private readonly LuaState _lua = new();
 
     public LoadAssetAsyncFromLuaTests()
     {
+        // After the base class has made this test's engine world (a field initializer would run before it).
+        _facade = GameLogic.ResourcesManager.Instance;
         WriteConfigArchive(Config(new() { ["lz4/ui"] = ["Title"] }));
         WriteArchive("lz4/ui.vessel", ["Title"]);
         _facade.Initialize(true);

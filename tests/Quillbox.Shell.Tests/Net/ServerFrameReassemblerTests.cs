@@ -47,6 +47,30 @@ public class ServerFrameReassemblerTests
         Assert.Empty(harness.Failures);
     }
 
+    // The complete frames of a read are deciphered together in a buffer of one socket read's size; a read fed
+    // whole from elsewhere can hold more than that, and single frames larger than it.
+    [Theory]
+    [InlineData(0, 300, false)]
+    [InlineData(9000, 5, false)]
+    [InlineData(8150, 6, false)]
+    [InlineData(0, 300, true)]
+    [InlineData(9000, 5, true)]
+    public void A_read_longer_than_the_deciphering_batch_yields_every_frame_in_order(int largePayload, int count, bool brokenAfter)
+    {
+        var harness = new ReassemblerHarness();
+        byte[] Payload(int i) => RandomBytes(new Random(i), i % 2 == 0 ? largePayload + i : i * 7 % 120);
+        byte[][] frames = Enumerable.Range(0, count).Select(i => Message(Cipher, 7000 + i, i, 1, Payload(i))).ToArray();
+        byte[] broken = brokenAfter ? ServerFrame(Cipher, [1, 2, 3], -1) : [];
+
+        Assert.Equal(!brokenAfter, harness.Feed(Concat(Concat(frames), broken)));
+
+        NetMsg[] messages = harness.Drain();
+        Assert.Equal(Enumerable.Range(7000, count), messages.Select(m => m.msgId));
+        for (int i = 0; i < count; i++)
+            Assert.Equal(Payload(i), messages[i].msg.DataByte());
+        Assert.Equal(brokenAfter ? 1 : 0, harness.Failures.Count);
+    }
+
     [Fact]
     public void Two_frames_in_one_read_yield_two_messages_and_a_partial_third_waits()
     {

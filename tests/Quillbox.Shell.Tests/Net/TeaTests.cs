@@ -86,19 +86,22 @@ public class TeaTests
 
     public delegate void WideDecipher(ReadOnlySpan<byte> source, Span<byte> target, int k0, int k1, int k2, int k3);
 
-    public static TheoryData<string> WidePaths => new() { "chosen", "portable vectors" };
+    public static TheoryData<string> WidePaths => new() { "chosen", "portable vectors", "256-bit" };
 
     [SkippableTheory]
     [MemberData(nameof(WidePaths))]
     public void Wide_deciphering_gives_the_same_bytes_as_block_by_block(string path)
     {
         Skip.If(path == "portable vectors" && !Vector.IsHardwareAccelerated, "no vector hardware on this machine");
+        Skip.If(path == "256-bit" && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "no AVX2 on this machine");
         WideDecipher decipher = path switch
         {
             "portable vectors" => TEA.DecryptVectors,
+            "256-bit" => TEA.DecryptAvx2,
             _ => (source, target, _, _, _, _) => Cipher.DecryptTo(source, target),
         };
-        // Every block count up to several pairs of vector groups: full pairs, a lone group and short groups.
+        // Every block count up to several pairs of vector groups: steps of four and of two groups, a lone
+        // group and short groups.
         int blocks = Vector<int>.Count * 2 * 3 + Vector<int>.Count + 5;
         byte[] cipherText = RandomBytes(new Random(3), blocks * 8);
         byte[] expected = new byte[cipherText.Length];

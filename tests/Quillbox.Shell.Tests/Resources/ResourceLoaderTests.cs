@@ -7,10 +7,13 @@ namespace Quillbox.Shell.Tests.Resources;
 
 public sealed class ResourceLoaderTests : ResourceWorld
 {
-    private readonly GameLogic.ResourcesManager _facade = GameLogic.ResourcesManager.Instance;
+    private readonly GameLogic.ResourcesManager _facade;
 
     public ResourceLoaderTests()
     {
+        // Taken here, after the base class has made this test's engine world, not in a field initializer (which
+        // runs before it and would find the last test's).
+        _facade = GameLogic.ResourcesManager.Instance;
         WriteConfigArchive(Config(
             new() { ["lz4/ui"] = ["Title", "Panel"], ["lzma/gone"] = ["Lost"], ["lua/logic"] = ["Logic%Game%64"] },
             new() { ["lz4/ui.vessel"] = ["lua/logic.vessel"] }));

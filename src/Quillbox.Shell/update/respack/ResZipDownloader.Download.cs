@@ -13,7 +13,10 @@ namespace Veltmark
         private sealed class DownloadRun
         {
             public int Next;
+            /// <summary>Ranges using the network: capped by MaxThreads.</summary>
             public int Running;
+            /// <summary>Ranges whose body has all arrived and that are being flushed to the drive and renamed.</summary>
+            public int Writing;
             public bool Failed;
             public readonly Dictionary<int, ResZipRangeFetch> InFlight = [];
             public ResZipEarlyMerge? EarlyMerge;
@@ -72,7 +75,7 @@ namespace Veltmark
             var rate = new ResZipRate();
             ResZipLog.Info(F("开始并发下载：{0} 片，MaxThreads={1}", m_PartTotal, MaxThreads));
             int passes = 0;
-            while (run.Next < m_PartTotal || run.Running > 0)
+            while (run.Next < m_PartTotal || run.Running > 0 || run.Writing > 0)
             {
                 while (run.Running < MaxThreads && run.Next < m_PartTotal)
                 {
@@ -136,9 +139,15 @@ namespace Veltmark
             Report(progress, rate.Text(shown, TotalBytes), onProgress);
         }
 
+        /// <summary>
+        /// One range with its retries. Once a body has all arrived the range gives its network slot to the next one
+        /// while its file is flushed to the drive: the drive is far slower than a local network, and the slot would
+        /// otherwise sit idle for most of the flush. A retry takes a slot again.
+        /// </summary>
         private IEnumerator DownloadRange(int i, ResZipRangePlan plan, string cacheDir, string url, DownloadRun run)
         {
             bool ok = false;
+            bool slotGiven = false;
             try
             {
                 long want = plan.Length(i);
@@ -151,8 +160,27 @@ namespace Veltmark
                 ResZipLog.Info(F("片{0} 开始：bytes={1}-{2}（{3:F1} MB）", i, first, last, want / MiB));
                 for (int attempt = 0; attempt < MaxRetry; attempt++)
                 {
+                    if (slotGiven)
+                    {
+                        while (run.Running >= MaxThreads && !run.Failed)
+                            yield return null;
+                        run.Writing--;
+                        run.Running++;
+                        slotGiven = false;
+                    }
                     ResZipRangeFetch fetch = ResZipRangeFetch.Start(url, first, last, PartPath(cacheDir, i), RangeTimeout);
                     run.InFlight[i] = fetch;
+                    yield return fetch.Arrival;
+                    // The body is whole (a 206 of the range's length): the early merge may copy it from the
+                    // temporary file while it is flushed.
+                    if (fetch.BodyWhole)
+                        run.EarlyMerge?.MarkArrived(i);
+                    if (!fetch.IsDone)
+                    {
+                        run.Running--;
+                        run.Writing++;
+                        slotGiven = true;
+                    }
                     yield return fetch;
                     run.InFlight.Remove(i);
                     switch (fetch.Outcome)
@@ -186,7 +214,10 @@ namespace Veltmark
             }
             finally
             {
-                run.Running--;
+                if (slotGiven)
+                    run.Writing--;
+                else
+                    run.Running--;
                 if (!ok)
                     run.Failed = true;
             }

@@ -26,16 +26,18 @@ namespace Veltmark
 
         /// <summary>
         /// Merges the ranges on a worker thread, which also deletes the old pack before (deleting hundreds of
-        /// megabytes can take longer than a frame); the frame loop keeps running meanwhile. The range files are
-        /// deleted by a second worker once "res.zip" is in place, alongside the checks and the unpack: freeing
-        /// their blocks takes a good part of a second on a busy drive. Every way out of the run after the merge
-        /// waits for it (<see cref="FinishRangeCleanUp"/>), so a next run never races it.
+        /// megabytes can take longer than a frame); the frame loop keeps running meanwhile. A second worker, started
+        /// once "res.zip" is in place, writes the pack through to the drive and then deletes the range files,
+        /// alongside the checks and the unpack: both take a good part of a second on a busy drive, and the ranges
+        /// are already on it. Every way out of the run after the merge waits for it
+        /// (<see cref="FinishRangeCleanUp"/>), so a next run never races it.
         /// </summary>
         private IEnumerator MergeRanges(string cacheDir, MergeRun result)
         {
             string zipPath = cacheDir + ZIP_NAME;
             var plan = new ResZipRangePlan(TotalBytes, MaxThreads);
             uint crc = 0;
+            Stream? openPack = null;
             ResZipEarlyMerge? early = m_earlyMerge;
             m_earlyMerge = null;
             ResZipWorker worker = ResZipWorker.Start("res.zip merge", w =>
@@ -51,7 +53,8 @@ namespace Veltmark
                 }
                 try
                 {
-                    crc = early?.Finish(zipPath, w) ?? ResZipMerger.Merge(cacheDir, plan, w);
+                    uint? joined = early?.Finish(zipPath, w, out openPack);
+                    crc = joined ?? ResZipMerger.Merge(cacheDir, plan, w);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -65,7 +68,19 @@ namespace Veltmark
                     if (File.Exists(zipPath))
                     {
                         result.Crc = crc;
-                        m_rangeCleanUp = ResZipWorker.Start("res.zip range clean-up", _ => DeleteRangeFiles(cacheDir));
+                        Stream? pack = openPack;
+                        m_rangeCleanUp = ResZipWorker.Start("res.zip range clean-up", _ =>
+                        {
+                            // The ranges are the only copy on the drive until the pack is: a flush that fails
+                            // keeps them, and a later launch checks the pack's CRC-32 before trusting it.
+                            if (pack is not null)
+                                ResZipMerger.FlushPack(pack);
+                            DeleteRangeFiles(cacheDir);
+                        });
+                    }
+                    else
+                    {
+                        openPack?.Dispose();
                     }
                     break;
                 case ResZipMergeException failed:
@@ -84,6 +99,8 @@ namespace Veltmark
                 yield break;
             yield return cleanUp;
             m_rangeCleanUp = null;
+            if (cleanUp.Failure is { } failure)
+                ResZipLog.Warning("res.zip range clean-up: " + failure.Message);
         }
 
         /// <summary>Runs file work that may take longer than a frame (deleting the pack, writing the stamp) on a worker.</summary>

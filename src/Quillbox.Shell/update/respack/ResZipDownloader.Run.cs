@@ -50,8 +50,9 @@ namespace Veltmark
                 if (ResZipInstallCheck.IsComplete(unpackDir, m_Files.Count))
                 {
                     ResZipLog.Info(F("本地已就绪（CRC 命中 + {0} 个文件齐备），无需下载", m_Files.Count));
-                    // A launch that ended between the stamp and the clean-up left the installed pack behind.
-                    if (File.Exists(cacheDir + ZIP_NAME))
+                    // A launch that ended between the stamp and the clean-up left the installed pack or its
+                    // range files behind (they stay until the pack is on the drive, which can be a launch earlier).
+                    if (HasLeftovers(cacheDir))
                         yield return OffTheFrame("clean-up", () => CleanUp(cacheDir));
                     Report(1, "ready", onProgress);
                     IsRunning = false;

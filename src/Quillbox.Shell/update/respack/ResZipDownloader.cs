@@ -125,6 +125,19 @@ namespace Veltmark
             DeleteRangeFiles(cacheDir);
         }
 
+        /// <summary>The pack or a range file is still in the cache.</summary>
+        private static bool HasLeftovers(string cacheDir)
+        {
+            try
+            {
+                return File.Exists(cacheDir + ZIP_NAME) || Directory.EnumerateFiles(cacheDir, ZIP_NAME + ".part*").Any();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
         private static void DeleteRangeFiles(string cacheDir)
         {
             string[] parts;

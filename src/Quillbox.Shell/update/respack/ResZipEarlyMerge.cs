@@ -4,12 +4,13 @@ using Quillbox.Engine;
 namespace Veltmark
 {
     /// <summary>
-    /// Appends finished ranges to "res.zip.merging" in order while later ranges are still downloading, so the merge
-    /// after the download only has the last ranges left to copy and a flush that is mostly done. It only ever reads
-    /// complete range files and deletes none; the merge step still flushes, renames and reports. Anything that goes
-    /// wrong here (a read or write error, a range of the wrong length) just ends it: the merge step then joins the
-    /// ranges from the start as it would have without it, and reports the failure in its own words.
-    /// Its own thread; <see cref="MarkComplete"/> and <see cref="Abandon"/> are called on the main thread.
+    /// Appends ranges to "res.zip.merging" in order as soon as their bodies have all arrived, while they are still
+    /// being flushed and later ranges are still downloading, so the merge after the download has at most the last
+    /// range left to copy. It reads only whole bodies (a 206 of exactly the range's length) and deletes no range;
+    /// the merge step renames and reports. The file is not flushed here: the range files stay until it is. Anything
+    /// that goes wrong here (a read or write error, a range of the wrong length) just ends it: the merge step then
+    /// joins the ranges from the start as it would have without it, and reports the failure in its own words.
+    /// Its own thread; <see cref="MarkArrived"/> and <see cref="Abandon"/> are called on the main thread.
     /// </summary>
     internal sealed class ResZipEarlyMerge : IAsyncOperation
     {
@@ -23,8 +24,6 @@ namespace Veltmark
         private readonly Thread m_thread;
         private readonly Crc32 m_crc = new();
         private Stream? m_output;
-        private long m_written;
-        private long m_hinted;
         private int m_appended;
         private bool m_abandoned;
         private volatile bool m_failed;
@@ -52,7 +51,14 @@ namespace Veltmark
         public float Progress => m_plan.PartTotal == 0 ? 1f : (float)Volatile.Read(ref m_appended) / m_plan.PartTotal;
 
         /// <summary>Range <paramref name="index"/> is on disk under its final name with its full length.</summary>
-        public void MarkComplete(int index)
+        public void MarkComplete(int index) => MarkArrived(index);
+
+        /// <summary>
+        /// Range <paramref name="index"/> has all arrived: its bytes are in "res.zip.partN.tmp" (being flushed)
+        /// or already in "res.zip.partN". A range whose flush then fails is fetched again with the same bytes; a
+        /// copy that catches a file of the wrong length ends this merge, and the merge step starts over.
+        /// </summary>
+        public void MarkArrived(int index)
         {
             lock (m_lock)
             {
@@ -83,12 +89,16 @@ namespace Veltmark
         }
 
         /// <summary>
-        /// On the merge worker, once every range is complete: waits for the last appends, flushes and renames the
-        /// file to <paramref name="target"/>. Null when this merge did not get through; it has then deleted its file.
+        /// On the merge worker, once every range is complete: waits for the last appends and renames the file to
+        /// <paramref name="target"/>. The file is handed over still open in <paramref name="pack"/>: closing a
+        /// freshly written file of this size can take a while, and it is flushed to the drive later anyway
+        /// (<see cref="ResZipMerger.FlushPack"/>). Null when this merge did not get through; it has then deleted
+        /// its file.
         /// </summary>
-        /// <exception cref="IOException">The flush or the rename failed (the file is deleted).</exception>
-        public uint? Finish(string target, ResZipWorker worker)
+        /// <exception cref="IOException">The rename failed (the file is deleted).</exception>
+        public uint? Finish(string target, ResZipWorker worker, out Stream? pack)
         {
+            pack = null;
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (!m_thread.Join(TimeSpan.FromMilliseconds(20)))
             {
@@ -104,15 +114,16 @@ namespace Veltmark
             m_output = null;
             try
             {
-                using (output)
-                    ResZipFileIo.FlushToDisk(output);
+                output.Flush();
                 File.Move(m_temp, target, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                output.Dispose();
                 ResZipFileIo.TryDelete(m_temp);
                 throw;
             }
+            pack = output;
             worker.Progress = 1f;
             return m_crc.GetCurrentHashAsUInt32();
         }
@@ -126,10 +137,11 @@ namespace Veltmark
                 {
                     if (!WaitFor(index))
                         return;
-                    m_output ??= ResZipFileIo.CreateForWrite(m_temp);
+                    m_output ??= ResZipFileIo.CreateForWrite(m_temp, shareRead: true);
                     block ??= new byte[ResZipFileIo.BlockSize];
-                    string part = ResZipDownloader.PartPath(m_cacheDir, index);
-                    long appended = ResZipMerger.Append(m_output, part, m_crc, block, ref m_written, ref m_hinted);
+                    long appended;
+                    using (FileStream input = OpenRange(ResZipDownloader.PartPath(m_cacheDir, index)))
+                        appended = ResZipMerger.Append(m_output, input, m_crc, block);
                     if (appended != m_plan.Length(index))
                     {
                         m_failed = true;
@@ -137,7 +149,7 @@ namespace Veltmark
                     }
                     Volatile.Write(ref m_appended, index + 1);
                 }
-                m_output ??= ResZipFileIo.CreateForWrite(m_temp);
+                m_output ??= ResZipFileIo.CreateForWrite(m_temp, shareRead: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -162,6 +174,22 @@ namespace Veltmark
                     m_done = true;
                 }
             }
+        }
+
+        /// <summary>The range file, or its temporary file while it is still being flushed; the rename may come in between.</summary>
+        private static FileStream OpenRange(string part)
+        {
+            foreach (string path in (ReadOnlySpan<string>)[part, part + ".tmp", part])
+            {
+                try
+                {
+                    return ResZipFileIo.OpenForRead(path);
+                }
+                catch (FileNotFoundException)
+                {
+                }
+            }
+            throw new FileNotFoundException("range file missing", part);
         }
 
         private bool WaitFor(int index)

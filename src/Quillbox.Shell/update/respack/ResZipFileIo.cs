@@ -11,16 +11,32 @@ namespace Veltmark
         /// <summary>Wraps each opened write stream; null in normal runs.</summary>
         internal static Func<string, Stream, Stream>? WriteFilter;
 
-        /// <summary>Opens <paramref name="path"/> for writing, creating or truncating it, not shared.</summary>
-        public static Stream CreateForWrite(string path)
+        /// <summary>
+        /// Opens <paramref name="path"/> for writing, creating or truncating it, not shared unless
+        /// <paramref name="shareRead"/>. With <paramref name="expectedLength"/> the drive space is reserved up front
+        /// (the file's length still grows only with what is written, so a short file never looks complete).
+        /// </summary>
+        public static Stream CreateForWrite(string path, long expectedLength = 0, bool shareRead = false)
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = shareRead ? FileShare.Read : FileShare.None,
+                BufferSize = 0,
+                PreallocationSize = Math.Max(0, expectedLength),
+            };
+            var stream = new FileStream(path, options);
             return WriteFilter is { } filter ? filter(path, stream) : stream;
         }
 
-        /// <summary>Opens <paramref name="path"/> for reading, shared with readers, unbuffered (callers read in blocks).</summary>
+        /// <summary>
+        /// Opens <paramref name="path"/> for reading, unbuffered (callers read in blocks). Shared with a writer too:
+        /// a range's temporary file is copied while it is flushed, and the pack is unpacked while the merge's
+        /// handle on it is still open for its flush.
+        /// </summary>
         public static FileStream OpenForRead(string path) =>
-            new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
 
         /// <summary>Flushes to the drive itself, not only to the system's cache, before a rename makes the file count.</summary>
         public static void FlushToDisk(Stream stream)

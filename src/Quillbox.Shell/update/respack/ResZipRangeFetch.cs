@@ -32,6 +32,7 @@ namespace Veltmark
         private readonly long m_want;
         private long m_received;
         private volatile RangeOutcome m_outcome = RangeOutcome.Running;
+        private volatile bool m_bodyArrived;
 
         private ResZipRangeFetch(long want) => m_want = want;
 
@@ -41,6 +42,18 @@ namespace Veltmark
         public RangeOutcome Outcome => m_outcome;
 
         public bool IsDone => m_outcome != RangeOutcome.Running;
+
+        /// <summary>
+        /// True once the whole body has arrived with the range's length, or the attempt is over: from then on the
+        /// attempt no longer uses the network, only the drive (the flush and the rename).
+        /// </summary>
+        public bool BodyArrived => m_bodyArrived || IsDone;
+
+        /// <summary>The whole body, a 206 of exactly the range's length, is in the temporary file (flushed or not).</summary>
+        public bool BodyWhole => m_bodyArrived;
+
+        /// <summary>Done when <see cref="BodyArrived"/>; yield it to wait for the end of the network part.</summary>
+        public IAsyncOperation Arrival => new ArrivalWait(this);
 
         public float Progress => m_want <= 0 ? 1f : (float)Math.Min(1.0, (double)Received / m_want);
 
@@ -112,7 +125,7 @@ namespace Veltmark
             Stream output;
             try
             {
-                output = ResZipFileIo.CreateForWrite(temp);
+                output = ResZipFileIo.CreateForWrite(temp, m_want, shareRead: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -147,6 +160,7 @@ namespace Veltmark
                     BodyLength = Received;
                     return RangeOutcome.WrongLength;
                 }
+                m_bodyArrived = true;
                 try
                 {
                     ResZipFileIo.FlushToDisk(output);
@@ -167,6 +181,13 @@ namespace Veltmark
                 return RangeOutcome.WriteFailed;
             }
             return RangeOutcome.Complete;
+        }
+
+        private sealed class ArrivalWait(ResZipRangeFetch fetch) : IAsyncOperation
+        {
+            public bool IsDone => fetch.BodyArrived;
+
+            public float Progress => fetch.Progress;
         }
 
         private bool TryWrite(Stream output, byte[] block, int count)

@@ -20,12 +20,16 @@ namespace GameLogic
         public Action<int>? action;
 
         private bool m_connected;
+        private Action? m_showAgain;
 
         /// <summary>Whether the box is showing.</summary>
         public bool IsShown => SceneObject.ActiveSelf;
 
         /// <summary>The message shown (tests and the window check read it).</summary>
         public string Message => msg?.Text ?? "";
+
+        /// <summary>Shows the box again as the last <c>Show</c> showed it, texts and pending action alike; null before any.</summary>
+        internal Action? ShowAgain => m_showAgain;
 
         public void Show(string strL, string strR, string message, Action<int>? action)
         {
@@ -35,6 +39,7 @@ namespace GameLogic
             SetButton(buttonC, buttonCText, null);
             this.action = action;
             Open(message);
+            m_showAgain = () => Show(strL, strR, message, action);
         }
 
         public void Show(string strC, string message, Action<int>? action)
@@ -45,6 +50,7 @@ namespace GameLogic
             SetButton(buttonC, buttonCText, strC);
             this.action = action;
             Open(message);
+            m_showAgain = () => Show(strC, message, action);
         }
 
         /// <summary>The message with no button; the pending action stays.</summary>
@@ -55,6 +61,12 @@ namespace GameLogic
             SetButton(buttonR, buttonRText, null);
             SetButton(buttonC, buttonCText, null);
             Open(message);
+            Action<int>? pending = this.action;
+            m_showAgain = () =>
+            {
+                this.action = pending;
+                Show(message);
+            };
         }
 
         public void Hide() => SceneObject.SetActive(false);

@@ -13,7 +13,7 @@ namespace GameLogic
     /// with its prompts → version record → global resources → the panel goes and the game starts. Main thread.
     /// </summary>
     [StableTypeName("UpdatePanel")]
-    public sealed class UpdatePanel : Component
+    public sealed partial class UpdatePanel : Component
     {
         public UIText? tipsText;
         public SliderCtrl? slider;
@@ -24,6 +24,9 @@ namespace GameLogic
         /// <summary>What happens once the panel has gone: the game starts (tests stand in for it).</summary>
         internal static Action HandOver = static () => App.Instance.StartUp();
 
+        private Action<int>? m_quitAction;
+        private Action? m_replacedPrompt;
+
         private static string Text(more_language key) => SLanguageMoreLanguageMgr.Instance.GetLanguageChValBykey(key);
 
         protected override void OnStart()
@@ -32,20 +35,30 @@ namespace GameLogic
                 picture.SceneObject.SetActive(true);
             autoRetryTimes = 0;
             msgBox?.Hide();
-            StartRoutine(VeltZipThenAwakePlatform());
+            StartRoutine(checkAppFirst ? GetGameConfig() : VeltZipThenAwakePlatform());
         }
 
         protected override void OnUpdate()
         {
             InputState input = Quillbox.Engine.Engine.Input;
-            if (msgBox is not null && (input.WentDown(Key.Escape) || input.WentDown(Key.Back)))
+            if (msgBox is null || !(input.WentDown(Key.Escape) || input.WentDown(Key.Back)))
+                return;
+            // The quit prompt replaces the box's question; "cancel" brings that question back, so a download
+            // confirmation or a retry is not lost (the panel would otherwise wait for an answer that cannot come).
+            // Escape again over the quit prompt keeps the question it replaced.
+            bool quitPromptShown = msgBox.IsShown && m_quitAction is not null && msgBox.action == m_quitAction;
+            if (!quitPromptShown)
+                m_replacedPrompt = msgBox.IsShown ? msgBox.ShowAgain : null;
+            m_quitAction = index =>
             {
-                msgBox.Show(Text(more_language.CANEL), Text(more_language.CONFIRM), Text(more_language.CONFIRM_CLOSE), index =>
-                {
-                    if (index == 1)
-                        Application.Quit();
-                });
-            }
+                Action? replaced = m_replacedPrompt;
+                m_replacedPrompt = null;
+                if (index == 1)
+                    Application.Quit();
+                else
+                    replaced?.Invoke();
+            };
+            msgBox.Show(Text(more_language.CANEL), Text(more_language.CONFIRM), Text(more_language.CONFIRM_CLOSE), m_quitAction);
         }
 
         private IEnumerator VeltZipThenAwakePlatform()

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using GameCore;
-using Quillbox.DevServer;
-using Quillbox.DevServer.Hosting;
 using ResUpdate;
 using Xunit.Abstractions;
 
@@ -13,7 +10,9 @@ namespace Quillbox.Shell.Tests.Update.HotUpdate;
 /// </summary>
 public sealed class HotUpdateCrashTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "qbx-hotcrash-" + Guid.NewGuid().ToString("N")) + "/";
+    private readonly TempFolder m_temp = new();
+
+    private string m_root => m_temp.Root;
 
     [Fact]
     public void Every_launch_after_a_kill_completes_without_fetching_finished_files_again()
@@ -33,7 +32,7 @@ public sealed class HotUpdateCrashTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(serverDir + UpdateConfigs.FILES, HotUpdateSite.ListArchive(files.Select(f => HotUpdateSite.Entry(f.Name, f.Bytes)).ToArray()));
         File.WriteAllText(serverDir + "version.txt", "{\"packageVersion\":\"1.0.0\",\"version\":\"1.0.1\",\"sdkLodingUrl\":\"\"}");
         var crcs = files.ToDictionary(f => f.Name, f => FileToCRC32.GetCRC32(f.Bytes));
-        using var server = new Server(m_root, "1.0.0/Android/res/**=slow:1500000");
+        using var server = new CrashServer(m_root, "1.0.0/Android/res/**=slow:1500000");
         int kills = 0, fetched = 0;
 
         for (int trial = 0; trial < 20; trial++)
@@ -51,7 +50,7 @@ public sealed class HotUpdateCrashTests(ITestOutputHelper output) : IDisposable
                 (string Stage, int Delay)? kill = killsLeft-- > 0
                     ? seeded.Next(3) == 0 ? ("DownLoadVersionFiles", seeded.Next(40)) : ("DownLoadWithWifi", seeded.Next(600))
                     : null;
-                var (lines, killed) = Launch(persistent, streaming, server.BaseUrl, kill);
+                var (lines, killed) = CrashProbe.Launch("hot", persistent, streaming, server.BaseUrl, kill);
                 foreach (string line in lines.Where(l => l.Contains("url :")))
                 {
                     string name = line[(line.IndexOf("/Android/", StringComparison.Ordinal) + "/Android/".Length)..];
@@ -78,73 +77,5 @@ public sealed class HotUpdateCrashTests(ITestOutputHelper output) : IDisposable
         Assert.True(fetched >= 20 * files.Count, "fetched: " + fetched);
     }
 
-    private static (List<string> Lines, bool Killed) Launch(string persistent, string streaming, string baseUrl, (string Stage, int Delay)? kill)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quillbox.ResPackProbe.dll"), "hot", persistent, streaming, baseUrl })
-            start.ArgumentList.Add(arg);
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var lines = new List<string>();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-                lock (lines) lines.Add("stderr " + e.Data);
-        };
-        child.BeginErrorReadLine();
-        bool killed = false;
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) is not null)
-        {
-            lock (lines) lines.Add(line);
-            if (kill is { } k && line == "STAGE " + k.Stage)
-            {
-                Thread.Sleep(k.Delay);
-                try
-                {
-                    child.Kill();
-                    killed = true;
-                }
-                catch (InvalidOperationException)
-                {
-                }
-                kill = null;
-            }
-        }
-        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not exit");
-        child.WaitForExit();
-        lock (lines)
-        {
-            killed &= !lines.Any(l => l.StartsWith("RESULT "));
-            return (lines.ToList(), killed);
-        }
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private sealed class Server : IDisposable
-    {
-        private readonly DevServerHost m_host;
-
-        public Server(string root, params string[] faults) =>
-            m_host = DevServerHost.StartAsync(new DevServerOptions
-            {
-                ContentRoot = root + "cdn",
-                DataRoot = root + "data",
-                SigningKey = "test-signing-key-23-chr",
-                Faults = faults.Select(FaultRule.Parse).ToList(),
-            }).GetAwaiter().GetResult();
-
-        public string BaseUrl => m_host.BaseAddress.ToString();
-
-        public void Dispose() => m_host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
+    public void Dispose() => m_temp.Dispose();
 }

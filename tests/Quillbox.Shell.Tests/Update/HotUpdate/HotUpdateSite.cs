@@ -26,7 +26,8 @@ internal sealed class HotUpdateSite : IDisposable
         {
             ContentRoot = Root + "cdn",
             DataRoot = Root + "data",
-            SigningKey = "test-signing-key-23-chr",
+            // The build's key, so that the signed configuration and app-information requests are accepted.
+            SigningKey = BuildSettings.Current.ConfigSigningKey,
         }).GetAwaiter().GetResult();
         UpdateConfigs.PersistentDataPath = Persistent;
         UpdateConfigs.StreamPath = Stream;

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Quillbox.DevServer;
-using Quillbox.DevServer.Hosting;
 using Veltmark;
 using Xunit.Abstractions;
 
@@ -14,10 +11,13 @@ namespace Quillbox.Shell.Tests.Update.ResPack;
 public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] s_stages = ["downloading", "merging", "verifying", "unpacking"];
-    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage.
-    private static readonly int[] s_stageMillis = [300, 40, 15, 50];
+    // How long each stage lasts here, about, so a kill delay drawn below it lands inside the stage. The ranges
+    // all arrive near the end of the download, and the merge is over within a few milliseconds of its start.
+    private static readonly int[] s_stageMillis = [330, 5, 15, 50];
 
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "qbx-crash-" + Guid.NewGuid().ToString("N")) + "/";
+    private readonly TempFolder m_temp = new();
+
+    private string m_root => m_temp.Root;
 
     [GeneratedRegex(@"\[TirnResZip\] 片(\d+) 开始：")]
     private static partial Regex RangeStart();
@@ -29,7 +29,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
         pack.Publish(m_root + "cdn");
         var plan = new ResZipRangePlan(pack.Zip.Length, 8);
         // Slow enough per range that the download lasts a few hundred milliseconds on loopback.
-        using var server = new ServerScope(m_root, "res.zip=slow:25000000");
+        using var server = new CrashServer(m_root, "res.zip=slow:25000000");
         var kills = s_stages.ToDictionary(s => s, _ => 0);
         int fetched = 0, resumed = 0;
 
@@ -51,7 +51,7 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
                     int stage = random.Next(s_stages.Length);
                     kill = (s_stages[stage], random.Next(s_stageMillis[stage]));
                 }
-                var (lines, killed) = Launch(persistent, streaming, server.BaseUrl, kill);
+                var (lines, killed) = CrashProbe.Launch("pack", persistent.TrimEnd('/'), streaming.TrimEnd('/'), server.BaseUrl, kill, s_stages);
 
                 foreach (Match started in lines.Select(l => RangeStart().Match(l)).Where(m => m.Success))
                 {
@@ -90,85 +90,5 @@ public sealed partial class ResZipCrashTests(ITestOutputHelper output) : IDispos
         return complete;
     }
 
-    /// <summary>Runs one launch; kills it the given milliseconds after it reports the given stage. True when killed.</summary>
-    private static (List<string> Lines, bool Killed) Launch(string persistent, string streaming, string baseUrl, (string Stage, int Delay)? kill)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillbox.ResPackProbe.dll"));
-        start.ArgumentList.Add("pack");
-        start.ArgumentList.Add(persistent.TrimEnd('/'));
-        start.ArgumentList.Add(streaming.TrimEnd('/'));
-        start.ArgumentList.Add(baseUrl);
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var lines = new List<string>();
-        bool killed = false;
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-                lock (lines) lines.Add("stderr " + e.Data);
-        };
-        child.BeginErrorReadLine();
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) is not null)
-        {
-            lock (lines) lines.Add(line);
-            if (kill is { } k && line == "STAGE " + k.Stage)
-            {
-                Thread.Sleep(k.Delay);
-                try
-                {
-                    child.Kill();
-                    killed = true;
-                }
-                catch (InvalidOperationException)
-                {
-                    // It ended on its own first.
-                }
-                kill = null;
-            }
-        }
-        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not exit");
-        child.WaitForExit();
-        // A child that ended by itself just before the kill counts as not killed.
-        killed &= !lines.Any(l => l.StartsWith("RESULT "));
-        lock (lines)
-            return (lines.ToList(), killed);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    /// <summary>The DevServer over the crash test's CDN folder.</summary>
-    private sealed class ServerScope : IDisposable
-    {
-        private readonly DevServerHost m_host;
-
-        public ServerScope(string root, params string[] faults)
-        {
-            m_host = DevServerHost.StartAsync(new DevServerOptions
-            {
-                ContentRoot = root + "cdn",
-                DataRoot = root + "data",
-                SigningKey = "test-signing-key-23-chr",
-                Faults = faults.Select(FaultRule.Parse).ToList(),
-            }).GetAwaiter().GetResult();
-        }
-
-        public string BaseUrl => m_host.BaseAddress.ToString();
-
-        public void Dispose() => m_host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
+    public void Dispose() => m_temp.Dispose();
 }

@@ -66,6 +66,23 @@ public class ResZipDownloaderTests : ShellTest
         Assert.DoesNotContain(lines, l => l.Contains("开始："));
     }
 
+    [Theory]
+    [InlineData("res.zip", "res.zip.part0", "res.zip.part3")]
+    [InlineData("res.zip.part0", "res.zip.part3")]
+    public void A_launch_after_an_install_interrupted_in_its_clean_up_deletes_what_was_left(params string[] left)
+    {
+        TestPack pack = s_small.Value;
+        using var server = new PackServer(pack.Publish);
+        Assert.True(PackRun.Complete(Host).Result);
+        foreach (string name in left)
+            File.WriteAllBytes(server.CacheDir + name, new byte[100]);
+
+        PackRun again = PackRun.Complete(Host);
+
+        Assert.True(again.Result);
+        Assert.Equal([ResZipInstallCheck.StampFile], CacheFiles(server));
+    }
+
     [Fact]
     public void A_stamp_whose_unpacked_files_were_emptied_gets_the_pack_again()
     {
@@ -202,6 +219,24 @@ public class ResZipDownloaderTests : ShellTest
         Assert.Contains(Tag + "片2 重试 3 次仍失败", TakeErrors());
         Assert.Equal(["res.zip.part0", "res.zip.part1"], CacheFiles(server));
         Assert.False(File.Exists(server.CacheDir + "res.zip"));
+    }
+
+    [Fact]
+    public void A_range_whose_flush_fails_after_its_body_arrived_is_fetched_again_and_the_pack_comes_out_whole()
+    {
+        // The early merge may already have copied range 1 from its temporary file when the flush fails.
+        TestPack pack = s_large.Value;
+        using var server = new PackServer(pack.Publish);
+        using var drive = new FailingFlushes(1, path => path.EndsWith(".part1.tmp"));
+
+        PackRun run = PackRun.Complete(Host);
+
+        Assert.True(run.Result);
+        Assert.Equal(1, drive.Failures);
+        Assert.Equal(["片1 写盘失败: Input/output error"], Lines(LogType.Warning));
+        Assert.Single(Lines(LogType.Log), l => l.StartsWith("片1 完成 ✓"));
+        pack.AssertUnpacked(server.UnpackDir);
+        Assert.Equal([ResZipInstallCheck.StampFile], CacheFiles(server));
     }
 
     [Fact]

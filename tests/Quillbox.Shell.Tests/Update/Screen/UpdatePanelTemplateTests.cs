@@ -6,8 +6,22 @@ namespace Quillbox.Shell.Tests.Update.Screen;
 /// <summary>The update panel as the content folder describes it: every reference of the template lands on its part.</summary>
 public sealed class UpdatePanelTemplateTests : ShellTest
 {
-    private static ObjectTemplate Template() => ObjectTemplate.Parse(UpdateManager.PanelTemplate, File.ReadAllBytes(
-        Path.Combine(RepositoryFolder.Find(), "content", "lz4", "UpdatePanel", "UpdatePanel.template.json")));
+    private static string TemplateText() => File.ReadAllText(
+        Path.Combine(RepositoryFolder.Find(), "content", "lz4", "UpdatePanel", "UpdatePanel.template.json"));
+
+    private static ObjectTemplate Template(string? text = null) =>
+        ObjectTemplate.Parse(UpdateManager.PanelTemplate, System.Text.Encoding.UTF8.GetBytes(text ?? TemplateText()));
+
+    [Fact]
+    public void The_app_check_first_step_is_off_in_the_sample_and_a_template_can_turn_it_on()
+    {
+        Assert.False(Template().Instantiate().GetComponent<UpdatePanel>()!.checkAppFirst);
+        string on = TemplateText().Replace("\"tipsText\": {", "\"checkAppFirst\": true,\n    \"tipsText\": {", StringComparison.Ordinal);
+        Assert.NotEqual(TemplateText(), on);
+
+        Assert.True(Template(on).Instantiate().GetComponent<UpdatePanel>()!.checkAppFirst);
+        Assert.Empty(TakeErrors());
+    }
 
     [Fact]
     public void The_template_builds_a_panel_with_its_status_line_bar_and_message_box_on_UI_transforms()

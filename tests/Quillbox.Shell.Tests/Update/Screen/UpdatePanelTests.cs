@@ -27,22 +27,10 @@ public sealed class UpdatePanelTests : ShellTest
         _ = ThreadManager.Instance;
         UpdatePanel.HandOver = () => m_handOvers++;
 
-        var root = new SceneObject("UpdatePanel");
-        m_tips = new SceneObject("tips").AddComponent<UIText>();
-        var bar = new SceneObject("bar");
-        SliderCtrl slider = bar.AddComponent<SliderCtrl>();
-        slider.slider = bar.AddComponent<UISlider>();
-        var boxObject = new SceneObject("box");
-        m_box = boxObject.AddComponent<UpdateMsgBox>();
-        m_box.msg = new SceneObject("msg").AddComponent<UIText>();
-        m_box.buttonC = new SceneObject("c").AddComponent<UIButton>();
-        m_box.buttonCText = new SceneObject("ct").AddComponent<UIText>();
-        m_box.buttonL = new SceneObject("l").AddComponent<UIButton>();
-        m_box.buttonR = new SceneObject("r").AddComponent<UIButton>();
-        m_panel = root.AddComponent<UpdatePanel>();
-        m_panel.tipsText = m_tips;
-        m_panel.slider = slider;
-        m_panel.msgBox = m_box;
+        var built = new PanelInCode();
+        m_panel = built.Panel;
+        m_box = built.Box;
+        m_tips = built.Tips;
     }
 
     private static string Text(more_language key) => SLanguageMoreLanguageMgr.Instance.GetLanguageChValBykey(key);
@@ -66,6 +54,58 @@ public sealed class UpdatePanelTests : ShellTest
         Assert.Equal("1.0.7", VersionManager.Instance.GetLocalVersion());
         Assert.True(File.Exists(m_site.Persistent + "lz4/b.vessel"));
         Assert.Contains(Log.Of(LogType.Log), l => l.StartsWith("[VeltZip] 完成 ok=True"));
+        TakeErrors();
+    }
+
+    private void Escape()
+    {
+        Host.Backend.TapKey(Key.Escape);
+        Host.Step(1);
+        Assert.True(m_box.IsShown);
+        Assert.Equal(Text(more_language.CONFIRM_CLOSE), m_box.Message);
+        Assert.True(m_box.buttonL!.SceneObject.ActiveSelf && m_box.buttonR!.SceneObject.ActiveSelf);
+        Assert.False(m_box.buttonC!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_over_the_confirmation_asks_to_quit_and_cancel_brings_the_confirmation_back_with_its_download()
+    {
+        PlayerSettings.SetInt("gameStart", 2);
+        m_site.ServerFiles(("lz4/a.vessel", new byte[3000]));
+        m_site.PackagedList();
+        Assert.True(StepUntil(() => m_box.IsShown), "no confirmation; tips: " + m_tips.Text);
+        string question = m_box.Message;
+
+        Escape();
+        // A second Escape over the quit prompt keeps the question it replaced.
+        Escape();
+        m_box.Press(0);
+
+        Assert.True(m_box.IsShown);
+        Assert.Equal(question, m_box.Message);
+        Assert.True(m_box.buttonC!.SceneObject.ActiveSelf);
+        Assert.False(m_box.buttonL!.SceneObject.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        m_box.Press(2);
+        Assert.True(StepUntil(() => m_handOvers == 1), "no hand-over; tips: " + m_tips.Text);
+        Assert.True(File.Exists(m_site.Persistent + "lz4/a.vessel"));
+        TakeErrors();
+    }
+
+    [Fact]
+    public void Escape_with_no_question_shown_asks_to_quit_cancel_only_hides_it_and_confirm_quits()
+    {
+        PlayerSettings.DeleteKey("gameStart");
+        Host.Step(2);
+
+        Escape();
+        m_box.Press(0);
+        Assert.False(m_box.IsShown);
+        Assert.False(Application.QuitRequested);
+
+        Escape();
+        m_box.Press(1);
+        Assert.True(Application.QuitRequested);
         TakeErrors();
     }
 
