@@ -8,6 +8,8 @@ namespace Quillbox.Benchmarks.Engine;
 /// evaluating the same ease on 10,000 floats and storing the results (baseline). Target: the tween step at most
 /// 2× the baseline and 0 bytes allocated per frame. The tweens write through a setter (a closure, as scripts and
 /// the shortcuts make them) or straight into an array element (<c>Tweens.To(values, index, ...)</c>).
+/// <see cref="PlainEaseLoopThroughSetters"/> is not the limit but a reference: the same plain loop handing each
+/// value to a closure of the same shape as the setter tweens' (what calling the caller's setter costs by itself).
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStepBenchmark
@@ -16,6 +18,9 @@ public class TweenStepBenchmark
     private readonly float[] _values = new float[Count];
     private readonly float[] _plainValues = new float[Count];
     private readonly float[] _plainElapsed = new float[Count];
+    private readonly float[] _setterElapsed = new float[Count];
+    private readonly float[] _setterValues = new float[Count];
+    private readonly Action<float>[] _plainSetters = new Action<float>[Count];
     private TweenRunner _runner = null!;
 
     public enum Target
@@ -41,6 +46,7 @@ public class TweenStepBenchmark
                 ? Tweens.To(() => _values[index], v => _values[index] = v, 1f, 1000f)
                 : Tweens.To(_values, index, 1f, 1000f);
             tween.SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+            _plainSetters[i] = v => _setterValues[index] = v;
         }
         _runner = World.Current.Tweens;
         _runner.Step(0.016f, 0.016f); // start values are read once, outside the measurement
@@ -55,6 +61,19 @@ public class TweenStepBenchmark
         {
             float t = elapsed[i] += 0.016f / 1000f;
             values[i] = Easing.Evaluate(ease, t);
+        }
+    }
+
+    [Benchmark]
+    public void PlainEaseLoopThroughSetters()
+    {
+        float[] elapsed = _setterElapsed;
+        Action<float>[] setters = _plainSetters;
+        Ease ease = Ease;
+        for (int i = 0; i < setters.Length; i++)
+        {
+            float t = elapsed[i] += 0.016f / 1000f;
+            setters[i](Easing.Evaluate(ease, t));
         }
     }
 

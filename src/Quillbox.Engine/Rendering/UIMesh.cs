@@ -16,6 +16,9 @@ public sealed class UIMesh
 
     public int VertexCount => m_vertexCount;
 
+    /// <summary>Counts every change of the mesh, so that what was worked out from it can be kept until it changes.</summary>
+    internal int Version { get; private set; }
+
     public int IndexCount => m_indexCount;
 
     public int TriangleCount => m_indexCount / 3;
@@ -26,6 +29,7 @@ public sealed class UIMesh
 
     public void Clear()
     {
+        Version++;
         m_vertexCount = 0;
         m_indexCount = 0;
     }
@@ -41,11 +45,13 @@ public sealed class UIMesh
     {
         if ((uint)index >= (uint)m_vertexCount)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The mesh has {m_vertexCount} vertices.");
+        Version++;
         m_vertices[index] = vertex;
     }
 
     public int AddVertex(UIVertex vertex)
     {
+        Version++;
         if (m_vertexCount == m_vertices.Length)
             Array.Resize(ref m_vertices, m_vertices.Length * 2);
         m_vertices[m_vertexCount] = vertex;
@@ -59,6 +65,7 @@ public sealed class UIMesh
     {
         if ((uint)a >= (uint)m_vertexCount || (uint)b >= (uint)m_vertexCount || (uint)c >= (uint)m_vertexCount)
             throw new ArgumentOutOfRangeException(nameof(a), "A triangle must use vertices of the mesh.");
+        Version++;
         if (m_indexCount + 3 > m_indices.Length)
             Array.Resize(ref m_indices, m_indices.Length * 2);
         m_indices[m_indexCount++] = a;
@@ -124,5 +131,6 @@ public sealed class UIMesh
         Array.Copy(other.m_indices, m_indices, other.m_indexCount);
         m_vertexCount = other.m_vertexCount;
         m_indexCount = other.m_indexCount;
+        Version++;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillbox.Engine;
 
 /// <summary>The easing curves a tween can follow: each maps the played fraction 0..1 to the value fraction.</summary>
@@ -37,7 +39,16 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
-    public static float Evaluate(Ease ease, float t) => ease switch
+    // Kept a call, as it was before the frame's loop took the switch in (too large to inline into every caller).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static float Evaluate(Ease ease, float t) => EvaluateInline(ease, t);
+
+    /// <summary>
+    /// <see cref="Evaluate"/> for the frame's loop over thousands of tweens, which takes the switch into its own
+    /// body: one call per tween costs more than most of the curves.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EvaluateInline(Ease ease, float t) => ease switch
     {
         Ease.Linear => t,
         Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),

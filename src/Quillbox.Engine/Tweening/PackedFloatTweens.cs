@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quillbox.Engine;
 
@@ -13,6 +14,7 @@ internal sealed class PackedFloatTweens
     // The data the step reads, 48 bytes a tween; the owner and the target to watch are kept apart.
     private struct Slot
     {
+        public object Writer; // the float[] written at Index, or (Index -1) the Action<float> setter
         public float Elapsed;
         public float Full;
         public float Duration;
@@ -21,17 +23,22 @@ internal sealed class PackedFloatTweens
         public float Change;
         public int Loops; // at least 1, or -1 for endless
         public int Index;
-        public Ease Ease;
-        public LoopType LoopType;
+        public byte Ease;
+        public byte LoopType;
         public bool RealTime;
         public bool Watched;
-        public object Writer; // the float[] written at Index, or the Action<float> setter
     }
 
     private Slot[] m_slots = new Slot[64];
     private Tween[] m_owners = new Tween[64];
     private IDestroyable?[] m_watched = new IDestroyable?[64];
     private int m_count;
+
+    // While a setter runs: the slot of its tween (-1 once the setter ended it, then held in m_cursorOwner) and the
+    // slot the step goes on from should it throw.
+    private int m_cursor = -1;
+    private Tween? m_cursorOwner;
+    private int m_callAt;
 
     public int Count => m_count;
 
@@ -42,6 +49,12 @@ internal sealed class PackedFloatTweens
     /// <summary>Packs <paramref name="owner"/>, which writes through <paramref name="writer"/>: a float[] (at <paramref name="index"/>) or an Action&lt;float&gt;.</summary>
     public void Add(Tween owner, float elapsed, float start, float end, object writer, int index)
     {
+        if (writer is float[] values)
+        {
+            // The step writes the element without a range check.
+            ArgumentOutOfRangeException.ThrowIfNegative(index);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, values.Length);
+        }
         if (m_count == m_slots.Length)
         {
             Array.Resize(ref m_slots, m_count * 2);
@@ -51,6 +64,7 @@ internal sealed class PackedFloatTweens
         var watched = owner.Target as IDestroyable;
         m_slots[m_count] = new Slot
         {
+            Writer = writer,
             Elapsed = elapsed,
             Full = owner.FullDuration,
             Duration = owner.Duration,
@@ -58,11 +72,10 @@ internal sealed class PackedFloatTweens
             Start = start,
             Change = end - start,
             Loops = owner.Loops < 0 ? -1 : Math.Max(1, owner.Loops),
-            Ease = owner.Ease,
-            LoopType = owner.LoopType,
+            Index = writer is float[] ? index : -1,
+            Ease = (byte)owner.Ease,
+            LoopType = (byte)owner.LoopType,
             RealTime = owner.UseRealTime,
-            Index = index,
-            Writer = writer,
             Watched = watched is not null,
         };
         m_watched[m_count] = watched;
@@ -75,6 +88,15 @@ internal sealed class PackedFloatTweens
     public void RemoveAt(int slot)
     {
         int last = --m_count;
+        if (slot == m_cursor)
+        {
+            m_cursorOwner = m_owners[slot];
+            m_cursor = -1;
+        }
+        else if (last == m_cursor)
+        {
+            m_cursor = slot;
+        }
         if (slot != last)
         {
             m_slots[slot] = m_slots[last];
@@ -93,55 +115,68 @@ internal sealed class PackedFloatTweens
     /// </summary>
     public void Step(float deltaTime, float unscaledDeltaTime, TweenRunner runner, List<(Tween Tween, Exception Error)> faulted)
     {
+        int from = 0;
+        while (true)
+        {
+            try
+            {
+                StepFrom(from, deltaTime, unscaledDeltaTime, runner);
+                break;
+            }
+            catch (Exception e)
+            {
+                // A setter threw: its tween leaves the store and the rest of the slots are stepped as usual.
+                Tween owner = m_cursor >= 0 ? m_owners[m_cursor] : m_cursorOwner!;
+                from = m_callAt;
+                m_cursor = -1;
+                m_cursorOwner = null;
+                if (owner.IsPacked)
+                    runner.Unpack(owner);
+                faulted.Add((owner, e));
+            }
+        }
+        m_cursor = -1;
+        m_cursorOwner = null;
+    }
+
+    // The loop itself, with no exception handler of its own and not inlined into a caller that has one, so that its
+    // variables stay in registers; a throwing setter unwinds to Step, which goes on from the slot it was at. The
+    // curves are taken into the loop (a call per tween costs more than most of them).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepFrom(int i, float deltaTime, float unscaledDeltaTime, TweenRunner runner)
+    {
         Slot[] slots = m_slots;
         // The count is read every time round: a setter is script code and may end other tweens.
-        for (int i = 0; i < m_count;)
+        while (i < m_count)
         {
             ref Slot s = ref slots[i];
             float to = s.Elapsed + (s.RealTime ? unscaledDeltaTime : deltaTime);
             if (!(to >= 0f && to < s.Full) || (s.Watched && m_watched[i]!.IsDestroyed))
             {
-                // Ends (or goes back past the start) this frame, or its target is gone: the object takes over.
+                // Ends (or goes back past the start) this frame, or its target is gone: the object takes over (the
+                // last slot moves into this one, which is looked at again).
                 runner.Unpack(m_owners[i]);
                 continue;
             }
-            float fraction = Tween.LoopFraction(to, s.Duration, s.Inverse, s.Loops, s.LoopType, out int loop);
-            float value = s.Start + s.Change * Easing.Evaluate(s.Ease, fraction);
-            if (s.LoopType == LoopType.Incremental && loop > 0)
+            var loopType = (LoopType)s.LoopType;
+            float fraction = Tween.LoopFraction(to, s.Duration, s.Inverse, s.Loops, loopType, out int loop);
+            float value = s.Start + s.Change * Easing.EvaluateInline((Ease)s.Ease, fraction);
+            if (loopType == LoopType.Incremental && loop > 0)
                 value += s.Change * loop;
             s.Elapsed = to;
-            if (s.Writer is float[] values)
+            if (s.Index >= 0)
             {
-                values[s.Index] = value;
+                // In range: checked when the slot was filled, and an array keeps its length.
+                Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Unsafe.As<float[]>(s.Writer)), s.Index) = value;
                 i++;
                 continue;
             }
-            Tween owner = m_owners[i];
-            if (!TrySet(Unsafe.As<Action<float>>(s.Writer), value, out Exception? error))
-            {
-                if (owner.IsPacked)
-                    runner.Unpack(owner);
-                faulted.Add((owner, error!));
-            }
+            // Where the tween is while its setter runs: RemoveAt keeps this up to date if the setter ends tweens.
+            m_cursor = m_callAt = i;
+            Unsafe.As<Action<float>>(s.Writer)(value);
             // Unless the setter ended its own tween (another slot now fills this one).
-            if (i < m_count && m_owners[i] == owner)
+            if (m_cursor == i)
                 i++;
-        }
-    }
-
-    // Apart from the loop, so that the loop has no exception handler (it keeps its variables in registers).
-    private static bool TrySet(Action<float> setter, float value, out Exception? error)
-    {
-        try
-        {
-            setter(value);
-            error = null;
-            return true;
-        }
-        catch (Exception e)
-        {
-            error = e;
-            return false;
         }
     }
 }

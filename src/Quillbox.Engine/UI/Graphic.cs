@@ -17,6 +17,7 @@ public abstract class Graphic : Component
     private Material? m_material;
     private bool m_dirty = true;
     private int m_builtRectVersion = -1;
+    private readonly ScreenVertexCache m_screen = new();
 
     /// <summary>The material graphics draw with unless given another.</summary>
     public static Material DefaultMaterial => s_defaultMaterial;
@@ -98,19 +99,10 @@ public abstract class Graphic : Component
     {
         Matrix4x4 m = Transform.LocalToWorld;
         Color tint = TintColor * new Color(1f, 1f, 1f, alpha);
-        bool plainTint = tint == Color.White;
         Rect? screenClip = clip is { } c ? new Rect(c.X, screenHeight - c.YMax, c.Width, c.Height) : null;
         list.Reserve(texture, ReferenceEquals(Material, s_defaultMaterial) ? null : Material, screenClip,
             vertexCount, indexCount, out Span<DrawVertex> vertices, out Span<int> indices, out int baseVertex);
-        ReadOnlySpan<UIVertex> source = mesh.Vertices.Slice(firstVertex, vertexCount);
-        for (int i = 0; i < source.Length; i++)
-        {
-            ref readonly UIVertex v = ref source[i];
-            float x = v.Position.X * m.M11 + v.Position.Y * m.M21 + v.Position.Z * m.M31 + m.M41;
-            float y = v.Position.X * m.M12 + v.Position.Y * m.M22 + v.Position.Z * m.M32 + m.M42;
-            uint rgba = plainTint ? v.Color.ToRgba32() : (v.Color * tint).ToRgba32();
-            vertices[i] = new DrawVertex(new Vector2(x, screenHeight - y), new Vector2(v.Uv.X, 1f - v.Uv.Y), rgba);
-        }
+        m_screen.Write(mesh, m, tint, screenHeight, firstVertex, vertices);
         ReadOnlySpan<int> sourceIndices = mesh.Indices.Slice(indexStart, indexCount);
         int shift = baseVertex - firstVertex;
         for (int i = 0; i < sourceIndices.Length; i++)

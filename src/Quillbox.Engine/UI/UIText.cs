@@ -205,15 +205,20 @@ public class UIText : Graphic
             return;
         }
         // Quads keep their character's texture; a modifier that copies the quads (a shadow) repeats them in order.
+        // slot and runSlot follow q and runStart modulo chars (counted along: a division per quad shows in a frame
+        // of thousands of characters).
         int quadCount = mesh.VertexCount / 4;
-        int runStart = 0;
+        int runStart = 0, runSlot = 0, slot = 0;
         for (int q = 1; q <= quadCount; q++)
         {
-            if (q < quadCount && ReferenceEquals(m_quadTextures[q % chars], m_quadTextures[runStart % chars]))
+            if (++slot == chars)
+                slot = 0;
+            if (q < quadCount && ReferenceEquals(m_quadTextures[slot], m_quadTextures[runSlot]))
                 continue;
-            Texture2D? texture = m_quadTextures[runStart % chars];
+            Texture2D? texture = m_quadTextures[runSlot];
             AppendRange(list, mesh, texture, clip, alpha, screenHeight, runStart * 4, (q - runStart) * 4, runStart * 6, (q - runStart) * 6);
             runStart = q;
+            runSlot = slot;
         }
     }
 

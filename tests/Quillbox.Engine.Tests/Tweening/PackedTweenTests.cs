@@ -126,6 +126,40 @@ public sealed class PackedTweenTests : EngineTest
         Assert.Equal(0.4f / 10f, others[0], 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_setter_that_ends_its_own_tween_leaves_every_other_packed_tween_stepped(bool thenThrows)
+    {
+        // Slots in packing order: element, the setter, element, element. Ending the setter's tween moves the last
+        // slot into its place during the step; that tween must still be stepped in the same frame.
+        float[] values = new float[3], twin = new float[1];
+        int killed = 0;
+        Tweens.To(values, 0, 1f, 10f).SetEase(Ease.Linear);
+        Tweener<float> ender = null!;
+        ender = Tweens.To(() => 0f, v =>
+        {
+            if (v < 0.05f)
+                return;
+            ender.Kill();
+            if (thenThrows)
+                throw new InvalidOperationException("setter broke after ending its tween");
+        }, 1f, 10f).SetEase(Ease.Linear).WhenKilled(() => killed++);
+        Tweens.To(values, 1, 1f, 10f).SetEase(Ease.Linear);
+        Tweens.To(values, 2, 1f, 10f).SetEase(Ease.Linear);
+        Tweener<float> asObject = Tweens.To(() => twin[0], v => twin[0] = v, 1f, 10f).SetEase(Ease.Linear);
+        asObject.OnUpdate = () => { };
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            Host.Step(1);
+            Assert.All(values, value => Assert.Equal(twin[0], value));
+        }
+        Assert.Equal(1, killed);
+        Assert.Equal(3, PackedCount);
+        Assert.Equal(thenThrows ? 1 : 0, TakeErrors().Count(line => line.Contains("setter broke after ending its tween")));
+    }
+
     [Fact]
     public void Element_tweens_refuse_a_missing_array_or_an_index_outside_it_and_allocate_nothing_per_frame()
     {
