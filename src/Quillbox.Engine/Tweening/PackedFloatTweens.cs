@@ -87,6 +87,16 @@ internal sealed class PackedFloatTweens
     /// <summary>Empties <paramref name="slot"/>, moving the last slot into it.</summary>
     public void RemoveAt(int slot)
     {
+        if (m_cursor >= 0 && slot < m_cursor)
+        {
+            // A running setter ends a tween the step has already passed. The last slot must not land behind the
+            // step, where it would miss this frame: the setter's own slot (stepped already) fills the hole, and the
+            // last slot takes the setter's place, which the step looks at again.
+            int at = m_cursor;
+            Move(at, slot);
+            m_cursor = slot;
+            slot = at;
+        }
         int last = --m_count;
         if (slot == m_cursor)
         {
@@ -98,15 +108,18 @@ internal sealed class PackedFloatTweens
             m_cursor = slot;
         }
         if (slot != last)
-        {
-            m_slots[slot] = m_slots[last];
-            m_owners[slot] = m_owners[last];
-            m_watched[slot] = m_watched[last];
-            m_owners[slot].PackedSlot = slot;
-        }
+            Move(last, slot);
         m_slots[last] = default;
         m_owners[last] = null!;
         m_watched[last] = null;
+    }
+
+    private void Move(int from, int to)
+    {
+        m_slots[to] = m_slots[from];
+        m_owners[to] = m_owners[from];
+        m_watched[to] = m_watched[from];
+        m_owners[to].PackedSlot = to;
     }
 
     /// <summary>

@@ -161,6 +161,32 @@ public sealed class PackedTweenTests : EngineTest
     }
 
     [Fact]
+    public void A_setter_that_ends_an_already_stepped_tween_leaves_the_others_stepped_every_frame()
+    {
+        // Slots in packing order: the victim, the setter, two elements. Ending the victim (already stepped this
+        // frame) moves the last slot into its place, behind the step; that tween must still be stepped this frame.
+        float[] values = new float[3], twin = new float[1];
+        Tweener<float> victim = Tweens.To(values, 0, 1f, 10f).SetEase(Ease.Linear);
+        Tweens.To(() => 0f, v =>
+        {
+            if (v >= 0.05f && victim.IsActive)
+                victim.Kill();
+        }, 1f, 10f).SetEase(Ease.Linear);
+        Tweens.To(values, 1, 1f, 10f).SetEase(Ease.Linear);
+        Tweens.To(values, 2, 1f, 10f).SetEase(Ease.Linear);
+        Tweener<float> asObject = Tweens.To(() => twin[0], v => twin[0] = v, 1f, 10f).SetEase(Ease.Linear);
+        asObject.OnUpdate = () => { };
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            Host.Step(1);
+            Assert.Equal(twin[0], values[1]);
+            Assert.Equal(twin[0], values[2]);
+        }
+        Assert.Equal(3, PackedCount);
+    }
+
+    [Fact]
     public void Element_tweens_refuse_a_missing_array_or_an_index_outside_it_and_allocate_nothing_per_frame()
     {
         Assert.Throws<ArgumentNullException>(() => Tweens.To(null!, 0, 1f, 1f));
