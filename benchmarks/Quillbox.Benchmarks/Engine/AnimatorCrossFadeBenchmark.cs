@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Quillbox.Engine;
 
@@ -30,7 +29,7 @@ public class AnimatorCrossFadeBenchmark
               { "from": "Run", "to": "Walk", "exitTime": 1, "duration": 0.5 } ] } ] }
         """;
 
-    private Animator[] _animators = [];
+    private AnimatorBenchScene _scene = null!;
     private SpriteRenderer[] _renderers = [];
     private Transform[] _transforms = [];
     // The peer's clock per object: time in the current clip, time in the next one, or -1 while not fading.
@@ -41,29 +40,12 @@ public class AnimatorCrossFadeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Quillbox.Engine.Engine.ResetForTests();
-        var texture = new Texture2D("t", 2, 2, new byte[16]);
-        _a = new Sprite("a", texture, new SpriteRect(0, 0, 2, 2), Vector2.Zero);
-        _b = new Sprite("b", texture, new SpriteRect(0, 0, 2, 2), Vector2.Zero);
-        AnimatorController controller = AnimatorControllerJson.Parse("bench", Encoding.UTF8.GetBytes(Controller));
-        controller.SpriteResolver = name => name == "a" ? _a : _b;
-        _animators = new Animator[Count];
-        _renderers = new SpriteRenderer[Count];
-        _transforms = new Transform[Count];
+        _scene = new AnimatorBenchScene(Controller, Count);
+        (_a, _b, _renderers, _transforms) = (_scene.A, _scene.B, _scene.Renderers, _scene.Transforms);
         _times = new float[Count];
         _nextTimes = new float[Count];
+        Array.Fill(_nextTimes, -1f);
         _onRun = new bool[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var animated = new SceneObject("animated");
-            animated.AddComponent<SpriteRenderer>();
-            _animators[i] = animated.AddComponent<Animator>();
-            _animators[i].Controller = controller;
-            var plain = new SceneObject("plain");
-            _renderers[i] = plain.AddComponent<SpriteRenderer>();
-            _transforms[i] = plain.Transform;
-            _nextTimes[i] = -1f;
-        }
         for (int frame = 0; frame < 180; frame++)
             AnimatorFrame(); // both ways at least once: every sprite resolved
     }
@@ -104,10 +86,5 @@ public class AnimatorCrossFadeBenchmark
     }
 
     [Benchmark]
-    public void AnimatorFrame()
-    {
-        Animator[] animators = _animators;
-        for (int i = 0; i < animators.Length; i++)
-            animators[i].Step(Frame);
-    }
+    public void AnimatorFrame() => _scene.Step(Frame);
 }

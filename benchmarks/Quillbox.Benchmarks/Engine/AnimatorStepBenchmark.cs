@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Quillbox.Engine;
 
@@ -26,7 +25,7 @@ public class AnimatorStepBenchmark
             "transitions": [ { "from": "Walk", "to": "Run", "conditions": [ { "parameter": "speed", "mode": "greater", "threshold": 5 } ] } ] } ] }
         """;
 
-    private Animator[] _animators = [];
+    private AnimatorBenchScene _scene = null!;
     private SpriteRenderer[] _renderers = [];
     private Transform[] _transforms = [];
     private float[] _times = [];
@@ -35,26 +34,9 @@ public class AnimatorStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Quillbox.Engine.Engine.ResetForTests();
-        var texture = new Texture2D("t", 2, 2, new byte[16]);
-        _a = new Sprite("a", texture, new SpriteRect(0, 0, 2, 2), Vector2.Zero);
-        _b = new Sprite("b", texture, new SpriteRect(0, 0, 2, 2), Vector2.Zero);
-        AnimatorController controller = AnimatorControllerJson.Parse("bench", Encoding.UTF8.GetBytes(Controller));
-        controller.SpriteResolver = name => name == "a" ? _a : _b;
-        _animators = new Animator[Count];
-        _renderers = new SpriteRenderer[Count];
-        _transforms = new Transform[Count];
+        _scene = new AnimatorBenchScene(Controller, Count);
+        (_a, _b, _renderers, _transforms) = (_scene.A, _scene.B, _scene.Renderers, _scene.Transforms);
         _times = new float[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var animated = new SceneObject("animated");
-            animated.AddComponent<SpriteRenderer>();
-            _animators[i] = animated.AddComponent<Animator>();
-            _animators[i].Controller = controller;
-            var plain = new SceneObject("plain");
-            _renderers[i] = plain.AddComponent<SpriteRenderer>();
-            _transforms[i] = plain.Transform;
-        }
         for (int frame = 0; frame < 60; frame++)
             AnimatorFrame(); // every sprite resolved once
     }
@@ -71,10 +53,5 @@ public class AnimatorStepBenchmark
     }
 
     [Benchmark]
-    public void AnimatorFrame()
-    {
-        Animator[] animators = _animators;
-        for (int i = 0; i < animators.Length; i++)
-            animators[i].Step(1f / 60f);
-    }
+    public void AnimatorFrame() => _scene.Step(1f / 60f);
 }
