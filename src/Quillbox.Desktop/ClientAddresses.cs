@@ -17,9 +17,15 @@ internal sealed record ClientAddresses(Uri Server)
 
     public Uri ResourceCdn => Server;
 
-    public Uri GameConfig => new(Server, "config");
+    /// <summary>The game configuration answer's name under the configuration folder.</summary>
+    public const string GameConfigName = "config";
 
-    public Uri AppInfo => new(Server, "appinfo");
+    /// <summary>The app information answer's name under the configuration folder.</summary>
+    public const string AppInfoName = "appinfo";
+
+    public Uri GameConfig => new(Server, GameConfigName);
+
+    public Uri AppInfo => new(Server, AppInfoName);
 
     public Uri ErrorRecords => new(Server, "err");
 

@@ -20,10 +20,11 @@ internal sealed class CommandLine
     public int? Frames => Get(DesktopOptions.Frames);
 
     /// <summary>
-    /// A development run unless <c>--release</c> is given: the desktop program is how the game is developed and shown,
-    /// so its plain run is the one with the embedded servers; <c>--dev</c> says the same explicitly.
+    /// A development run unless <c>--release</c> is given or the program is a shipped build: the desktop program is how
+    /// the game is developed and shown, so its plain run from the repository is the one with the embedded servers, and a
+    /// player's build is release-shaped; <c>--dev</c> asks for a development run in either.
     /// </summary>
-    public bool Development => !Get(DesktopOptions.Release);
+    public bool Development => Get(DesktopOptions.Development) || (!Get(DesktopOptions.Release) && !ShippedBuild.IsShipped);
 
     public bool LuaBundles => Get(DesktopOptions.LuaBundles);
 
@@ -55,10 +56,20 @@ internal sealed class CommandLine
     public IReadOnlyList<string> DevFaults => Get(DesktopOptions.DevFault) ?? [];
 
     /// <summary>
-    /// The run goes through the update flow (panel, resource pack, hot update): a development run with the embedded
-    /// DevServer, which serves a publish of the content and its packaged folder.
+    /// The run goes through the update flow (panel, resource pack, app check, hot update) unless <c>--no-update</c>
+    /// is given: against the embedded DevServer in a plain development run, against <c>--server</c> when one is named,
+    /// and against the addresses its build settings and packaged content name in a release-shaped run.
     /// </summary>
-    public bool UpdateFlow => Development && Server is null;
+    public bool UpdateFlow => !Get(DesktopOptions.NoUpdate);
+
+    /// <summary>The DevServer runs in this process: a development run with the update flow and no <c>--server</c>.</summary>
+    public bool EmbedsDevServer => Development && Server is null && UpdateFlow;
+
+    /// <summary>
+    /// Scripts come from the archives: when asked for, and in a release-shaped run with the update flow, whose scripts
+    /// are the packaged and hot-updated archives' (a shipped build has no script files).
+    /// </summary>
+    public bool ScriptsFromArchives => LuaBundles || (!Development && UpdateFlow);
 
     /// <summary>The play script of synthetic input, when one is named.</summary>
     public string? Play => Get(DesktopOptions.Play);

@@ -29,6 +29,11 @@ internal static class DesktopOptions
         Description = "Release-shaped run: the boot of a shipped build, talking only to the servers its build settings name; nothing is embedded.",
     };
 
+    public static readonly Option<bool> NoUpdate = new("--no-update")
+    {
+        Description = "Start the scripts directly, without the update flow (no resource pack, app check or hot update).",
+    };
+
     public static readonly Option<bool> LuaBundles = new("--lua-bundles")
     {
         Description = "Read the scripts from built archives.",
@@ -144,6 +149,6 @@ internal static class DesktopOptions
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, Release, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, Release, NoUpdate, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

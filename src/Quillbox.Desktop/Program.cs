@@ -55,10 +55,15 @@ internal static class Program
                 return 1;
             }
         }
-        // The update flow's packaged folder is the publish the DevServer serves (panel archive, file list,
-        // built-in records), unless another one is named.
-        if (commandLine.UpdateFlow && commandLine.Get(DesktopOptions.StreamingPath) is null)
-            Folders.StreamingAssetsPath = EmbeddedServer.PackagedFolder(commandLine.DevContent ?? EmbeddedServer.BuiltPublishFolder);
+        // A shipped build carries its packaged folder beside itself; a build from the repository takes the publish the
+        // DevServer serves (panel archive, file list, built-in records) for the update flow, unless another one is named.
+        if (commandLine.Get(DesktopOptions.StreamingPath) is null)
+        {
+            if (ShippedBuild.IsShipped)
+                Folders.StreamingAssetsPath = ShippedBuild.PackagedFolder;
+            else if (commandLine.UpdateFlow)
+                Folders.StreamingAssetsPath = EmbeddedServer.PackagedFolder(commandLine.DevContent ?? EmbeddedServer.BuiltPublishFolder);
+        }
         AppConst.RefreshFolders();
         EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;
@@ -78,13 +83,19 @@ internal static class Program
 
     /// <summary>
     /// Points the client at "--server URL"; a development run without one gets the DevServer in this
-    /// process; any other run keeps the addresses it was built with.
+    /// process; a release-shaped run talks to the addresses its build settings and packaged content name.
     /// </summary>
     private static EmbeddedServer? ConnectServer(CommandLine commandLine)
     {
         EmbeddedServer? embedded = null;
         Uri? server = commandLine.Server;
-        if (server is null && commandLine.Development)
+        if (server is null && !commandLine.Development)
+        {
+            if (PackagedAddresses.Apply(Folders.StreamingAssetsPath) is { } config)
+                Console.WriteLine($"Quillbox: configuration at {config}");
+            return null;
+        }
+        if (server is null)
         {
             embedded = EmbeddedServer.Start(commandLine.DevContent, commandLine.DevFaults);
             server = embedded.BaseAddress;
@@ -125,7 +136,7 @@ internal static class Program
             Console.Error.WriteLine("The desktop SDK settings could not be read: " + bad.Message);
             return BadSettingsExitCode;
         }
-        FirstScene.Register(commandLine.LuaBundles, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
+        FirstScene.Register(commandLine.ScriptsFromArchives, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
         IReadOnlyList<PlayStep>? play;
         try
         {

@@ -42,9 +42,10 @@ public sealed class HotUpdatePublishTests : IDisposable
 
         Publish(Next);
 
-        // The pack and the packaged folder did not change.
+        // The pack and the packaged folder did not change (the app information is the newest version record, the update's).
         var withUpdate = BuildFixture.Snapshot(_fixture.Out);
-        foreach (string name in alone.Keys.Where(k => !k.StartsWith("cdn" + Path.DirectorySeparatorChar + "1.0.0", StringComparison.Ordinal)))
+        string appInfo = Path.Combine("cdn", ContentPublish.AppInfoAnswer);
+        foreach (string name in alone.Keys.Where(k => !k.StartsWith("cdn" + Path.DirectorySeparatorChar + "1.0.0", StringComparison.Ordinal) && k != appInfo))
             Assert.True(alone[name].AsSpan().SequenceEqual(withUpdate[name]), name + " changed");
         // What a build of the merged content gives, file for file.
         string merged = Path.Combine(_fixture.Root, "merged");

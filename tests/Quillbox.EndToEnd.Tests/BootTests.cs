@@ -58,7 +58,7 @@ public sealed class BootTests : IDisposable
         var build = ProgramRun.Run("quillbox-content.dll", "build", ProgramRun.ContentFolder(), packaged);
         Assert.True(build.ExitCode == 0, build.Output + build.Errors);
 
-        var run = ProgramRun.Run("quillbox.dll", "--release", "--headless", "--frames", "60", "--lua-bundles", "--verbose",
+        var run = ProgramRun.Run("quillbox.dll", "--release", "--no-update", "--headless", "--frames", "60", "--lua-bundles", "--verbose",
             "--streaming-path", packaged, "--persistent-path", Path.Combine(_work, "user"));
         AssertScriptsStarted(run);
         Assert.DoesNotContain("AddSearchPath:", run.Output);

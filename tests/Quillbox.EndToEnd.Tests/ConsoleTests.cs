@@ -10,7 +10,7 @@ public sealed class ConsoleTests : IDisposable
     [Fact]
     public void A_headless_run_steps_the_sample_at_sixty_frames_per_second()
     {
-        var run = ProgramRun.Run("quillbox.dll", "--release", "--headless", "--frames", "120", "--persistent-path", Path.Combine(_work, "user"));
+        var run = ProgramRun.Run("quillbox.dll", "--release", "--no-update", "--headless", "--frames", "120", "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Quillbox: stepped 120 frames, 2.00 s of game time", run.Output);
@@ -23,7 +23,7 @@ public sealed class ConsoleTests : IDisposable
         Skip.If(string.IsNullOrEmpty(display), "No display (DISPLAY is not set): this test opens a window; .ci/run starts Xvfb for it.");
 
         var run = ProgramRun.Run("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = display! },
-            "--release", "--frames", "5", "--persistent-path", Path.Combine(_work, "user"));
+            "--release", "--no-update", "--frames", "5", "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.Contains("[script] Game.Initialize", run.Output);

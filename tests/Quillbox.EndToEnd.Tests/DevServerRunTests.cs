@@ -34,7 +34,7 @@ public sealed class DevServerRunTests : IDisposable
     [Fact]
     public void The_server_option_points_the_client_elsewhere_and_embeds_nothing()
     {
-        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--frames", "5", "--server", "http://127.0.0.1:9/staging",
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--headless", "--no-update", "--frames", "5", "--server", "http://127.0.0.1:9/staging",
             "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);

@@ -60,7 +60,7 @@ public sealed class FailureRunTests : IDisposable
             """);
 
         string[] args = ["--headless", "--frames", "3", "--data-path", data, "--persistent-path", Path.Combine(_work, "user")];
-        var run = ProgramRun.Run("quillbox.dll", development ? ["--dev", .. args] : ["--release", .. args]);
+        var run = ProgramRun.Run("quillbox.dll", development ? ["--dev", .. args] : ["--release", "--no-update", .. args]);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Matches(@"\[script\] version \d", run.Output);
@@ -83,7 +83,7 @@ public sealed class FailureRunTests : IDisposable
     public void A_run_from_archives_that_were_never_built_says_how_to_build_them()
     {
         // The program's own packaged-content folder holds the built-in records but no archives until a build.
-        var run = ProgramRun.Run("quillbox.dll", "--release", "--headless", "--frames", "5", "--lua-bundles",
+        var run = ProgramRun.Run("quillbox.dll", "--release", "--no-update", "--headless", "--frames", "5", "--lua-bundles",
             "--persistent-path", Path.Combine(_work, "user"));
 
         Assert.Equal(1, run.ExitCode);
@@ -132,7 +132,7 @@ public sealed class FailureRunTests : IDisposable
         var run = ProgramRun.Run("quillbox.dll", "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string option in new[] { "--headless", "--frames <N>", "--dev", "--release", "--lua-bundles", "--showcase", "--screenshot <PATH>",
+        foreach (string option in new[] { "--headless", "--frames <N>", "--dev", "--release", "--no-update", "--lua-bundles", "--showcase", "--screenshot <PATH>",
                      "--verbose", "--data-path <DIR>", "--persistent-path <DIR>", "--streaming-path <DIR>" })
             Assert.Single(run.Output.Split('\n'), l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
     }

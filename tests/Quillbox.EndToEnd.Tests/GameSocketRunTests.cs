@@ -36,7 +36,7 @@ public sealed class GameSocketRunTests : IDisposable
         int port = server.Port;
         try
         {
-            using var run = new LiveProgram("quillbox.dll", "--release", "--headless", "--realtime", "--frames", "1800",
+            using var run = new LiveProgram("quillbox.dll", "--release", "--no-update", "--headless", "--realtime", "--frames", "1800",
                 "--game-server", "127.0.0.1:" + port, "--persistent-path", Path.Combine(_work, "user"));
             int login = run.WaitFor("[script] SocketManager: logged in as");
             run.WaitFor("[script] SocketManager: push 1", login);

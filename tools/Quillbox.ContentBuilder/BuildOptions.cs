@@ -23,6 +23,9 @@ internal sealed class BuildOptions
     /// the hot-update directory serves the content as packed.
     /// </summary>
     public string? HotUpdateDir { get; init; }
+
+    /// <summary>Publish only: the servers written into the packaged folder and its version record.</summary>
+    public PublishAddresses Addresses { get; init; } = PublishAddresses.None;
 }
 
 /// <summary>Counts of a finished build.</summary>

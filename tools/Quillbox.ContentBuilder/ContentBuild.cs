@@ -104,8 +104,11 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
                 if (name.StartsWith('.'))
                     continue;
                 byte[] bytes = File.ReadAllBytes(file);
+                bool isVersion = Path.GetFileNameWithoutExtension(name) == "version";
+                if (isVersion)
+                    bytes = options.Addresses.PointVersionRecord(bytes);
                 builtIn.Write(name, bytes);
-                if (Path.GetFileNameWithoutExtension(name) == "version")
+                if (isVersion)
                     versionText = Encoding.UTF8.GetString(bytes);
             }
         }
@@ -116,8 +119,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
                 ["version"] = options.ResVersion,
                 ["packageVersion"] = options.PackageVersion,
             };
-            versionText = record.ToJsonString(StoredJson.Options);
-            builtIn.Write("version.txt", Encoding.UTF8.GetBytes(versionText));
+            byte[] bytes = options.Addresses.PointVersionRecord(Encoding.UTF8.GetBytes(record.ToJsonString(StoredJson.Options)));
+            versionText = Encoding.UTF8.GetString(bytes);
+            builtIn.Write("version.txt", bytes);
         }
         try
         {

@@ -18,6 +18,12 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
     public const string CdnFolder = "cdn";
     public const string ServerVersionFile = "version.txt";
 
+    /// <summary>The game configuration answer under the configuration folder.</summary>
+    public const string GameConfigAnswer = "config";
+
+    /// <summary>The app information answer under the configuration folder.</summary>
+    public const string AppInfoAnswer = "appinfo";
+
     public PublishReport Run()
     {
         string packaged = Path.Combine(options.OutDir, PackagedFolder);
@@ -29,6 +35,7 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
             ResVersion = options.ResVersion,
             PackageVersion = options.PackageVersion,
             LeadingBlockLength = options.LeadingBlockLength,
+            Addresses = options.Addresses,
         }, progress).Run();
 
         string platformDir = Path.Combine(packaged, options.Platform);
@@ -62,8 +69,14 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
             ["sdkLodingUrl"] = Member(updateRecord, "sdkLodingUrl") ?? "",
             ["upAPKurl"] = Member(updateRecord, "upAPKurl") ?? "",
         };
-        cdn.Write(updateDir + ServerVersionFile, Encoding.UTF8.GetBytes(serverRecord.ToJsonString(StoredJson.Options)));
+        byte[] serverRecordBytes = Encoding.UTF8.GetBytes(serverRecord.ToJsonString(StoredJson.Options));
+        cdn.Write(updateDir + ServerVersionFile, serverRecordBytes);
+        // The configuration answers as plain files, so that a static server can answer them: the game configuration
+        // (an empty object: nothing to refuse) and the app information (the newest version record).
+        cdn.Write(GameConfigAnswer, "{}"u8.ToArray());
+        cdn.Write(AppInfoAnswer, serverRecordBytes);
         staging.Commit([CdnFolder], progress);
+        options.Addresses.WritePackagedFiles(packaged);
         progress.WriteLine($"{CdnFolder}: {ResourcePackWriter.PackName} and {updateDir}, {meter.Finish()}");
         return new PublishReport(build, files.Length, packageVersion);
     }

@@ -56,14 +56,43 @@ internal static class Program
         {
             Description = "A folder laid over the content for the hot-update files (the next content version, with its own BuiltIn/version record); the pack and the packaged folder stay the content's own.",
         };
+        var cdnUrl = new Option<string?>("--cdn")
+        {
+            Description = "The address cdn/ will be served at (http or https): written into the packaged folder as the resource pack's base address and the version record's resUrl.",
+            HelpName = "URL",
+        };
+        var logUrl = new Option<string?>("--log-url")
+        {
+            Description = "The log collector's address, written as the packaged version record's logUrl.",
+            HelpName = "URL",
+        };
+        var configUrl = new Option<string?>("--config-url")
+        {
+            Description = "The folder of the configuration answers (config, appinfo); the CDN's own static answers when not given.",
+            HelpName = "URL",
+        };
         var publish = new Command("publish", "Builds the packaged folder and the CDN folder: res.zip, res.zip.crc, res.lst and the hot-update files with the server's version record.")
         {
-            publishContent, publishOut, resVersion, packageVersion, hotUpdate,
+            publishContent, publishOut, resVersion, packageVersion, hotUpdate, cdnUrl, logUrl, configUrl,
         };
         publish.SetAction(parsed =>
         {
+            PublishAddresses addresses;
+            try
+            {
+                addresses = new PublishAddresses(
+                    PublishAddresses.ParseFolder(parsed.GetValue(cdnUrl), "--cdn"),
+                    PublishAddresses.ParseAddress(parsed.GetValue(logUrl), "--log-url"),
+                    PublishAddresses.ParseFolder(parsed.GetValue(configUrl), "--config-url"));
+            }
+            catch (ContentBuildException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 2;
+            }
             var options = new BuildOptions
             {
+                Addresses = addresses,
                 ContentDir = parsed.GetValue(publishContent)!.FullName,
                 OutDir = parsed.GetValue(publishOut)!.FullName,
                 ResVersion = parsed.GetValue(resVersion)!,

@@ -9,7 +9,8 @@ using Veltmark;
 namespace GameLogic
 {
     /// <summary>
-    /// The update panel's sequence: resource pack → wait for the start gate ("gameStart" = 2) → resource hot update
+    /// The update panel's sequence: resource pack → wait for the start gate ("gameStart" = 2) → game configuration and
+    /// app check (when a configuration address is set) → resource hot update
     /// with its prompts → version record → global resources → the panel goes and the game starts. Main thread.
     /// </summary>
     [StableTypeName("UpdatePanel")]
@@ -101,7 +102,7 @@ namespace GameLogic
         {
             if (PlayerSettings.GetInt("gameStart", 0) == 2)
             {
-                BeginUpdatePlatform();
+                AfterStartGate();
                 yield break;
             }
             yield return new WaitSeconds(1f);
@@ -112,6 +113,19 @@ namespace GameLogic
             }
             WaitTime++;
             StartRoutine(AwakeUpdatePlatform());
+        }
+
+        /// <summary>
+        /// Past the start gate: a build that names a configuration address asks for the game configuration and checks
+        /// the app first (which goes on to the hot update), so that an outdated client is replaced before it fetches
+        /// content made for another build; without one the hot update starts at once.
+        /// </summary>
+        private void AfterStartGate()
+        {
+            if (AppConst.Download_apk_Url is { Length: > 0 })
+                StartRoutine(GetGameConfig());
+            else
+                BeginUpdatePlatform();
         }
 
         private void BeginUpdatePlatform() => UpdateManager.Instance.UpdateResources(OnResourcesUpdateStateChanged);
