@@ -120,9 +120,19 @@ internal static class Program
 
     private static int RunGame(CommandLine commandLine)
     {
-        // "--game-server HOST:PORT" points the sample scripts at another game server than the embedded one.
+        // "--game-server HOST:PORT" points the sample scripts at another game server than the embedded one; a
+        // release-shaped run without it takes the one its build settings name.
         if (commandLine.GameServer is { } address && GameServerAddress.TryParse(address, out string gameHost, out int gamePort))
             (AppConst.GameServerHost, AppConst.GameServerPort) = (gameHost, gamePort);
+        else if (!commandLine.Development && BuildSettings.Current.GameServer is { Length: > 0 } built)
+        {
+            if (!GameServerAddress.TryParse(built, out gameHost, out gamePort))
+            {
+                Console.Error.WriteLine($"quillbox: build settings: {BuildSettings.FilePath}: GameServer must be HOST:PORT ([IPv6]:PORT) with a port of 1 to 65535, not '{built}'");
+                return BadSettingsExitCode;
+            }
+            (AppConst.GameServerHost, AppConst.GameServerPort) = (gameHost, gamePort);
+        }
         if (AppConst.GameServerPort > 0)
             Console.WriteLine($"Quillbox: game server {AppConst.GameServerHost}:{AppConst.GameServerPort}");
         RunOutcome.Watch();

@@ -23,9 +23,10 @@ public sealed class ReleaseUpdateRunTests : IDisposable
         Assert.True(publish.ExitCode == 0, publish.Output + publish.Errors);
     }
 
+    // The packaged folder is named relative to the program's working folder, as a user types it.
     private ProgramRun.Result RunClient(params string[] extra) => ProgramRun.Run("quillbox.dll",
         ["--release", "--headless", "--verbose", "--frames", "20", "--persistent-path", User,
-            "--streaming-path", Path.Combine(Published, "packaged"), .. extra]);
+            "--streaming-path", Path.GetRelativePath(AppContext.BaseDirectory, Path.Combine(Published, "packaged")), .. extra]);
 
     private static int LineOf(ProgramRun.Result run, string text) =>
         Array.FindIndex(run.Output.Split('\n'), l => l.Contains(text, StringComparison.Ordinal));
@@ -51,6 +52,8 @@ public sealed class ReleaseUpdateRunTests : IDisposable
         Assert.True(config >= 0 && config < pack && pack < appCheck && appCheck < version && version < answer && answer < main,
             "out of order:\n" + first.Output);
         Assert.Single(first.Output.Split('\n'), l => l.Contains(Answered, StringComparison.Ordinal));
+        // These build settings name no game server: the sample says so instead of connecting for ever.
+        Assert.Contains("[script] no game server configured: offering restart and quit", first.Output);
         // Scripts come from the archives, so the hot-updated ones are what runs.
         Assert.True(File.Exists(Path.Combine(User, "res-cache", "installed.crc")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(Published, "cdn", "1.0.0", "Android", "lz4", "newsbanner.vessel")),

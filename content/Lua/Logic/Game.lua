@@ -44,6 +44,14 @@ end
 
 function Game.OnSdkReady()
   sdkReady = true
+  if not SocketManager.IsConfigured() then
+    -- Waiting would never end: say so, and offer the way out next to the restart (which is the retry).
+    Util.Log("[script] no game server configured: offering restart and quit")
+    setStatus(Texts.Get("no_server"))
+    local quit = SceneObject.Find("SampleCanvas/SamplePanel/QuitButton")
+    if quit ~= nil then quit:SetActive(true) end
+    return
+  end
   setStatus(Texts.Get("connecting"))
   Game.TryLobby()
 end
@@ -168,6 +176,7 @@ function Game.ShowSamplePanel()
   UIFactory.SetColor(panel, 0.97, 0.97, 0.95, 1)
   local behaviour = panel.SceneObject:AddComponent(LuaHelper.GetExportedType("LuaBehaviour"))
   behaviour:AddClickToChild(panel.Transform, "RestartButton", SamplePanel.OnRestartClick)
+  behaviour:AddClickToChild(panel.Transform, "QuitButton", SamplePanel.OnQuitClick)
 end
 
 function Game.OnApplicationFocus(hasFocus)
@@ -190,10 +199,17 @@ function SamplePanel.Awake(obj)
   UIFactory.CreateText(root, "Title", "欢迎来到羽毛笔盒 · Welcome to Quillbox", 32, 0, 120, 680, 52)
   UIFactory.CreateText(root, "Message", Texts.Get("logging_in"), 22, 0, 40, 680, 40)
   UIFactory.CreateButton(root, "RestartButton", "重新启动 Restart", 24, 0, -90, 260, 64)
+  -- Shown only when the log-in cannot go on (no game server in this build).
+  UIFactory.CreateButton(root, "QuitButton", "退出 Quit", 24, 0, -165, 260, 64).SceneObject:SetActive(false)
 end
 
 function SamplePanel.Start()
   Util.Log("[script] SamplePanel.Start")
+end
+
+function SamplePanel.OnQuitClick(go)
+  Util.Log("[script] SamplePanel.OnQuitClick")
+  Application.Quit()
 end
 
 function SamplePanel.OnRestartClick(go)

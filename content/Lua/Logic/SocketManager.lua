@@ -119,10 +119,16 @@ local function tick(dt)
   end
 end
 
+-- Whether this build names a game server at all (a release build without one cannot get past the log-in).
+function SocketManager.IsConfigured()
+  local host, port = AppConst.GameServerHost, AppConst.GameServerPort
+  return host ~= nil and host ~= "" and port ~= nil and port > 0
+end
+
 function SocketManager.Start()
   log("SocketManager.Start")
   local host, port = AppConst.GameServerHost, AppConst.GameServerPort
-  if host == nil or host == "" or port == nil or port <= 0 then
+  if not SocketManager.IsConfigured() then
     log("SocketManager: no game server configured")
     return
   end

@@ -10,6 +10,7 @@ local names = { zh = "中文", en = "English", ja = "日本語", ko = "한국어
 local table_ = {
   title        = { zh = "羽毛笔盒 · 拾星", en = "Quillbox · Star Picker", ja = "クイルボックス・星拾い", ko = "퀼박스 · 별 줍기" },
   logging_in   = { zh = "正在登录……", en = "Logging in…", ja = "ログイン中…", ko = "로그인 중…" },
+  no_server    = { zh = "此版本没有配置游戏服务器：请重新启动或退出。", en = "This build names no game server: restart or quit.", ja = "このビルドにはゲームサーバーが設定されていません：再起動か終了を。", ko = "이 빌드에는 게임 서버가 설정되지 않았습니다: 다시 시작하거나 종료하세요." },
   connecting   = { zh = "正在连接游戏服务器……", en = "Connecting to the game server…", ja = "ゲームサーバーに接続中…", ko = "게임 서버에 연결 중…" },
   player       = { zh = "%s · 等级 %d · 金币 %d", en = "%s · level %d · gold %d", ja = "%s・レベル %d・ゴールド %d", ko = "%s · 레벨 %d · 골드 %d" },
   push         = { zh = "服务器消息：%s", en = "Server says: %s", ja = "サーバーより：%s", ko = "서버 메시지: %s" },

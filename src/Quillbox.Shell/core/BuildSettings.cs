@@ -38,6 +38,12 @@ namespace GameCore
         /// <summary>Host name of the resource CDN that serves the resource pack when no other address is configured.</summary>
         public string ResCdnHost { get; init; } = "res.quillbox.invalid";
 
+        /// <summary>
+        /// "HOST:PORT" of the game server the scripts connect to in a release-shaped run; empty when the build names
+        /// none (a development run embeds one, and <c>--game-server</c> overrides either).
+        /// </summary>
+        public string GameServer { get; init; } = "";
+
         /// <summary>Largest server frame body the socket accepts before it treats the stream as broken.</summary>
         public int MaxServerFrameBytes { get; init; } = 16 * 1024 * 1024;
 
