@@ -96,6 +96,7 @@ internal sealed class NginxServer : IDisposable
                 location {{l.Key}} {
                     alias {{Path.GetFullPath(l.Value).TrimEnd('/')}}/;
                     error_page 405 =200 $uri;
+                    add_header Cache-Control no-cache;
                 }
             """));
         return $$"""
