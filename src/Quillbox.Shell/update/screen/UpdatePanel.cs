@@ -79,6 +79,8 @@ namespace GameLogic
                     ok = r;
                     done = true;
                 }));
+            // Looked at every frame, so the next step starts in the frame the pack is done (a pack that is already
+            // installed costs no wait); the progress line still comes every 5 s.
             float counter = 0;
             while (true)
             {
@@ -88,13 +90,13 @@ namespace GameLogic
                     StartRoutine(AwakeUpdatePlatform());
                     yield break;
                 }
-                counter += 0.5f;
+                counter += GameTime.DeltaTime;
                 if (counter >= 5)
                 {
                     counter = 0;
                     EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "[VeltZip] {0:P1}  {1}", downloader.Progress, downloader.Stage));
                 }
-                yield return new WaitSeconds(0.5f);
+                yield return null;
             }
         }
 
@@ -219,13 +221,13 @@ namespace GameLogic
                 yield return null;
             }
             slider?.SetValue(1);
-            yield return new WaitSeconds(0.1f);
-            yield return UpdateFinish();
+            // The full bar is drawn for one frame, then the game takes over: no fixed pause on the way.
+            yield return null;
+            UpdateFinish();
         }
 
-        private IEnumerator UpdateFinish()
+        private void UpdateFinish()
         {
-            yield return new WaitSeconds(0.2f);
             DestroyImmediate(SceneObject);
             UpdateManager.Instance.UnLoadUpdateAsset();
             HandOver();
