@@ -5,8 +5,10 @@ namespace ResUpdate
 {
     /// <summary>
     /// The download queue of the hot update: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> downloads run at once,
-    /// the rest wait in queue order. Every callback runs on the main thread, from the per-frame update. When the
-    /// network changes to one downloads may not use, the waiting downloads are dropped (each fails once).
+    /// the rest wait in queue order. A slot that a finished transfer frees is refilled at once from that transfer's
+    /// thread, so the queue moves at the network's pace rather than a file or two per frame; every callback still
+    /// runs on the main thread, from the per-frame update, in queue order. When the network changes to one downloads
+    /// may not use, the waiting downloads are dropped (each fails once).
     /// </summary>
     public sealed class ResourceDownloadManager : SceneSingleton<ResourceDownloadManager>
     {
@@ -18,7 +20,12 @@ namespace ResUpdate
         private readonly Dictionary<string, bool> finishedRequest = [];
         // The names in downloadRequestList, so queuing thousands of files does not scan the list for each.
         private readonly HashSet<string> queuedNames = new(StringComparer.Ordinal);
-        private int curDownloadingCount;
+        // Downloads queued but not started, in queue order, and the number started and not yet given back: both shared
+        // with the transfer threads that refill freed slots, under m_slotLock.
+        private readonly object m_slotLock = new();
+        private readonly Queue<ThreadDownloader> m_waiting = new();
+        private int m_running;
+        private readonly Action m_slotFreed;
         /// <summary>The last reachability seen: 0 none, 1 carrier data network, 2 local area network.</summary>
         private int curNetworkStatus;
 
@@ -30,6 +37,8 @@ namespace ResUpdate
 
         public bool IsNetworkReachable => curNetworkStatus == 2 || (curNetworkStatus == 1 && allowDowloadFromWWAN);
 
+        public ResourceDownloadManager() => m_slotFreed = OnSlotFreed;
+
         /// <summary>Queues <paramref name="file"/> to be downloaded straight into its target.</summary>
         public void StartDownload(string file, string url, string saveDirectory, Action<string, DownLoadProgress>? progressAction,
             Action<string, bool>? finishAction, string? postContent = null)
@@ -39,8 +48,7 @@ namespace ResUpdate
             ThreadDownloader downloader = downloadRequestPool.Get();
             downloader.Init(file, url, SavePath(saveDirectory, file), progressAction, finishAction, postContent);
             downloader.Timeout = DownloadTimeout;
-            downloadRequestList.Add(downloader);
-            queuedNames.Add(file);
+            Add(downloader);
         }
 
         /// <summary>Queues <paramref name="file"/> as a resumed download checked against its size and CRC-32 (decimal text).</summary>
@@ -52,8 +60,7 @@ namespace ResUpdate
             ThreadDownloader downloader = downloadRequestPool.Get();
             downloader.Init(file, url, SavePath(saveDirectory, file), size, crc, progressAction, finishAction, postContent);
             downloader.Timeout = DownloadTimeout;
-            downloadRequestList.Add(downloader);
-            queuedNames.Add(file);
+            Add(downloader);
         }
 
         public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
@@ -63,8 +70,15 @@ namespace ResUpdate
         /// <summary>Index of the running or waiting download of <paramref name="file"/>, or −1.</summary>
         public int FindInDownLoadList(string file) => downloadRequestList.FindIndex(d => d.fileName == file);
 
-        /// <summary>Number of started downloads still running (tests).</summary>
-        internal int RunningCount => curDownloadingCount;
+        /// <summary>Number of started downloads still holding a slot (tests).</summary>
+        internal int RunningCount
+        {
+            get
+            {
+                lock (m_slotLock)
+                    return m_running;
+            }
+        }
 
         /// <summary>Number of downloads queued or running (tests).</summary>
         internal int QueuedCount => downloadRequestList.Count;
@@ -74,13 +88,11 @@ namespace ResUpdate
             if (downloadRequestList.Count == 0)
                 return;
             CheckNetwork();
-            for (int i = curDownloadingCount; i < Math.Min(downloadRequestList.Count, MAX_DOWNLOAD_THREADS_COUNT); i++)
-            {
-                downloadRequestList[i].Start();
-                curDownloadingCount++;
-            }
+            StartWaiting();
+            // The started downloads are the front of the list (slots are filled in queue order): each gets its progress
+            // callback, and a finished one its finish callback, in that order.
             int index = 0;
-            while (index < curDownloadingCount)
+            while (index < downloadRequestList.Count && downloadRequestList[index].IsStarted)
             {
                 ThreadDownloader downloader = downloadRequestList[index];
                 if (downloader.downLoadState != DownloadState.Finished)
@@ -89,15 +101,49 @@ namespace ResUpdate
                     index++;
                     continue;
                 }
+                downloader.FreeSlotIfFinished();
                 finishedRequest[downloader.fileName] = downloader.isSuccess;
                 if (!downloader.isSuccess)
                     BaseLogger.LogWarningFormat("Download failed {0}: {1}", downloader.url + downloader.fileName, downloader.errorMsg);
                 downloadRequestList.RemoveAt(index);
                 queuedNames.Remove(downloader.fileName);
-                curDownloadingCount--;
                 downloader.UpdateCallBack();
                 RunCallback(downloader.FinishCallback);
                 downloadRequestPool.Release(downloader);
+            }
+        }
+
+        private void Add(ThreadDownloader downloader)
+        {
+            downloadRequestList.Add(downloader);
+            queuedNames.Add(downloader.fileName);
+            lock (m_slotLock)
+                m_waiting.Enqueue(downloader);
+        }
+
+        // A transfer thread (or the main thread collecting a result) gave a slot back: the next waiting file starts now.
+        private void OnSlotFreed()
+        {
+            lock (m_slotLock)
+                m_running--;
+            StartWaiting();
+        }
+
+        /// <summary>Starts waiting downloads into the free slots. Any thread.</summary>
+        private void StartWaiting()
+        {
+            while (true)
+            {
+                ThreadDownloader next;
+                lock (m_slotLock)
+                {
+                    if (m_running >= MAX_DOWNLOAD_THREADS_COUNT || m_waiting.Count == 0)
+                        return;
+                    next = m_waiting.Dequeue();
+                    m_running++;
+                    next.TakeSlot(m_slotFreed);
+                }
+                next.Start();
             }
         }
 
@@ -125,9 +171,15 @@ namespace ResUpdate
                 EngineLog.Info("curNetworkStatus changed:" + status);
             if (IsNetworkReachable)
                 return;
-            // Out of the list before any callback runs, so a callback may queue the file again.
-            List<ThreadDownloader> dropped = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
-            downloadRequestList.RemoveRange(curDownloadingCount, dropped.Count);
+            // Out of the list before any callback runs, so a callback may queue the file again. The waiting downloads
+            // are the end of the list; none of them can start once they are out of the waiting queue.
+            List<ThreadDownloader> dropped;
+            lock (m_slotLock)
+            {
+                dropped = [.. m_waiting];
+                m_waiting.Clear();
+            }
+            downloadRequestList.RemoveRange(downloadRequestList.Count - dropped.Count, dropped.Count);
             foreach (ThreadDownloader waiting in dropped)
                 queuedNames.Remove(waiting.fileName);
             foreach (ThreadDownloader waiting in dropped)

@@ -21,7 +21,13 @@ namespace ResUpdate
 
         private void SetUpRequest()
         {
-            int generation;
+            SetUpRequestCore(out int generation);
+            // A download that finished while it was set up (a file already whole, a bad address) frees its slot here.
+            FreeSlotIfFinished(generation);
+        }
+
+        private void SetUpRequestCore(out int generation)
+        {
             HttpRequestMessage request;
             CancellationToken abort;
             lock (m_finishLock)
@@ -82,7 +88,8 @@ namespace ResUpdate
                 m_abort = new CancellationTokenSource();
                 abort = m_abort.Token;
             }
-            _ = Task.Run(() => TransferAsync(generation, request, abort));
+            int transfer = generation;
+            _ = Task.Run(() => TransferAsync(transfer, request, abort));
         }
 
         private async Task TransferAsync(int generation, HttpRequestMessage request, CancellationToken abort)
@@ -247,6 +254,7 @@ namespace ResUpdate
                 if (generation == m_generation)
                     FinishLocked(transferOk, error);
             }
+            FreeSlotIfFinished(generation);
         }
 
         /// <summary>Only the first finish counts. Closes the transfer, checks and moves a resumed file, then marks Finished.</summary>

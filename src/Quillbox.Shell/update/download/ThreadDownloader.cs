@@ -142,6 +142,7 @@ namespace ResUpdate
                 finishAction = null;
                 progressAction = null;
                 m_generation++;
+                ForgetSlot();
                 DisposeTransfer();
                 m_state = DownloadState.None;
             }

@@ -68,7 +68,7 @@ public sealed class ResourceDownloadManagerTests : ShellTest
     private IEnumerable<string> Warnings => Log.Of(LogType.Warning);
 
     [Fact]
-    public void Three_run_at_once_and_the_fourth_starts_in_the_update_after_the_first_finish_is_collected()
+    public void Three_run_at_once_and_the_fourth_starts_when_the_first_transfer_ends_not_a_frame_later()
     {
         // f1 is throttled a little too, so it cannot finish inside the frame that starts it; it still finishes
         // well before f2 and f3.
@@ -87,7 +87,10 @@ public sealed class ResourceDownloadManagerTests : ShellTest
             + "; " + string.Join(", ", m_firstProgress.Select(p => $"{p.Key} first progress {p.Value}"));
         Assert.True(m_finished.All(f => f.Ok), frames);
         int firstFinish = m_finished.Min(f => f.Frame);
-        Assert.True(firstFinish + 1 == m_firstProgress["f4.vessel"], frames);
+        // The freed slot was refilled by the transfer's own thread, so the fourth file is already running (and gets
+        // its progress callback) in the update that delivers the first one's finish.
+        Assert.True(m_firstProgress["f4.vessel"] <= firstFinish, frames);
+        Assert.True(Queue.RunningCount == 0 && Queue.QueuedCount == 0, frames);
         foreach (var (name, bytes) in m_files)
         {
             Assert.Equal(bytes, File.ReadAllBytes(Saved(name)));
