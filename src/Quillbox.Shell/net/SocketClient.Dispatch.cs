@@ -76,26 +76,39 @@ namespace GameLogic
             CallSocketManager(func);
         }
 
+        // The messages taken off the connection's queue for this frame's dispatch (frame thread only, reused).
+        private readonly List<NetMsg> m_dispatching = [];
+
         /// <summary>
-        /// Takes the current connection's queue under its lock. A handler that closes or reconnects the socket ends
-        /// the drain: what is left belonged to the connection it closed.
+        /// Takes what the current connection's queue holds under its lock, then runs the handlers outside it, so the
+        /// read loop is never held up by a handler or by the acknowledgements they send. A handler that closes or
+        /// reconnects the socket ends the drain: what is left belonged to the connection it closed.
         /// </summary>
         private void DispatchQueued()
         {
             SocketConnection? current = connection;
             if (current is null)
                 return;
+            lock (current.Incoming)
+            {
+                if (current.Incoming.Count == 0)
+                    return;
+                while (current.Incoming.TryDequeue(out NetMsg? message))
+                    m_dispatching.Add(message);
+            }
             current.BeginBatch();
             try
             {
-                lock (current.Incoming)
+                foreach (NetMsg message in m_dispatching)
                 {
-                    while (ReferenceEquals(current, connection) && current.Incoming.TryDequeue(out NetMsg? message))
-                        Dispatch(message);
+                    if (!ReferenceEquals(current, connection))
+                        break;
+                    Dispatch(message);
                 }
             }
             finally
             {
+                m_dispatching.Clear();
                 current.EndBatch();
             }
         }
