@@ -3,17 +3,23 @@ using System.Reflection;
 namespace Quillbox.Desktop;
 
 /// <summary>
-/// Whether this program is a build made for players (the ship tool publishes it with <c>QuillboxShipped=true</c>):
-/// such a build runs release-shaped unless <c>--dev</c> is given, and finds its packaged content beside itself.
+/// What the build says about itself: a shipped build (published by tools/Quillbox.Ship with
+/// <c>-p:QuillboxShipped=true</c>) carries the assembly metadata <c>QuillboxShipped=true</c>, publishes none of the
+/// development content and has the release's packaged folder laid beside the program. The command line uses it to
+/// make a shipped build's plain run release-shaped and to find its packaged content.
 /// </summary>
 internal static class ShippedBuild
 {
+    /// <summary>The name of the assembly metadata a shipped build carries, with the value <c>true</c>.</summary>
     public const string MetadataKey = "QuillboxShipped";
 
-    /// <summary>True in a build the ship tool made.</summary>
-    public static bool IsShipped { get; } = typeof(ShippedBuild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Any(a => a.Key == MetadataKey && string.Equals(a.Value, "true", StringComparison.OrdinalIgnoreCase));
+    private static readonly Lazy<bool> s_isShipped = new(() =>
+        typeof(ShippedBuild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Any(a => a.Key == MetadataKey && string.Equals(a.Value, "true", StringComparison.OrdinalIgnoreCase)));
 
-    /// <summary>The packaged-content folder a shipped build carries beside the program.</summary>
+    /// <summary>This program is a shipped build (as opposed to a development or test build of the repository).</summary>
+    public static bool IsShipped => s_isShipped.Value;
+
+    /// <summary>The packaged-content folder a shipped build carries beside the program ("packaged").</summary>
     public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "packaged");
 }
