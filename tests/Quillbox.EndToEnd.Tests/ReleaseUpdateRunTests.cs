@@ -1,3 +1,5 @@
+using Quillbox.TestPeers;
+
 namespace Quillbox.EndToEnd.Tests;
 
 /// <summary>

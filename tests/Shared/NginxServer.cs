@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Quillbox.EndToEnd.Tests;
+namespace Quillbox.TestPeers;
 
 /// <summary>
 /// A plain static web server of the system's (nginx) as the test's own process: its own configuration and logs in
 /// a temporary folder, loopback only, on a free port. Each location serves a folder; a POST to a file is answered
 /// with the file, as a static deployment answers the configuration requests. Stopped at disposal.
 /// </summary>
-internal sealed class NginxServer : IDisposable
+public sealed class NginxServer : IDisposable
 {
     private const int Attempts = 5;
     private readonly string _root = Directory.CreateTempSubdirectory("qb-nginx-").FullName;
