@@ -7,9 +7,9 @@ namespace ResUpdate
     /// lies under one top folder ("quillbox-&lt;version&gt;-&lt;platform&gt;/"), which is left out. A name that is
     /// absolute, holds "..", or resolves outside the folder is refused, as are more entries or bytes than the
     /// limits allow. Symbolic links are made last, after every file: then no file is ever written through one. A
-    /// link is refused when its target is absolute, leads outside the folder, or passes through another link of
-    /// the archive (so where it leads is where its text says), or when its own place is taken. Every file is
-    /// flushed to disk before the unpack counts as done. Throws <see cref="InvalidDataException"/> on a refusal.
+    /// link is refused when its target is absolute or leads outside the folder at any step (the archive's other
+    /// links followed, as the system would), when it lies inside another link, or when its own place is taken.
+    /// Every file is flushed to disk before the unpack counts as done. Throws <see cref="InvalidDataException"/> on a refusal.
     /// </summary>
     internal sealed class AppBuildEntryWriter(string target, AppBuildUnpackLimits limits)
     {
@@ -66,11 +66,17 @@ namespace ResUpdate
         /// <summary>Makes the links, once every file is written.</summary>
         public void Finish()
         {
-            var linkNames = m_links.Select(l => l.Relative).ToHashSet(StringComparer.Ordinal);
+            var links = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (relative, _, linkTarget) in m_links)
+                links[relative] = linkTarget.Replace('\\', '/');
             foreach (var (relative, full, linkTarget) in m_links)
             {
-                string? parent = Path.GetDirectoryName(relative.Replace('/', Path.DirectorySeparatorChar))?.Replace(Path.DirectorySeparatorChar, '/');
-                CheckLink(relative, parent ?? "", linkTarget, linkNames);
+                string[] own = relative.Split('/');
+                for (int i = 1; i < own.Length; i++)
+                    if (links.ContainsKey(string.Join('/', own[..i])))
+                        Refuse(relative, "a link inside another link");
+                if (Resolve(own[..^1], links[relative], links, 0, out string why) is null)
+                    Refuse(relative, why + ": " + linkTarget);
                 if (System.IO.File.Exists(full) || System.IO.Directory.Exists(full) || new FileInfo(full).LinkTarget is not null)
                     Refuse(relative, "a link where another entry already is");
                 System.IO.Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -78,33 +84,49 @@ namespace ResUpdate
             }
         }
 
-        private static void CheckLink(string relative, string parent, string linkTarget, HashSet<string> linkNames)
+        /// <summary>
+        /// Where a link's target leads, walked segment by segment as the system would, following the archive's other
+        /// links on the way: the path inside the build, or null with the reason when the target is absolute, any
+        /// step leaves the build, or the links loop.
+        /// </summary>
+        private static List<string>? Resolve(IEnumerable<string> from, string target, Dictionary<string, string> links, int depth, out string why)
         {
-            string[] own = relative.Split('/');
-            for (int i = 1; i < own.Length; i++)
-                if (linkNames.Contains(string.Join('/', own[..i])))
-                    Refuse(relative, "a link inside another link");
-            string text = linkTarget.Replace('\\', '/');
-            if (text.Length == 0 || text.Contains('\0') || text.StartsWith('/') || Path.IsPathRooted(text) || (text.Length > 1 && text[1] == ':'))
-                Refuse(relative, "a link to an absolute path: " + linkTarget);
-            var walked = new List<string>(parent.Length == 0 ? [] : parent.Split('/'));
-            string[] segments = text.Split('/');
-            for (int i = 0; i < segments.Length; i++)
+            why = "";
+            if (depth > MaxLinkDepth)
             {
-                string segment = segments[i];
+                why = "links that loop";
+                return null;
+            }
+            if (target.Length == 0 || target.Contains('\0') || target.StartsWith('/') || Path.IsPathRooted(target) || (target.Length > 1 && target[1] == ':'))
+            {
+                why = "a link to an absolute path";
+                return null;
+            }
+            var walked = new List<string>(from);
+            foreach (string segment in target.Split('/'))
+            {
                 if (segment is "" or ".")
                     continue;
                 if (segment == "..")
                 {
                     if (walked.Count == 0)
-                        Refuse(relative, "a link leading outside the build: " + linkTarget);
+                    {
+                        why = "a link leading outside the build";
+                        return null;
+                    }
                     walked.RemoveAt(walked.Count - 1);
                     continue;
                 }
                 walked.Add(segment);
-                if (i < segments.Length - 1 && linkNames.Contains(string.Join('/', walked)))
-                    Refuse(relative, "a link through another link: " + linkTarget);
+                if (links.TryGetValue(string.Join('/', walked), out string? next))
+                {
+                    List<string>? resolved = Resolve(walked.Take(walked.Count - 1), next, links, depth + 1, out why);
+                    if (resolved is null)
+                        return null;
+                    walked = resolved;
+                }
             }
+            return walked;
         }
 
         /// <summary>The entry's place in the folder (its top folder left out), or null for the top folder itself.</summary>
@@ -132,6 +154,9 @@ namespace ResUpdate
                 ?? throw new InvalidDataException($"archive entry \"{name}\" refused: {refusal}");
             return (relative, full);
         }
+
+        // As many links in a row as the system itself follows before it calls it a loop.
+        private const int MaxLinkDepth = 40;
 
         private const UnixFileMode PermissionBits =
             UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
