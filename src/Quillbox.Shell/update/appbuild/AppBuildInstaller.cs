@@ -13,6 +13,23 @@ namespace ResUpdate
     /// </summary>
     internal static class AppBuildInstaller
     {
+        /// <summary>
+        /// The build when it is unpacked complete already (an earlier run installed it, then ended before it
+        /// restarted): it is recorded as current again and nothing is downloaded. Null otherwise.
+        /// </summary>
+        public static InstalledAppBuild? RecordIfInstalled(AppBuildOffer offer, string buildsFolder, string archive)
+        {
+            string final = AppBuildFolders.Build(buildsFolder, offer.Version);
+            if (!AppBuildMarker.IsComplete(final, offer.Version) || !File.Exists(Path.Combine(final, AppBuild.ExecutableName)))
+                return null;
+            var build = new InstalledAppBuild(offer.Version, final, AppBuild.ExecutableName);
+            AppBuildPointer.Write(buildsFolder, build);
+            EngineLog.Info($"App update: build {offer.Version} is installed already; recorded as current ({final})");
+            // The run that installed it may have ended before it removed the download.
+            TryDelete(() => File.Delete(archive));
+            return build;
+        }
+
         /// <summary>The installed build; throws <see cref="InvalidDataException"/> or an I/O error on failure.</summary>
         public static InstalledAppBuild Install(string archive, AppBuildOffer offer, string buildsFolder, string runningFolder, AppBuildUnpackLimits limits)
         {
@@ -42,7 +59,13 @@ namespace ResUpdate
                 throw;
             }
             if (Directory.Exists(final))
+            {
+                // An incomplete leftover of that version: a pointer still naming it goes first, so none ever names a
+                // folder half removed.
+                if (AppBuildPointer.Read(buildsFolder, out _) is { } recorded && AppBuildSelection.SameFolder(recorded.Folder, final))
+                    AppBuildPointer.Delete(buildsFolder);
                 AppBuildMarker.DeleteBuild(final);
+            }
             Directory.Move(staging, final);
             var build = new InstalledAppBuild(offer.Version, final, AppBuild.ExecutableName);
             AppBuildPointer.Write(buildsFolder, build);

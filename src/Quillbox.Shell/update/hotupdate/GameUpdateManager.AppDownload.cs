@@ -90,6 +90,20 @@ namespace ResUpdate
 
         private void StartAppDownload(AppBuildOffer offer)
         {
+            try
+            {
+                string archive = Path.Combine(AppBuildFolders.Downloads(Folders.PersistentDataPath), offer.FileName);
+                if (AppBuildInstaller.RecordIfInstalled(offer, AppBuildFolders.Builds(Folders.PersistentDataPath), archive) is { } installed)
+                {
+                    OnAppInstalled(installed);
+                    return;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                OnAppInstallFailed(offer, e);
+                return;
+            }
             m_appBusy = true;
             string downloads = AppBuildFolders.Downloads(Folders.PersistentDataPath);
             EngineLog.Info($"App update: downloading {offer.BaseUrl}{offer.FileName} ({offer.Size} bytes) into {downloads}");
