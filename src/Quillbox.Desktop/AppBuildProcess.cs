@@ -37,6 +37,7 @@ internal static class AppBuildProcess
             using Process child = Process.Start(start) ?? throw new Win32Exception("no process");
             Thread output = Copy(child.StandardOutput, stdout, "stdout");
             Thread errors = Copy(child.StandardError, stderr, "stderr");
+            // As long as the build runs, with no time-out: this process only stands in for it.
             child.WaitForExit();
             output.Join(DrainTime);
             errors.Join(DrainTime);
