@@ -20,20 +20,20 @@ namespace ResUpdate
         private int m_entries;
         private long m_bytes;
 
-        public void Directory(string name)
+        public void MakeFolder(string name)
         {
             if (Place(name, isDirectory: true) is { } place)
-                System.IO.Directory.CreateDirectory(place.Full);
+                Directory.CreateDirectory(place.Full);
         }
 
         /// <summary>A file of <paramref name="length"/> bytes, with its Unix permissions when the archive has them.</summary>
-        public void File(string name, Stream? data, long length, UnixFileMode? mode)
+        public void WriteFile(string name, Stream? data, long length, UnixFileMode? mode)
         {
             if (Place(name, isDirectory: false) is not { } place)
                 return;
             if (length < 0 || length > limits.MaxBytes - m_bytes)
                 Refuse(name, $"the build would unpack to more than {limits.MaxBytes} bytes");
-            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(place.Full)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(place.Full)!);
             using (var output = new FileStream(place.Full, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 long left = length;
@@ -52,10 +52,10 @@ namespace ResUpdate
             }
             m_bytes += length;
             if (mode is { } permissions && !OperatingSystem.IsWindows())
-                System.IO.File.SetUnixFileMode(place.Full, permissions & PermissionBits);
+                File.SetUnixFileMode(place.Full, permissions & PermissionBits);
         }
 
-        public void SymbolicLink(string name, string linkTarget)
+        public void AddLink(string name, string linkTarget)
         {
             if (Place(name, isDirectory: false) is { } place)
                 m_links.Add((place.Relative, place.Full, linkTarget));
@@ -77,10 +77,10 @@ namespace ResUpdate
                         Refuse(relative, "a link inside another link");
                 if (Resolve(own[..^1], links[relative], links, 0, out string why) is null)
                     Refuse(relative, why + ": " + linkTarget);
-                if (System.IO.File.Exists(full) || System.IO.Directory.Exists(full) || new FileInfo(full).LinkTarget is not null)
+                if (File.Exists(full) || Directory.Exists(full) || new FileInfo(full).LinkTarget is not null)
                     Refuse(relative, "a link where another entry already is");
-                System.IO.Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                System.IO.File.CreateSymbolicLink(full, linkTarget);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.CreateSymbolicLink(full, linkTarget);
             }
         }
 

@@ -30,13 +30,13 @@ namespace ResUpdate
                 switch (entry.EntryType)
                 {
                     case TarEntryType.Directory:
-                        writer.Directory(entry.Name);
+                        writer.MakeFolder(entry.Name);
                         break;
                     case TarEntryType.RegularFile or TarEntryType.V7RegularFile or TarEntryType.ContiguousFile:
-                        writer.File(entry.Name, entry.DataStream, entry.Length, entry.Mode);
+                        writer.WriteFile(entry.Name, entry.DataStream, entry.Length, entry.Mode);
                         break;
                     case TarEntryType.SymbolicLink:
-                        writer.SymbolicLink(entry.Name, entry.LinkName);
+                        writer.AddLink(entry.Name, entry.LinkName);
                         break;
                     case TarEntryType.GlobalExtendedAttributes:
                         // Attributes for the whole archive (a pax header); nothing to write.
@@ -55,11 +55,11 @@ namespace ResUpdate
             {
                 if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
                 {
-                    writer.Directory(entry.FullName);
+                    writer.MakeFolder(entry.FullName);
                     continue;
                 }
                 using Stream data = entry.Open();
-                writer.File(entry.FullName, data, entry.Length, mode: null);
+                writer.WriteFile(entry.FullName, data, entry.Length, mode: null);
             }
         }
     }
