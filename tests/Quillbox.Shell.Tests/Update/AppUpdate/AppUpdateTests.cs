@@ -157,6 +157,22 @@ public sealed class AppUpdateTests : ShellTest
     }
 
     [Fact]
+    public void A_build_unpacked_complete_already_is_recorded_again_without_a_download()
+    {
+        Serve(m_build.Archive);
+        Publish("1.0.1", EntryOf(m_build.Archive));
+        Check();
+        AppBuildPointer.Delete(Builds);
+        File.Delete(m_temp.Root + "cdn/" + BuildArchive.FileName("1.0.1"));
+        m_states.Clear();
+
+        Check();
+
+        Assert.Equal([GameUpdateState.DownLoadGameConfigs, GameUpdateState.NeedUpdateApp, GameUpdateState.Success], m_states.Select(s => s.State));
+        AssertInstalled();
+    }
+
+    [Fact]
     public void With_a_program_to_restart_the_installed_build_is_handed_over_and_the_check_does_not_go_on()
     {
         var restarts = new List<InstalledAppBuild>();
