@@ -5,6 +5,8 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// "--reset-content": empties the persistent folder (downloaded pack and hot-update files, the version record,
 /// player settings, the DevServer's records), so that the next start behaves as the first one after installing.
+/// The builds an app update installed ("app-builds/") stay: they are the program, not its content, and the run
+/// doing the reset may be one of them.
 /// </summary>
 internal static class ContentReset
 {
@@ -25,6 +27,8 @@ internal static class ContentReset
         int removed = 0;
         foreach (string entry in Directory.EnumerateFileSystemEntries(full))
         {
+            if (Path.GetFileName(entry) == ResUpdate.AppBuildFolders.BuildsFolderName)
+                continue;
             // A link is removed as a link: its target is not this folder's to empty.
             var info = new FileInfo(entry);
             if (Directory.Exists(entry) && info.LinkTarget is null)

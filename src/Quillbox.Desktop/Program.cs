@@ -17,9 +17,10 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (AppBuildLauncher.ForwardIfNewer(args) is int forwardedExitCode) return forwardedExitCode;
         ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
         if (parsed.Errors.Count == 0)
-            return parsed.Invoke();
+            return AppBuildLauncher.RestartIntoInstalled(parsed.Invoke());
         // The problems alone, one line each; the whole option list is a --help away.
         foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
             Console.Error.WriteLine("quillbox: " + error.Message);

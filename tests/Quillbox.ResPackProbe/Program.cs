@@ -7,11 +7,13 @@ using Veltmark;
 // One launch of a content step, for the crash tests:
 //   probe pack PERSISTENT STREAMING BASE_URL   the resource pack downloader
 //   probe hot  PERSISTENT STREAMING BASE_URL   the resource hot update (resUrl = BASE_URL, package "1.0.0"), confirming the download
+//   probe app  PERSISTENT STREAMING BASE_URL   the app update of an installed build of package "1.0.0", whose app
+//                                              information is BASE_URL + "appinfo"; the install's steps are stages too
 // Prints every log line, "STAGE <name>" whenever the stage changes, and "RESULT <outcome>".
 // Exit code 0 when the run ended well, 1 when it failed, 2 on bad arguments or a run that did not end.
-if (args.Length != 4 || args[0] is not ("pack" or "hot"))
+if (args.Length != 4 || args[0] is not ("pack" or "hot" or "app"))
 {
-    Console.Error.WriteLine("usage: probe pack|hot PERSISTENT STREAMING BASE_URL");
+    Console.Error.WriteLine("usage: probe pack|hot|app PERSISTENT STREAMING BASE_URL");
     return 2;
 }
 Folders.PersistentDataPath = args[1];
@@ -43,6 +45,40 @@ if (args[0] == "pack")
         string text = ResZipDownloader.Instance.Stage.Split(' ')[0];
         return text.Contains('/') ? "downloading" : text;
     };
+}
+else if (args[0] == "app")
+{
+    UpdateConfigs.PersistentDataPath = AppConst.PersistentDataPath;
+    Reachability.Override = NetworkReachability.LocalAreaNetwork;
+    Directory.CreateDirectory(BuiltInResources.Folder);
+    File.WriteAllText(Path.Combine(BuiltInResources.Folder, "version.json"), "{\"packageVersion\":\"1.0.0\",\"version\":\"1.0.0\"}");
+    VersionManager.Instance.InitVersions();
+    UpdateConfigs.GameVersionUrl = args[3] + "appinfo";
+    AppBuild.CanSelfUpdate = true;
+    _ = ThreadManager.Instance;
+    string last = "";
+    // The install runs on a worker thread; its log lines say which step it is in.
+    string step = "";
+    EngineLog.LineWritten += (line, _, _) =>
+    {
+        string? now = line.StartsWith("App update: checking", StringComparison.Ordinal) ? "Checking"
+            : line.StartsWith("App update: unpacking", StringComparison.Ordinal) ? "Unpacking"
+            : line.Contains("recorded as current", StringComparison.Ordinal) ? "Recorded" : null;
+        if (now is not null)
+            Volatile.Write(ref step, now);
+    };
+    GameUpdateManager.Instance.BeginUpdate((final, state, _) =>
+    {
+        last = state.ToString();
+        if (state == GameUpdateState.NeedUpdateApp)
+            GameUpdateManager.Instance.UpdateApp();
+        if (final)
+        {
+            outcome = last;
+            result = state == GameUpdateState.Success;
+        }
+    });
+    stage = () => Volatile.Read(ref step) is { Length: > 0 } installing && last != "Success" ? installing : last;
 }
 else
 {

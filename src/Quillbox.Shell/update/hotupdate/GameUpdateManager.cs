@@ -12,9 +12,10 @@ namespace ResUpdate
     /// <summary>
     /// The app version check: a signed app-information request to <see cref="UpdateConfigs.GameVersionUrl"/>. The
     /// answer is the server's newest version record; its "packageVersion" against the installed package decides
-    /// between <see cref="GameUpdateState.Success"/> and <see cref="GameUpdateState.NeedUpdateApp"/>. Main thread.
+    /// between <see cref="GameUpdateState.Success"/> and <see cref="GameUpdateState.NeedUpdateApp"/>. What follows
+    /// <see cref="GameUpdateState.NeedUpdateApp"/> is in the app download part. Main thread.
     /// </summary>
-    public sealed class GameUpdateManager : SceneSingleton<GameUpdateManager>
+    public sealed partial class GameUpdateManager : SceneSingleton<GameUpdateManager>
     {
         private Action<bool, GameUpdateState, object?>? gameUpdateAction;
         private int m_run;
@@ -24,21 +25,9 @@ namespace ResUpdate
             if (BaseLogger.isDebug)
                 BaseLogger.LogFormat("==========================ResUpdate.GameUpdateManager=====>BeginUpdate");
             gameUpdateAction = action;
+            m_checkListener = action;
+            m_answer = null;
             StartRoutine(RequestAppInfo(++m_run));
-        }
-
-        /// <summary>On a desktop (neither Android nor iPhone) the app needs no replacing: the check succeeds.</summary>
-        public void UpdateApp()
-        {
-            if (Application.Platform == RuntimePlatform.IPhone)
-                Application.Quit();
-            else if (Application.Platform != RuntimePlatform.Android)
-                Post(GameUpdateState.Success, true);
-        }
-
-        /// <summary>The app download is not part of the client (see the notes): nothing starts.</summary>
-        public void UpdateAPK(bool allowDownLoadFromNoWifi)
-        {
         }
 
         /// <summary>The request body: operation, time stamp and the CRC-32 of "time&amp;key".</summary>
@@ -88,7 +77,10 @@ namespace ResUpdate
             if (VersionManager.CheckPackageVersionSame(packageVersion))
                 Post(GameUpdateState.Success, true);
             else
+            {
+                m_answer = (answer, url, packageVersion);
                 Post(GameUpdateState.NeedUpdateApp, false);
+            }
         }
 
         private void Post(GameUpdateState state, bool isFinal, object? param = null)

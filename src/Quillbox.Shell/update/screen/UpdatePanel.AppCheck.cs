@@ -74,7 +74,7 @@ namespace GameLogic
 
         private void BeginUpdateGame() => GameUpdateManager.Instance.BeginUpdate(OnGameUpdateStateChanged);
 
-        // Internal so that tests can hand it the app download's states, which no download posts yet.
+        // Internal so that tests can hand it states directly.
         internal void OnGameUpdateStateChanged(bool isFinish, GameUpdateState state, object? param)
         {
             switch (state)
