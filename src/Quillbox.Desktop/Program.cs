@@ -17,7 +17,10 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (AppBuildLauncher.ForwardIfNewer(args) is int forwardedExitCode) return forwardedExitCode;
+        // Only a build made for players updates itself; a build of the repository is run by its developer.
+        ResUpdate.AppBuild.CanSelfUpdate = ShippedBuild.IsShipped;
+        if (AppBuildLauncher.ForwardIfNewer(args) is int forwardedExitCode)
+            return forwardedExitCode;
         ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
         if (parsed.Errors.Count == 0)
             return AppBuildLauncher.RestartIntoInstalled(parsed.Invoke());

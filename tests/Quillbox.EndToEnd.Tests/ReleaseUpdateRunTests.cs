@@ -1,15 +1,13 @@
-using Quillbox.TestPeers;
-
 namespace Quillbox.EndToEnd.Tests;
 
 /// <summary>
-/// A release-shaped run with nothing embedded keeps its content current from a plain static server: the content is
-/// published with the server's address written into the packaged folder, the CDN folder is served by nginx, and the
-/// client finds everything through what it was shipped with.
+/// A release-shaped run of the repository's build with nothing embedded, against the addresses a publish wrote into
+/// its packaged folder (the shipped build's runs against nginx are in the ship tests).
 /// </summary>
 public sealed class ReleaseUpdateRunTests : IDisposable
 {
     private const string Answered = "Quillbox: headless: answered \"";
+
     private readonly string _work = Directory.CreateTempSubdirectory("qb-e2e-release-").FullName;
 
     public void Dispose() => Directory.Delete(_work, recursive: true);
@@ -32,51 +30,6 @@ public sealed class ReleaseUpdateRunTests : IDisposable
 
     private static int LineOf(ProgramRun.Result run, string text) =>
         Array.FindIndex(run.Output.Split('\n'), l => l.Contains(text, StringComparison.Ordinal));
-
-    [SkippableFact]
-    public void A_first_launch_installs_the_pack_and_the_hot_update_from_nginx_and_the_second_goes_straight_in()
-    {
-        NginxServer.SkipIfAbsent();
-        using var nginx = new NginxServer(new Dictionary<string, string> { ["/game/"] = Path.Combine(Published, "cdn") });
-        string cdn = new Uri(nginx.BaseAddress, "game/").ToString();
-        Publish(cdn);
-
-        var first = RunClient();
-
-        Assert.True(first.ExitCode == 0, first.Output + first.Errors);
-        Assert.DoesNotContain("DevServer", first.Output);
-        int config = LineOf(first, "Quillbox: configuration at " + cdn);
-        int pack = LineOf(first, "[TirnResZip] 完成 ✓");
-        int appCheck = LineOf(first, $"ResUpdate.GameUpdateManager=={cdn}appinfo===>GetAppConfigs:");
-        int version = LineOf(first, "vertion_txt 1.0.1");
-        int answer = LineOf(first, Answered);
-        int main = LineOf(first, "[script] Main");
-        Assert.True(config >= 0 && config < pack && pack < appCheck && appCheck < version && version < answer && answer < main,
-            "out of order:\n" + first.Output);
-        Assert.Single(first.Output.Split('\n'), l => l.Contains(Answered, StringComparison.Ordinal));
-        // These build settings name no game server: the sample says so instead of connecting for ever.
-        Assert.Contains("[script] no game server configured: offering restart and quit", first.Output);
-        // Scripts come from the archives, so the hot-updated ones are what runs.
-        Assert.True(File.Exists(Path.Combine(User, "res-cache", "installed.crc")));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(Published, "cdn", "1.0.0", "Android", "lz4", "newsbanner.vessel")),
-            File.ReadAllBytes(Path.Combine(User, "Android", "lz4", "newsbanner.vessel")));
-        IReadOnlyList<string> requests = nginx.Requests();
-        foreach (string expected in new[] { "GET /game/res.zip.crc", "GET /game/res.lst", "GET /game/res.zip", "POST /game/config",
-                     "POST /game/appinfo", "GET /game/1.0.0/Android/version.txt", "GET /game/1.0.0/Android/lz4/newsbanner.vessel" })
-            Assert.Contains(requests, r => r.StartsWith(expected + " ", StringComparison.Ordinal));
-        Assert.DoesNotContain(requests, r => !r.EndsWith(" 200", StringComparison.Ordinal) && !r.EndsWith(" 206", StringComparison.Ordinal));
-
-        int before = requests.Count;
-        var second = RunClient();
-
-        Assert.True(second.ExitCode == 0, second.Output + second.Errors);
-        Assert.True(LineOf(second, "[TirnResZip] 本地已就绪") >= 0 && LineOf(second, "[script] Main") >= 0, second.Output);
-        Assert.DoesNotContain(Answered, second.Output);
-        Assert.DoesNotContain("NeedDownLoad====>", second.Output);
-        // Only the records are asked for again: neither the pack nor an archive (the file list is a record).
-        Assert.DoesNotContain(nginx.Requests().Skip(before), r => r.StartsWith("GET /game/res.zip ", StringComparison.Ordinal)
-            || (r.Contains(".vessel", StringComparison.Ordinal) && !r.Contains("/files.vessel", StringComparison.Ordinal)));
-    }
 
     [Fact]
     public void A_server_that_cannot_be_reached_ends_in_the_retry_prompts_and_a_failed_run()

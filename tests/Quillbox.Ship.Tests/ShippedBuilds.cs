@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Quillbox.TestPeers;
 
 namespace Quillbox.Ship.Tests;
 
 /// <summary>
 /// One ship of every platform for the whole test run (shipping is slow): the sample content published by the content
-/// builder, a release settings file with keys of its own, and the Ship tool's output folder.
+/// builder for a CDN that nginx serves (when the machine has nginx), with its hot update; a release settings file with
+/// keys of its own; and the Ship tool's output folder. nginx serves <see cref="Served"/> (a link to the publish's CDN
+/// folder that a test may point elsewhere), its app information from <see cref="AppInfoFile"/> and builds from
+/// <see cref="BuildsFolder"/>.
 /// </summary>
 public sealed class ShippedBuilds : IDisposable
 {
@@ -18,7 +22,28 @@ public sealed class ShippedBuilds : IDisposable
         Published = Path.Combine(m_root, "published");
         Settings = ReleaseSettings.Write(Path.Combine(m_root, "release.settings.json"));
         Out = Path.Combine(m_root, "out");
-        Publish = ToolRun.Tool("quillbox-content.dll", TimeSpan.FromMinutes(2), "publish", ToolRun.ContentFolder(), Published);
+        Served = Path.Combine(m_root, "served");
+        AppInfoFile = Path.Combine(m_root, "appinfo", "appinfo");
+        BuildsFolder = Directory.CreateDirectory(Path.Combine(m_root, "builds")).FullName;
+        Directory.CreateDirectory(Path.GetDirectoryName(AppInfoFile)!);
+        string[] cdn = [];
+        if (NginxServer.Executable is not null)
+        {
+            Nginx = new NginxServer(new Dictionary<string, string>
+            {
+                ["/game/"] = Served,
+                ["= /game/appinfo"] = AppInfoFile,
+                ["/game/quillbox-"] = BuildsFolder + "/quillbox-",
+            });
+            Cdn = new Uri(Nginx.BaseAddress, "game/").ToString();
+            cdn = ["--cdn", Cdn];
+        }
+        Publish = ToolRun.Tool("quillbox-content.dll", TimeSpan.FromMinutes(2),
+            ["publish", ToolRun.ContentFolder(), Published, "--hot-update", Path.Combine(Path.GetDirectoryName(ToolRun.ContentFolder())!, "content-hotupdate"), .. cdn]);
+        if (Publish.ExitCode != 0)
+            return;
+        ServeCdn(Path.Combine(Published, "cdn"));
+        File.Copy(Path.Combine(Published, "cdn", "appinfo"), AppInfoFile, overwrite: true);
         if (Publish.ExitCode != 0)
             return;
         using (JsonDocument version = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Published, "packaged", "BuiltIn", "version.json"))))
@@ -33,6 +58,29 @@ public sealed class ShippedBuilds : IDisposable
     }
 
     public string Published { get; }
+
+    /// <summary>The static server of the published CDN folder; null on a machine without nginx.</summary>
+    public NginxServer? Nginx { get; }
+
+    /// <summary>The address the content was published for (nginx's "/game/"); null without nginx.</summary>
+    public string? Cdn { get; }
+
+    /// <summary>What nginx serves at "/game/": a link to a CDN folder.</summary>
+    public string Served { get; }
+
+    /// <summary>The file nginx answers "/game/appinfo" with (at first the publish's own).</summary>
+    public string AppInfoFile { get; }
+
+    /// <summary>The folder nginx serves "/game/quillbox-*" build archives from.</summary>
+    public string BuildsFolder { get; }
+
+    /// <summary>Points "/game/" at another CDN folder (between runs: nothing is being served meanwhile).</summary>
+    public void ServeCdn(string cdnFolder)
+    {
+        if (new FileInfo(Served).LinkTarget is not null)
+            File.Delete(Served);
+        File.CreateSymbolicLink(Served, cdnFolder);
+    }
 
     public string Settings { get; }
 
@@ -59,6 +107,7 @@ public sealed class ShippedBuilds : IDisposable
 
     public void Dispose()
     {
+        Nginx?.Dispose();
         try
         {
             Directory.Delete(m_root, recursive: true);

@@ -30,7 +30,10 @@ public sealed class NginxServer : IDisposable
         Skip.If(Executable is null, "nginx is not installed (apt-get install nginx-light)");
     }
 
-    /// <param name="locations">URL path prefix ("/game/") → folder served under it (it may be made later).</param>
+    /// <param name="locations">
+    /// URL path prefix ending in "/" ("/game/") → folder served under it; any other location ("/game/builds-",
+    /// "= /game/appinfo") → the path it stands for, taken as it is. Folders and files may be made later.
+    /// </param>
     public NginxServer(IReadOnlyDictionary<string, string> locations)
     {
         string executable = Executable ?? throw new InvalidOperationException("nginx is not installed");
@@ -94,7 +97,7 @@ public sealed class NginxServer : IDisposable
         string temp = Directory.CreateDirectory(Path.Combine(_root, "temp")).FullName;
         var served = string.Join("\n", locations.Select(l => $$"""
                 location {{l.Key}} {
-                    alias {{Path.GetFullPath(l.Value).TrimEnd('/')}}/;
+                    alias {{(l.Key.EndsWith('/') ? Path.GetFullPath(l.Value).TrimEnd('/') + "/" : l.Value)}};
                     error_page 405 =200 $uri;
                     add_header Cache-Control no-cache;
                 }
