@@ -3,25 +3,21 @@ using System.Text;
 namespace Quillbox.Desktop;
 
 /// <summary>
-/// The console lines are UTF-8 on every system. Linux and macOS consoles are already; a Windows console starts in
-/// its OEM code page, where the pack's and the scripts' Chinese lines would come out as question marks, and output
-/// redirected to a file or a pipe is written in that code page too.
+/// Console lines keep every character on every system. Linux and macOS consoles take UTF-8 as written; a Windows
+/// console would get the lines in its OEM code page, where the pack's and the scripts' Chinese lines come out as
+/// question marks, and so would a file or a pipe the output is redirected to.
 /// </summary>
 internal static class ConsoleText
 {
-    public static void UseUtf8()
+    public static void Apply()
     {
         if (!OperatingSystem.IsWindows())
             return;
+        // UTF-16 goes to a console through its wide-character call: all of it shows, and the console's code page
+        // (the shell's too) stays as it was.
+        Console.OutputEncoding = Encoding.Unicode;
+        // A file or a pipe gets UTF-8 bytes.
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
-        try
-        {
-            Console.OutputEncoding = utf8;
-        }
-        catch (IOException)
-        {
-            // No console to set (the program runs detached): the writers below still write UTF-8.
-        }
         if (Console.IsOutputRedirected)
             Console.SetOut(new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = true });
         if (Console.IsErrorRedirected)

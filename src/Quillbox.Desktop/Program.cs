@@ -17,7 +17,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        ConsoleText.UseUtf8();
+        ConsoleText.Apply();
         ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
         if (parsed.Errors.Count == 0)
             return parsed.Invoke();

@@ -252,8 +252,9 @@ public sealed class WineSmokeTests(WineSmokeTests.WindowsBuild build) : IClassFi
             {
                 Directory.Delete(_prefix, recursive: true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // A temporary folder: the system clears it in the end.
             }
         }
     }
