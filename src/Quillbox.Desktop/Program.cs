@@ -17,6 +17,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        ConsoleText.Apply();
         // Only a build made for players updates itself; a build of the repository is run by its developer.
         ResUpdate.AppBuild.CanSelfUpdate = ShippedBuild.IsShipped;
         if (AppBuildLauncher.ForwardIfNewer(args) is int forwardedExitCode)

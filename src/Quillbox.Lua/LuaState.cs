@@ -34,11 +34,10 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         UsesNativeTrampolines = nativeTrampolines && LuaTrampolines.IsAvailable;
         _ownerThread = Environment.CurrentManagedThreadId;
-        _holder = new NativeStateHolder(this) { Encoding = Encoding.UTF8 };
+        _budget = LuaAllocator.CreateBudget();
+        _holder = NativeStateHolder.Create(this, _budget);
+        _holder.Encoding = Encoding.UTF8;
         Handle = _holder.Handle;
-        // Blocks allocated so far came from the C library's malloc, which the allocator's free matches.
-        _budget = LuaAllocator.CreateBudget(LuaApi.lua_gc(Handle, LuaGcOptions.Count, 0) * 1024L + LuaApi.lua_gc(Handle, LuaGcOptions.CountBytes, 0));
-        LuaApi.lua_setallocf(Handle, LuaAllocator.Function, _budget);
         InitialiseObjects();
         RunBootstrap();
         InstallModuleLoader();
@@ -97,6 +96,10 @@ public sealed unsafe partial class LuaState : IDisposable
         Enter();
         LuaApi.lua_gc(Handle, LuaGcOptions.Collect, 0);
     }
+
+    /// <summary>Bytes our allocator has handed to the state and not had back: <see cref="MemoryInUse"/> as the
+    /// allocator counts it.</summary>
+    internal long AllocatedBytes => LuaAllocator.Used(_budget);
 
     /// <summary>Memory the state uses, in bytes.</summary>
     public long MemoryInUse

@@ -23,13 +23,14 @@ internal sealed class PrivateDisplay : IDisposable
     // Tests of this assembly start their displays one at a time, so two of them never pick the same number.
     private static readonly object s_starting = new();
 
-    public static PrivateDisplay StartOr(string shared)
+    /// <param name="screen">The screen's size and depth, as Xvfb takes it.</param>
+    public static PrivateDisplay StartOr(string shared, string screen = "1280x720x24")
     {
         lock (s_starting)
-            return Start(shared);
+            return Start(shared, screen);
     }
 
-    private static PrivateDisplay Start(string shared)
+    private static PrivateDisplay Start(string shared, string screen)
     {
         for (int n = 150; n < 190; n++)
         {
@@ -39,7 +40,7 @@ internal sealed class PrivateDisplay : IDisposable
             try
             {
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+                foreach (string arg in new[] { ":" + n, "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
                     start.ArgumentList.Add(arg);
                 server = Process.Start(start);
             }

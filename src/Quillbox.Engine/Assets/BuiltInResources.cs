@@ -8,6 +8,15 @@ public static class BuiltInResources
 {
     private static string? s_folder;
 
+    // Matched as written: the Win32 matching a plain pattern gets on Windows turns "name.*" into a DOS wildcard
+    // that some Windows layers (Wine's) match nothing with. The name filter below decides anyway.
+    private static readonly EnumerationOptions s_simpleMatch = new()
+    {
+        MatchType = MatchType.Simple,
+        AttributesToSkip = 0,
+        IgnoreInaccessible = false,
+    };
+
     /// <summary>Where the resources lie; default: the packaged-content folder + "/BuiltIn".</summary>
     public static string Folder
     {
@@ -28,7 +37,7 @@ public static class BuiltInResources
             return null;
         string? path = File.Exists(Path.Combine(folder, name))
             ? Path.Combine(folder, name)
-            : Directory.EnumerateFiles(folder, name + ".*")
+            : Directory.EnumerateFiles(folder, name + ".*", s_simpleMatch)
                 .Where(p => Path.GetFileNameWithoutExtension(p) == name)
                 .Order(StringComparer.Ordinal)
                 .FirstOrDefault();

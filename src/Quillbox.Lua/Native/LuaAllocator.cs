@@ -4,7 +4,11 @@ using System.Runtime.InteropServices;
 namespace Quillbox.Lua.Native;
 
 /// <summary>
-/// Lua's allocator for every state, with an optional budget. Lua raises its memory error (a longjmp) from
+/// Lua's allocator for every state, with an optional budget. A state is created with it (lua_newstate) and
+/// keeps it for its whole life: every block of the state comes from this allocator's heap and goes back to it.
+/// The Lua library may carry a C runtime of its own (the Windows build does), so a block that its malloc made
+/// must never reach our free or realloc, nor one of ours its free; replacing the allocator of a living state
+/// would do exactly that. Lua raises its memory error (a longjmp) from
 /// whatever API call failed to allocate; inside a managed callback that longjmp would cross .NET frames and
 /// abort the process. So an allocation may fail only while Lua code runs from one of the binding's own
 /// lua_pcall calls with no managed callback of the state active; inside a callback (and in C# outside any call)
@@ -32,20 +36,32 @@ internal static unsafe class LuaAllocator
         public int Mode;
     }
 
-    public static Budget* CreateBudget(long used)
+    /// <summary>A budget for a state not yet created: nothing used, no limit, no allocation may fail.</summary>
+    public static Budget* CreateBudget()
     {
         var budget = (Budget*)NativeMemory.AllocZeroed((nuint)sizeof(Budget));
-        budget->Used = used;
-        budget->Reserve = NativeMemory.Alloc(ReserveBytes);
+        // The allocator gives the reserve back with its own free, so it comes from the allocator's own heap; it is
+        // not the state's memory and is not counted.
+        budget->Reserve = Call(budget, null, 0, ReserveBytes);
+        budget->Used = 0;
         return budget;
     }
 
+    /// <summary>Frees the budget of a closed state (every block of the state has gone back already).</summary>
     public static void FreeBudget(Budget* budget)
     {
         if (budget == null) return;
-        NativeMemory.Free(budget->Reserve);
+        if (budget->Reserve != null) Call(budget, budget->Reserve, ReserveBytes, 0);
         NativeMemory.Free(budget);
     }
+
+    /// <summary>What the allocator has handed out and not had back, in bytes.</summary>
+    public static long Used(Budget* budget) => budget->Used;
+
+    private static void* Call(Budget* budget, void* block, nuint oldSize, nuint newSize)
+        => LuaTrampolines.Allocator is not 0 and var native
+            ? ((delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*>)native)(budget, block, oldSize, newSize)
+            : Reallocate(budget, block, oldSize, newSize);
 
     /// <summary>The native library's copy of this allocator where it is loaded (much cheaper: no transition into
     /// .NET per allocation), else the managed one below.</summary>
@@ -54,8 +70,10 @@ internal static unsafe class LuaAllocator
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void* Allocate(void* ud, void* block, nuint oldSize, nuint newSize)
+        => Reallocate((Budget*)ud, block, oldSize, newSize);
+
+    private static void* Reallocate(Budget* budget, void* block, nuint oldSize, nuint newSize)
     {
-        var budget = (Budget*)ud;
         // With no block, oldSize tells the kind of object, not a size.
         long old = block == null ? 0 : (long)oldSize;
         if (newSize == 0)

@@ -4,29 +4,69 @@ using System.Globalization;
 namespace Quillbox.Engine;
 
 /// <summary>
-/// Finds faces through the system's font configuration (the fc-match tool): a family entry is a path to a font file
-/// or a pattern; a character without a face is looked up by its character set. Each file is read once. Patterns are
-/// passed to the tool as one argument each, never through a shell.
+/// Finds faces where the system keeps them. On Linux through its font configuration (the fc-match tool): a
+/// family entry is a path to a font file or a pattern; a character without a face is looked up by its character
+/// set. Patterns are passed to the tool as one argument each, never through a shell. On Windows and macOS, which
+/// have no such tool, in their font folders by the file names those systems ship for each family and script
+/// (<see cref="FontFolderSearch"/>); a character without a face is looked for in the usual files in turn.
+/// Each file is read once.
 /// </summary>
 public sealed class SystemFontLocator : IFontLocator
 {
     private static readonly TimeSpan s_toolTimeOut = TimeSpan.FromSeconds(5);
     private readonly Dictionary<string, FontFile?> m_faces = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFile?> m_patterns = new(StringComparer.Ordinal);
+    private readonly FontFolderSearch? m_folders;
     private bool m_toolMissing;
+    private bool m_warnedNoFaces;
+
+    public SystemFontLocator() : this(FontFolderSearch.ForThisSystem())
+    {
+    }
+
+    /// <param name="folders">The folders to search by file name; null asks the font configuration.</param>
+    internal SystemFontLocator(FontFolderSearch? folders) => m_folders = folders;
 
     public FontFile? Resolve(string family)
     {
         ArgumentNullException.ThrowIfNull(family);
         if (m_patterns.TryGetValue(family, out FontFile? known))
             return known;
-        FontFile? face = LooksLikePath(family) ? Open(family) : Match(family);
+        FontFile? face = LooksLikePath(family) ? Open(family) : m_folders is null ? Match(family) : FromFolders(family);
         m_patterns[family] = face;
         return face;
     }
 
     public FontFile? FindFaceFor(int codepoint)
-        => codepoint <= 0 ? null : Match(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture));
+    {
+        if (codepoint <= 0)
+            return null;
+        if (m_folders is null)
+            return Match(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture));
+        foreach (string path in m_folders.Fallbacks())
+        {
+            if (Open(path) is { } face && face.HasGlyph(codepoint))
+                return face;
+        }
+        return null;
+    }
+
+    private FontFile? FromFolders(string family)
+    {
+        FontPattern pattern = FontPattern.Parse(family);
+        foreach (string path in m_folders!.Candidates(pattern))
+        {
+            if (Open(path) is { } face)
+                return face;
+        }
+        if (pattern.Script == FontScript.Latin && !m_warnedNoFaces)
+        {
+            m_warnedNoFaces = true;
+            EngineLog.Warning($"No font file for '{family}' in {string.Join(", ", m_folders.Folders)}; set "
+                + Font.FamiliesVariable + " to font file paths.");
+        }
+        return null;
+    }
 
     private static bool LooksLikePath(string family)
     {

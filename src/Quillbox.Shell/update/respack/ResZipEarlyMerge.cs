@@ -92,8 +92,9 @@ namespace Veltmark
         /// On the merge worker, once every range is complete: waits for the last appends and renames the file to
         /// <paramref name="target"/>. The file is handed over still open in <paramref name="pack"/>: closing a
         /// freshly written file of this size can take a while, and it is flushed to the drive later anyway
-        /// (<see cref="ResZipMerger.FlushPack"/>). Null when this merge did not get through; it has then deleted
-        /// its file.
+        /// (<see cref="ResZipMerger.FlushPack"/>). The rename of the open file works on Windows too because its
+        /// handle shares deletion (<see cref="ResZipFileIo.CreateForWrite"/>). Null when this merge did not get
+        /// through; it has then deleted its file.
         /// </summary>
         /// <exception cref="IOException">The rename failed (the file is deleted).</exception>
         public uint? Finish(string target, ResZipWorker worker, out Stream? pack)

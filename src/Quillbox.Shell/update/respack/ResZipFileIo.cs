@@ -13,8 +13,11 @@ namespace Veltmark
 
         /// <summary>
         /// Opens <paramref name="path"/> for writing, creating or truncating it, not shared unless
-        /// <paramref name="shareRead"/>. With <paramref name="expectedLength"/> the drive space is reserved up front
-        /// (the file's length still grows only with what is written, so a short file never looks complete).
+        /// <paramref name="shareRead"/>: then others may read it while it is written, and it may be renamed while
+        /// this handle is open (Windows refuses to move a file whose handles do not all share deletion; the merge
+        /// renames its file before the handle is closed). With <paramref name="expectedLength"/> the drive space is
+        /// reserved up front (the file's length still grows only with what is written, so a short file never looks
+        /// complete).
         /// </summary>
         public static Stream CreateForWrite(string path, long expectedLength = 0, bool shareRead = false)
         {
@@ -22,7 +25,7 @@ namespace Veltmark
             {
                 Mode = FileMode.Create,
                 Access = FileAccess.Write,
-                Share = shareRead ? FileShare.Read : FileShare.None,
+                Share = shareRead ? FileShare.Read | FileShare.Delete : FileShare.None,
                 BufferSize = 0,
                 PreallocationSize = Math.Max(0, expectedLength),
             };
@@ -33,10 +36,11 @@ namespace Veltmark
         /// <summary>
         /// Opens <paramref name="path"/> for reading, unbuffered (callers read in blocks). Shared with a writer too:
         /// a range's temporary file is copied while it is flushed, and the pack is unpacked while the merge's
-        /// handle on it is still open for its flush.
+        /// handle on it is still open for its flush. Shared for deletion as well, so that the range's download can
+        /// rename its temporary file while the early merge is still copying it (Windows would refuse the rename).
         /// </summary>
         public static FileStream OpenForRead(string path) =>
-            new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
         /// <summary>Flushes to the drive itself, not only to the system's cache, before a rename makes the file count.</summary>
         public static void FlushToDisk(Stream stream)
