@@ -126,6 +126,10 @@ public sealed class WineSmokeTests(WineSmokeTests.WindowsBuild build) : IClassFi
         public void Need()
         {
             Skip.IfNot(OperatingSystem.IsLinux(), "The Windows build is run under Wine, on Linux.");
+            // Where the peers are required (CI), a missing Wine is a missing install step, not a skip.
+            if (Environment.GetEnvironmentVariable("QUILLBOX_REQUIRE_PEERS") is { Length: > 0 })
+                Assert.True(FindOnPath("wine") is not null && File.Exists(WineLatinFont) && File.Exists(CjkFont),
+                    "Wine, fonts-wine and the CJK font are required (QUILLBOX_REQUIRE_PEERS is set) but not installed");
             Skip.If(FindOnPath("wine") is null, "Wine is not installed (Debian: apt-get install wine wine64 fonts-wine); the Windows build is not run.");
             Skip.IfNot(File.Exists(WineLatinFont) && File.Exists(CjkFont),
                 $"Needs {WineLatinFont} (fonts-wine) and {CjkFont} (fonts-wqy-microhei) for the Windows font folders.");
