@@ -74,6 +74,20 @@ namespace Quillbox.Lua.Generator
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: true, result: null);
             foreach (KeyValuePair<string, List<Callable>> group in model.Methods.OrderBy(g => g.Key, StringComparer.Ordinal))
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: false, result: null);
+            foreach (KeyValuePair<INamedTypeSymbol, string> extension in model.Extensions)
+            {
+                if (!(luaNameOf(extension.Key) is { } target)) continue;
+                // As a method of the extended type: the receiver is the object the method is called on.
+                var overloads = new List<Callable>();
+                foreach (Callable c in model.StaticMethods[extension.Value])
+                {
+                    if (!c.Method.IsExtensionMethod || !SymbolEqualityComparer.Default.Equals(c.Method.Parameters[0].Type, extension.Key)) continue;
+                    var method = new Callable(c.Method, c.Invocation, isStatic: false);
+                    method.Parameters.RemoveAt(0);
+                    overloads.Add(method);
+                }
+                WriteGroup(w, docs, target, extension.Value, overloads, luaNameOf, isStatic: false, result: null);
+            }
             foreach (EventModel evt in model.Events.OrderBy(e => e.Name, StringComparer.Ordinal))
             {
                 string handler = TypeOf(evt.Handler.Type, luaNameOf);
