@@ -190,7 +190,7 @@ namespace Quillbox.Lua.Generator
                 case ValueKind.Class:
                 case ValueKind.Interface:
                 case ValueKind.Struct:
-                    lua = luaNameOf((INamedTypeSymbol)type) ?? "userdata";
+                    lua = luaNameOf((INamedTypeSymbol)type) ?? CollectionType((INamedTypeSymbol)type, luaNameOf) ?? "userdata";
                     break;
                 case ValueKind.Other:
                     if (marshaller.Expected == "function") lua = "function";
@@ -206,6 +206,20 @@ namespace Quillbox.Lua.Generator
             if (nullable && lua != "any" && !lua.EndsWith("?", StringComparison.Ordinal))
                 lua = lua.StartsWith("fun(", StringComparison.Ordinal) ? "(" + lua + ")?" : lua + "?";
             return lua;
+        }
+
+        /// <summary>Lists and dictionaries cross as themselves (see the built-in List and Dictionary classes).</summary>
+        private static string? CollectionType(INamedTypeSymbol type, Func<INamedTypeSymbol, string?> luaNameOf)
+        {
+            foreach (INamedTypeSymbol candidate in new[] { type }.Concat(type.AllInterfaces))
+            {
+                string definition = candidate.OriginalDefinition.ToDisplayString();
+                if (definition == "System.Collections.Generic.IDictionary<TKey, TValue>")
+                    return $"Dictionary<{TypeOf(candidate.TypeArguments[0], luaNameOf)}, {TypeOf(candidate.TypeArguments[1], luaNameOf)}>";
+                if (definition == "System.Collections.Generic.IList<T>")
+                    return $"List<{TypeOf(candidate.TypeArguments[0], luaNameOf)}>";
+            }
+            return null;
         }
 
         private static string FunctionType(INamedTypeSymbol type, Func<INamedTypeSymbol, string?> luaNameOf)
