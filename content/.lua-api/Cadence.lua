@@ -100,6 +100,8 @@ function ActionSequenceSystemEx.Sequence(id) end
 ---@param id Component
 function ActionSequenceSystemEx.StopSequence(id) end
 
+Component = Component or {}
+
 ---@return ActionSequence
 function Component:Sequence() end
 

@@ -1844,6 +1844,8 @@ function TweenShortcuts.ShakeAnchoredPosition(rect, duration, strength, vibrato,
 ---@overload fun(transform: Transform, duration: number, strength: Vector2, vibrato?: integer, randomness?: number, fadeOut?: boolean): userdata
 function TweenShortcuts.ShakePosition(camera, duration, strength, vibrato, randomness, fadeOut) end
 
+Transform = Transform or {}
+
 ---@param position Vector3
 ---@param duration number
 ---@return userdata
@@ -1897,6 +1899,8 @@ function Transform:PunchScale(strength, duration, vibrato, elasticity) end
 ---@return userdata
 function Transform:ShakePosition(duration, strength, vibrato, randomness, fadeOut) end
 
+RectTransform = RectTransform or {}
+
 ---@param anchoredPosition Vector2
 ---@param duration number
 ---@return userdata
@@ -1911,6 +1915,8 @@ function RectTransform:AnchoredMoveTo(anchoredPosition, duration) end
 ---@return userdata
 function RectTransform:ShakeAnchoredPosition(duration, strength, vibrato, randomness, fadeOut) end
 
+Graphic = Graphic or {}
+
 ---@param color Color
 ---@param duration number
 ---@return userdata
@@ -1922,10 +1928,14 @@ function Graphic:ColorTo(color, duration) end
 ---@return userdata
 function Graphic:FadeTo(alpha, duration) end
 
+CanvasGroup = CanvasGroup or {}
+
 ---@param alpha number
 ---@param duration number
 ---@return userdata
 function CanvasGroup:FadeTo(alpha, duration) end
+
+Camera = Camera or {}
 
 ---@param size number
 ---@param duration number

@@ -312,9 +312,13 @@ function GlobalExtension.SetLayer(gameObj, layer) end
 ---@param gameObj SceneObject
 function GlobalExtension.ShowByXScale(gameObj) end
 
+UISelectable = UISelectable or {}
+
 ---Makes the control interactable or not, with a disabled colour of (0, 0, 1, 1). Disabling also greys its target graphic when that graphic draws with the default UI material; without resources (a run without archives) or without that material the graphic keeps its material and a warning says so.
 ---@param state boolean
 function UISelectable:DisableButton(state) end
+
+SceneObject = SceneObject or {}
 
 ---@param isShow boolean
 function SceneObject:SetActiveByScale(isShow) end
@@ -327,6 +331,8 @@ function SceneObject:ShowByXScale() end
 ---@param layer integer
 ---@overload fun(self: SceneObject, layerName: string)
 function SceneObject:SetLayer(layer) end
+
+Transform = Transform or {}
 
 ---The same for the scene object of transform.
 ---@param layer integer

@@ -74,9 +74,13 @@ namespace Quillbox.Lua.Generator
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: true, result: null);
             foreach (KeyValuePair<string, List<Callable>> group in model.Methods.OrderBy(g => g.Key, StringComparer.Ordinal))
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: false, result: null);
+            var reopened = new HashSet<string>();
             foreach (KeyValuePair<INamedTypeSymbol, string> extension in model.Extensions)
             {
-                if (!(luaNameOf(extension.Key) is { } target)) continue;
+                if (!(luaNameOf(extension.Key) is { } target) || target.Contains(".")) continue;
+                // The extended type's own file may come later: the table is made here if it is not there yet.
+                if (reopened.Add(target))
+                    w.Append('\n').Append(target).Append(" = ").Append(target).Append(" or {}\n");
                 // As a method of the extended type: the receiver is the object the method is called on.
                 var overloads = new List<Callable>();
                 foreach (Callable c in model.StaticMethods[extension.Value])
