@@ -10,7 +10,7 @@
 ---@field isFinshed boolean
 ---@field isWithoutID boolean
 ---@field loopTime integer
----@field nodes userdata (read-only)
+---@field nodes List<userdata> (read-only)
 ---@field timeAxis number
 ActionSequence = {}
 
@@ -43,7 +43,7 @@ function ActionSequence:Stop() end
 ---@overload fun(): ActionSequenceSystem
 ---@field HasInstance boolean True when an instance exists and has not been destroyed, without creating one. (read-only)
 ---@field Instance ActionSequenceSystem (read-only)
----@field listSequence userdata (read-only)
+---@field listSequence List<ActionSequence> (read-only)
 ActionSequenceSystem = {}
 
 ---@return ActionSequenceSystem
@@ -73,6 +73,52 @@ function ActionSequenceSystem.Sequence() end
 ---Stops every live sequence owned by id.
 ---@param id Component
 function ActionSequenceSystem.SetStopSequenceID(id) end
+
+---The sequence builders as operations of the owning component (scripts call them as its methods).
+---@class ActionSequenceSystemEx
+ActionSequenceSystemEx = {}
+
+---@param id Component
+---@param delay number
+---@param action fun()
+---@return ActionSequence
+function ActionSequenceSystemEx.Delayer(id, delay, action) end
+
+---@param id Component
+---@param interval number
+---@param loopTime integer
+---@param isActionAtStart boolean
+---@param action fun()
+---@return ActionSequence
+---@overload fun(id: Component, interval: number, loopTime: integer, isActionAtStart: boolean, action: fun(obj: integer)): ActionSequence
+function ActionSequenceSystemEx.Looper(id, interval, loopTime, isActionAtStart, action) end
+
+---@param id Component
+---@return ActionSequence
+function ActionSequenceSystemEx.Sequence(id) end
+
+---@param id Component
+function ActionSequenceSystemEx.StopSequence(id) end
+
+Component = Component or {}
+
+---@return ActionSequence
+function Component:Sequence() end
+
+function Component:StopSequence() end
+
+---@param delay number
+---@param action fun()
+---@return ActionSequence
+function Component:Delayer(delay, action) end
+
+---@param interval number
+---@param loopTime integer
+---@param isActionAtStart boolean
+---@param action fun()
+---@return ActionSequence
+---@overload fun(self: Component, interval: number, loopTime: integer, isActionAtStart: boolean, action: fun(obj: integer)): ActionSequence
+function Component:Looper(interval, loopTime, isActionAtStart, action) end
 
 ---A frame counter driven by elapsed time: play once, loop, ping-pong or a clamped range, forwards or backwards. Its owner calls UpdateFrame once per frame; frames go to iFrameUpdater.
 ---@class FrameAnimation

@@ -39,7 +39,7 @@ LogLevel = {
 ---@overload fun(template: SceneObject?): SimplePool
 ---@field OnCollectOne (fun(obj: SceneObject))?
 ---@field OnGetOne (fun(obj: SceneObject))?
----@field UseList userdata The objects handed out, in order of handing out. (read-only)
+---@field UseList List<SceneObject> The objects handed out, in order of handing out. (read-only)
 SimplePool = {}
 
 ---@param template SceneObject?

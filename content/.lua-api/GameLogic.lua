@@ -845,7 +845,7 @@ function LuaManager:Reset() end
 ---The scripts' configuration document in memory: its top-level JSON object, read by dotted paths. A text that is not a JSON object leaves info null; every lookup then gives null. A member name given twice keeps its last value.
 ---@class MConfig
 ---@overload fun(json: string?): MConfig
----@field info userdata? The document's top-level object, or null when the text was not a JSON object.
+---@field info Dictionary<string, userdata?>? The document's top-level object, or null when the text was not a JSON object.
 MConfig = {}
 
 ---@param json string?
@@ -1889,7 +1889,7 @@ function Util.ScrollbarSet(scrollbar, value) end
 
 ---Routes audioSource to the first group of the game's mixer whose path matches resName; nothing without one.
 ---@param resName string
----@param audioSource userdata
+---@param audioSource AudioSource
 function Util.SetAudioMixer(resName, audioSource) end
 
 ---Moves every child of from under to, in order, after its own children; world positions kept.
@@ -2117,7 +2117,7 @@ function VersionManager:InitVersions() end
 function VersionManager:Initialize() end
 
 ---Records a resource update's version and SDK loading URL.
----@param vp userdata
+---@param vp VersionPar
 function VersionManager:SaveVersion(vp) end
 
 ---One-shot web requests for the scripts, each a routine on WWWManager: the value goes to secuessHandle; an error of the request to failHandle("wwwError", text); a request that finished later than timeOut seconds of real time (0 or less: no limit) to failHandle("TimeOut", seconds), its answer discarded. The time-out is judged once the request has finished; it does not abort it. Every handler may be empty. Each call returns its routine, for StopWWWRoutine.

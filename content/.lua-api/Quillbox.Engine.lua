@@ -121,6 +121,59 @@ function Application.Quit() end
 ---@field Name string The asset's object name, the name it is looked up by.
 Asset = {}
 
+---A sound kept in its encoded form; the audio backend decodes it when it plays.
+---@class AudioClip : Asset
+---@overload fun(name: string, data: string, format: integer): AudioClip
+---@field Data string (read-only)
+---@field Format integer (read-only)
+AudioClip = {}
+
+---@param name string
+---@param data string
+---@param format integer
+---@return AudioClip
+function AudioClip.New(name, data, format) end
+
+---One group of an AudioMixer: sources routed to it play at their own volume times the volumes of the group and of every group above it.
+---@class AudioMixerGroup
+---@field AuthoredVolume number The volume the mixer file gives, 0..1. (read-only)
+---@field EffectiveVolume number The group's volume times the volumes of every group above it. (read-only)
+---@field Parent AudioMixerGroup? The group above this one; null for the top group. (read-only)
+---@field Path string The names from the top group down to this one, joined by "/" ("Master/Music"). (read-only)
+---@field Volume number The group's own volume, 0..1.
+---@field audioMixer userdata (read-only)
+---@field name string (read-only)
+AudioMixerGroup = {}
+
+---Plays a clip: Play starts its clip (again from the start), PlayOneShot adds an overlapping sound, Stop ends both. Volume (0..1), mute and loop apply at once; the listener's volume and pause apply to every source. Sounds stop with the component.
+---@class AudioSource : Component
+---@overload fun(): AudioSource
+---@field Clip AudioClip?
+---@field IsPlaying boolean True while the main clip or a one-shot plays. (read-only)
+---@field Loop boolean Whether Play repeats the clip; takes effect at the next play.
+---@field Mute boolean
+---@field OutputAudioMixerGroup AudioMixerGroup? The mixer group the source plays through; its volumes scale the source's (applied each frame).
+---@field Pitch number Speed and pitch together, 0.01 to 3 (1 normal); applies at once to what plays.
+---@field PlayOnAwake boolean
+---@field Time number Seconds into the main clip. (read-only)
+---@field Volume number
+AudioSource = {}
+
+---@return AudioSource
+function AudioSource.New() end
+
+function AudioSource:Pause() end
+
+function AudioSource:Play() end
+
+---@param clip AudioClip
+---@param volumeScale? number
+function AudioSource:PlayOneShot(clip, volumeScale) end
+
+function AudioSource:Stop() end
+
+function AudioSource:UnPause() end
+
 ---A navigation move (arrow keys): its direction and as a vector.
 ---@class AxisEventData : BaseEventData
 ---@overload fun(eventSystem: EventSystem): AxisEventData
@@ -448,7 +501,7 @@ function EventSystem:SetSelected(selected) end
 ---Receives every UI event of its object and runs the listeners of the matching Entries. Each event is a virtual method, so a derived component can handle the events its own way instead.
 ---@class EventTrigger : Component
 ---@overload fun(): EventTrigger
----@field Entries userdata (read-only)
+---@field Entries List<userdata> (read-only)
 EventTrigger = {}
 
 ---@return EventTrigger
@@ -868,7 +921,7 @@ ParticleSpace = {
 ---A small particle emitter drawn as world quads: a rate per second and bursts, lifetime, start speed, size and rotation (single or per axis), gravity, colour and size over lifetime, local or world space. Particles are kept in one preallocated array of MaxParticles, so a running system allocates nothing per frame. Simulated in game time in the per-frame step; the same seed gives the same particles.
 ---@class ParticleSystem : Renderer
 ---@overload fun(): ParticleSystem
----@field Bursts userdata (read-only)
+---@field Bursts List<userdata> (read-only)
 ---@field Direction number Emission direction in degrees (90 is up) and the spread around it (360: every way).
 ---@field Duration number Seconds of one run.
 ---@field EmissionRate number Particles per second.
@@ -983,7 +1036,7 @@ PointerButton = {
 ---@field Delta Vector2 Movement since the previous frame. (read-only)
 ---@field Dragging boolean (read-only)
 ---@field EligibleForClick boolean (read-only)
----@field Hovered userdata Objects the pointer is over, from the hit upwards. (read-only)
+---@field Hovered List<SceneObject> Objects the pointer is over, from the hit upwards. (read-only)
 ---@field IsPointerMoving boolean (read-only)
 ---@field PointerCurrentRaycast userdata (read-only)
 ---@field PointerDrag SceneObject? The object that receives drag events for this press. (read-only)
@@ -1330,7 +1383,7 @@ function Sequence:Join(tween) end
 ---@overload fun(): SkeletonAnimation
 ---@field EventRaised (fun(obj: string))?
 ---@field Pose userdata? (read-only)
----@field Regions userdata The sprites the slots' attachments name, by name. (read-only)
+---@field Regions Dictionary<string, Sprite> The sprites the slots' attachments name, by name. (read-only)
 ---@field Renderer MeshRenderer (read-only)
 ---@field Skeleton userdata?
 ---@field State SkeletonAnimationState (read-only)
@@ -1397,7 +1450,7 @@ function SkeletonAsset:ApplyTo(player) end
 ---@overload fun(): SkeletonGraphic
 ---@field EventRaised (fun(obj: string))?
 ---@field Pose userdata? (read-only)
----@field Regions userdata (read-only)
+---@field Regions Dictionary<string, Sprite> (read-only)
 ---@field Skeleton userdata?
 ---@field State SkeletonAnimationState (read-only)
 ---@field TimeScale number
@@ -1791,6 +1844,118 @@ function TweenShortcuts.ShakeAnchoredPosition(rect, duration, strength, vibrato,
 ---@overload fun(transform: Transform, duration: number, strength: Vector2, vibrato?: integer, randomness?: number, fadeOut?: boolean): userdata
 function TweenShortcuts.ShakePosition(camera, duration, strength, vibrato, randomness, fadeOut) end
 
+Transform = Transform or {}
+
+---@param position Vector3
+---@param duration number
+---@return userdata
+function Transform:MoveTo(position, duration) end
+
+---@param localPosition Vector3
+---@param duration number
+---@return userdata
+function Transform:LocalMoveTo(localPosition, duration) end
+
+---Local rotation to Euler angles in degrees, the shortest way round.
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function Transform:LocalRotateTo(eulerAngles, duration) end
+
+---World rotation to Euler angles in degrees, the shortest way round.
+---@param eulerAngles Vector3
+---@param duration number
+---@return userdata
+function Transform:RotateTo(eulerAngles, duration) end
+
+---@param scale Vector3
+---@param duration number
+---@return userdata
+---@overload fun(self: Transform, scale: number, duration: number): userdata
+function Transform:ScaleTo(scale, duration) end
+
+---Swings the local position out by strength and back to where it was.
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function Transform:PunchPosition(strength, duration, vibrato, elasticity) end
+
+---Swings the local scale out by strength and back.
+---@param strength Vector3
+---@param duration number
+---@param vibrato? integer
+---@param elasticity? number
+---@return userdata
+function Transform:PunchScale(strength, duration, vibrato, elasticity) end
+
+---Shakes the local position in x and y and ends where it started.
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+function Transform:ShakePosition(duration, strength, vibrato, randomness, fadeOut) end
+
+RectTransform = RectTransform or {}
+
+---@param anchoredPosition Vector2
+---@param duration number
+---@return userdata
+function RectTransform:AnchoredMoveTo(anchoredPosition, duration) end
+
+---Shakes the anchored position and ends where it started.
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+function RectTransform:ShakeAnchoredPosition(duration, strength, vibrato, randomness, fadeOut) end
+
+Graphic = Graphic or {}
+
+---@param color Color
+---@param duration number
+---@return userdata
+function Graphic:ColorTo(color, duration) end
+
+---The graphic's alpha to alpha; red, green and blue stay.
+---@param alpha number
+---@param duration number
+---@return userdata
+function Graphic:FadeTo(alpha, duration) end
+
+CanvasGroup = CanvasGroup or {}
+
+---@param alpha number
+---@param duration number
+---@return userdata
+function CanvasGroup:FadeTo(alpha, duration) end
+
+Camera = Camera or {}
+
+---@param size number
+---@param duration number
+---@return userdata
+function Camera:OrthographicSizeTo(size, duration) end
+
+---Shakes the camera's position in x and y and ends where it started.
+---@param duration number
+---@param strength Vector2
+---@param vibrato? integer
+---@param randomness? number
+---@param fadeOut? boolean
+---@return userdata
+function Camera:ShakePosition(duration, strength, vibrato, randomness, fadeOut) end
+
+---@param color Color
+---@param duration number
+---@return userdata
+function Camera:BackgroundColorTo(color, duration) end
+
 ---Makes and finds tweens. A new tween plays from the next frame (after its delay) in game time; the shortcuts on transforms, UI rectangles, graphics, canvas groups and cameras are in TweenShortcuts. Main thread only.
 ---@class Tweens
 ---@field ActiveCount integer Tweens the frame moves (sequences count once, with their tweens). (read-only)
@@ -1864,7 +2029,7 @@ function UIButton:OnSubmit(eventData) end
 ---@field ListScroll UIScrollRect? The open list's scroll view, while the list is open and has more options than it shows. (read-only)
 ---@field MaxVisibleItems integer Options the open list shows at once; with more, the list scrolls (a masked UIScrollRect).
 ---@field OnValueChanged userdata
----@field Options userdata (read-only)
+---@field Options List<DropdownOption> (read-only)
 ---@field Value integer The chosen option's index (0 with no options).
 UIDropdown = {}
 
@@ -2040,7 +2205,7 @@ function UIMesh:CopyFrom(other) end
 function UIMesh:GetVertex(index) end
 
 ---Appends every triangle's three vertices in turn (six per quad) to stream.
----@param stream userdata
+---@param stream List<UIVertex>
 function UIMesh:GetVertexStream(stream) end
 
 ---@param index integer
@@ -2048,7 +2213,7 @@ function UIMesh:GetVertexStream(stream) end
 function UIMesh:SetVertex(index, vertex) end
 
 ---Replaces the mesh with the triangles of a vertex stream (three vertices per triangle, no sharing).
----@param stream userdata
+---@param stream List<UIVertex>
 function UIMesh:SetVertexStream(stream) end
 
 ---A graphic that draws a mesh given to it (in its local space, canvas units) with an optional texture, for shapes built in code. Derive from Graphic instead to build the mesh at each rebuild.

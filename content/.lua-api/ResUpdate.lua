@@ -66,3 +66,13 @@ ResourcesUpdateState = {
     Success = 8,
     OldPackageNeedChange = 9,
 }
+
+---What a resource update reports for the version record; scripts make one for VersionManager.SaveVersion.
+---@class VersionPar
+---@overload fun(): VersionPar
+---@field sdkLodingUrl string?
+---@field version string?
+VersionPar = {}
+
+---@return VersionPar
+function VersionPar.New() end

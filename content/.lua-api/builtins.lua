@@ -61,3 +61,74 @@ function coroutine.waitEndOfFrame() end
 ---The coroutine is never resumed again.
 ---@param co thread
 function coroutine.stop(co) end
+
+---A C# list reached from Lua (List<T> and its kin): the list itself, indexed from 1 like a Lua sequence
+---(list[#list + 1] = v appends); #list and list.Count count; ipairs and pairs walk it.
+---@class List<T>: { [integer]: T }
+---@field Count integer
+local List = {}
+
+---@param value any
+function List:Add(value) end
+
+---Inserts at a position from 1 to Count + 1.
+---@param position integer
+---@param value any
+function List:Insert(position, value) end
+
+---Removes the first equal item; whether there was one.
+---@param value any
+---@return boolean
+function List:Remove(value) end
+
+---@param position integer
+function List:RemoveAt(position) end
+
+function List:Clear() end
+
+---@param value any
+---@return boolean
+function List:Contains(value) end
+
+---The position of the first equal item, or nil.
+---@param value any
+---@return integer?
+function List:IndexOf(value) end
+
+---A copy as a Lua sequence.
+---@return table
+function List:ToTable() end
+
+---A C# dictionary reached from Lua: d[key] (nil when absent), d[key] = v (nil removes); #d and d.Count count;
+---pairs walks it. A string key named like a method is read with TryGetValue.
+---@class Dictionary<K, V>: { [K]: V }
+---@field Count integer
+local Dictionary = {}
+
+---@param key any
+---@param value any
+function Dictionary:Add(key, value) end
+
+---@param key any
+---@return boolean
+function Dictionary:Remove(key) end
+
+---@param key any
+---@return boolean
+function Dictionary:ContainsKey(key) end
+
+---@param key any
+---@return boolean found, any value
+function Dictionary:TryGetValue(key) end
+
+function Dictionary:Clear() end
+
+---@return table
+function Dictionary:Keys() end
+
+---@return table
+function Dictionary:Values() end
+
+---A copy as a Lua table of key = value.
+---@return table
+function Dictionary:ToTable() end

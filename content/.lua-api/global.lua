@@ -22,7 +22,7 @@ function AniEvent:SetAniValue(value) end
 ---The authored events of an animator's states: at most one entry per state hash in normal use.
 ---@class AnimatorEventDatas
 ---@overload fun(): AnimatorEventDatas
----@field m_animatorEventData userdata
+---@field m_animatorEventData List<EventDataDic>
 AnimatorEventDatas = {}
 
 ---@return AnimatorEventDatas
@@ -36,8 +36,8 @@ function AnimatorEventDatas:AddEvent(stateHash, addEvent) end
 ---A new list of the state's events of layer layerIndex or of every layer; null when the state has no entry.
 ---@param stateHash integer
 ---@param layerIndex integer
----@return userdata?
----@overload fun(self: AnimatorEventDatas, stateHash: integer): userdata?
+---@return List<MsgEvent>?
+---@overload fun(self: AnimatorEventDatas, stateHash: integer): List<MsgEvent>?
 function AnimatorEventDatas:GetEventList(stateHash, layerIndex) end
 
 ---@param stateHash integer
@@ -89,7 +89,7 @@ function AnimatorEventHandler.LayerRuntime.New() end
 ---The application facade: hands out the managers and owns the order in which they come up, the start of the Lua game logic, the restart and the application events forwarded to Lua. Main thread only.
 ---@class App : Component
 ---@overload fun(): App
----@field AssetBundleMgr userdata (read-only)
+---@field AssetBundleMgr AssetBundleManager (read-only)
 ---@field CompressMgr CompressManager (read-only)
 ---@field ConfigMgr ConfigManager (read-only)
 ---@field GameMgr GameManager (read-only)
@@ -275,7 +275,7 @@ function DateUtils:GetWeekOfMonth(time) end
 ---@class EventDataDic
 ---@overload fun(): EventDataDic
 ---@overload fun(hash: integer): EventDataDic
----@field eventList userdata
+---@field eventList List<MsgEvent>
 ---@field stateHash integer
 EventDataDic = {}
 
@@ -305,10 +305,39 @@ function GlobalExtension.SetActiveByScale(gameObj, isShow) end
 ---@param gameObj SceneObject
 ---@param layer integer
 ---@overload fun(gameObj: SceneObject, layerName: string)
+---@overload fun(transform: Transform, layer: integer)
+---@overload fun(transform: Transform, layerName: string)
 function GlobalExtension.SetLayer(gameObj, layer) end
 
 ---@param gameObj SceneObject
 function GlobalExtension.ShowByXScale(gameObj) end
+
+UISelectable = UISelectable or {}
+
+---Makes the control interactable or not, with a disabled colour of (0, 0, 1, 1). Disabling also greys its target graphic when that graphic draws with the default UI material; without resources (a run without archives) or without that material the graphic keeps its material and a warning says so.
+---@param state boolean
+function UISelectable:DisableButton(state) end
+
+SceneObject = SceneObject or {}
+
+---@param isShow boolean
+function SceneObject:SetActiveByScale(isShow) end
+
+function SceneObject:HideByXScale() end
+
+function SceneObject:ShowByXScale() end
+
+---Puts gameObj and every object below it, inactive ones included, on layer layer.
+---@param layer integer
+---@overload fun(self: SceneObject, layerName: string)
+function SceneObject:SetLayer(layer) end
+
+Transform = Transform or {}
+
+---The same for the scene object of transform.
+---@param layer integer
+---@overload fun(self: Transform, layerName: string)
+function Transform:SetLayer(layer) end
 
 ---An on-screen stick: a round pad (viewPivot) with a knob (pot, a child anchored at the pad's centre). A drag puts the knob under the pointer, keeps it inside the pad's circle, and reports the direction at the drag's start, every frame while dragging, and at its end. The last one awakened is Inst.
 ---@class JoyStick : Component
@@ -442,8 +471,8 @@ function MsgEvent:IsEquals(obj) end
 ---@class RadarChart : Graphic
 ---@overload fun(): RadarChart
 ---@field EdgeCount integer (read-only)
----@field Weights userdata? (read-only)
----@field m_Weights userdata?
+---@field Weights List<number>? (read-only)
+---@field m_Weights List<number>?
 RadarChart = {}
 
 ---@return RadarChart

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using Microsoft.CodeAnalysis;
 
 namespace Quillbox.Lua.Generator
 {
@@ -45,9 +46,12 @@ namespace Quillbox.Lua.Generator
             }
             else
             {
+                Dictionary<Callable, string> byArity = DelegateArityTests(overloads, first);
                 foreach (Callable c in overloads.OrderByDescending(c => c.Strictness).ThenBy(c => c.MinArguments))
                 {
-                    w.Line($"if ({Condition(c, first)})");
+                    string condition = Condition(c, first);
+                    if (byArity.TryGetValue(c, out string? arityTest)) condition += " && " + arityTest;
+                    w.Line($"if ({condition})");
                     w.Open();
                     WriteBody(w, c, first, display);
                     w.Close();
@@ -94,6 +98,40 @@ namespace Quillbox.Lua.Generator
             w.Line(result != null ? "return 1;" : "return 0;");
             WrapperWriter.EndEntry(w);
         }
+
+        /// <summary>
+        /// Overloads that differ only in the delegate type of one parameter (<c>Action</c> / <c>Action&lt;int&gt;</c>)
+        /// are told apart by the parameters the Lua function declares: each gets the range of declared counts it
+        /// takes (see LuaFunctionArity). Overloads whose delegates take the same number of parameters stay in
+        /// declaration order.
+        /// </summary>
+        private static Dictionary<Callable, string> DelegateArityTests(List<Callable> overloads, int first)
+        {
+            var tests = new Dictionary<Callable, string>();
+            foreach (var cluster in overloads.GroupBy(Shape).Where(g => g.Count() > 1))
+            {
+                List<Callable> members = cluster.ToList();
+                var inputs = members.Select(c => c.Inputs.ToList()).ToList();
+                var differing = Enumerable.Range(0, inputs[0].Count)
+                    .Where(k => inputs.Select(i => i[k].Symbol.Type.ToDisplayString()).Distinct().Count() > 1).ToList();
+                if (differing.Count != 1) continue;
+                int position = differing[0];
+                var counts = members.Select((c, i) => (Callable: c, Count: ((INamedTypeSymbol)inputs[i][position].Symbol.Type).DelegateInvokeMethod?.Parameters.Length ?? 0))
+                    .OrderBy(m => m.Count).ToList();
+                if (counts.Select(m => m.Count).Distinct().Count() != counts.Count) continue;
+                for (int i = 0; i < counts.Count; i++)
+                {
+                    string min = i == 0 ? "int.MinValue" : counts[i].Count.ToString();
+                    string max = i == counts.Count - 1 ? "int.MaxValue" : counts[i + 1].Count.ToString();
+                    tests[counts[i].Callable] = $"LuaFunctionArity.In(L, {first + position}, {min}, {max})";
+                }
+            }
+            return tests;
+        }
+
+        /// <summary>The parameter list with every delegate type written as "delegate".</summary>
+        private static string Shape(Callable c) => string.Join(",", c.Inputs.Select(p =>
+            p.Marshaller.Kind == ValueKind.Delegate && !p.IsParams ? "delegate" : p.Symbol.Type.ToDisplayString() + (p.IsOptional ? "?" : "") + (p.IsParams ? "[]" : "")));
 
         private static string Condition(Callable c, int first)
         {

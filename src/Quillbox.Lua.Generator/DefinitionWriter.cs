@@ -74,6 +74,24 @@ namespace Quillbox.Lua.Generator
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: true, result: null);
             foreach (KeyValuePair<string, List<Callable>> group in model.Methods.OrderBy(g => g.Key, StringComparer.Ordinal))
                 WriteGroup(w, docs, name, group.Key, group.Value, luaNameOf, isStatic: false, result: null);
+            var reopened = new HashSet<string>();
+            foreach (KeyValuePair<INamedTypeSymbol, string> extension in model.Extensions)
+            {
+                if (!(luaNameOf(extension.Key) is { } target) || target.Contains(".")) continue;
+                // The extended type's own file may come later: the table is made here if it is not there yet.
+                if (reopened.Add(target))
+                    w.Append('\n').Append(target).Append(" = ").Append(target).Append(" or {}\n");
+                // As a method of the extended type: the receiver is the object the method is called on.
+                var overloads = new List<Callable>();
+                foreach (Callable c in model.StaticMethods[extension.Value])
+                {
+                    if (!c.Method.IsExtensionMethod || !SymbolEqualityComparer.Default.Equals(c.Method.Parameters[0].Type, extension.Key)) continue;
+                    var method = new Callable(c.Method, c.Invocation, isStatic: false);
+                    method.Parameters.RemoveAt(0);
+                    overloads.Add(method);
+                }
+                WriteGroup(w, docs, target, extension.Value, overloads, luaNameOf, isStatic: false, result: null);
+            }
             foreach (EventModel evt in model.Events.OrderBy(e => e.Name, StringComparer.Ordinal))
             {
                 string handler = TypeOf(evt.Handler.Type, luaNameOf);
@@ -176,7 +194,7 @@ namespace Quillbox.Lua.Generator
                 case ValueKind.Class:
                 case ValueKind.Interface:
                 case ValueKind.Struct:
-                    lua = luaNameOf((INamedTypeSymbol)type) ?? "userdata";
+                    lua = luaNameOf((INamedTypeSymbol)type) ?? CollectionType((INamedTypeSymbol)type, luaNameOf) ?? "userdata";
                     break;
                 case ValueKind.Other:
                     if (marshaller.Expected == "function") lua = "function";
@@ -192,6 +210,20 @@ namespace Quillbox.Lua.Generator
             if (nullable && lua != "any" && !lua.EndsWith("?", StringComparison.Ordinal))
                 lua = lua.StartsWith("fun(", StringComparison.Ordinal) ? "(" + lua + ")?" : lua + "?";
             return lua;
+        }
+
+        /// <summary>Lists and dictionaries cross as themselves (see the built-in List and Dictionary classes).</summary>
+        private static string? CollectionType(INamedTypeSymbol type, Func<INamedTypeSymbol, string?> luaNameOf)
+        {
+            foreach (INamedTypeSymbol candidate in new[] { type }.Concat(type.AllInterfaces))
+            {
+                string definition = candidate.OriginalDefinition.ToDisplayString();
+                if (definition == "System.Collections.Generic.IDictionary<TKey, TValue>")
+                    return $"Dictionary<{TypeOf(candidate.TypeArguments[0], luaNameOf)}, {TypeOf(candidate.TypeArguments[1], luaNameOf)}>";
+                if (definition == "System.Collections.Generic.IList<T>")
+                    return $"List<{TypeOf(candidate.TypeArguments[0], luaNameOf)}>";
+            }
+            return null;
         }
 
         private static string FunctionType(INamedTypeSymbol type, Func<INamedTypeSymbol, string?> luaNameOf)

@@ -129,6 +129,9 @@ namespace Quillbox.Lua.Generator
         public List<string> ConstructorDefaults { get; } = new List<string>();
 
         public List<string> Skipped { get; } = new List<string>();
+
+        /// <summary>Extension methods: the static group's name and the type whose objects also get it as a method.</summary>
+        public List<KeyValuePair<INamedTypeSymbol, string>> Extensions { get; } = new List<KeyValuePair<INamedTypeSymbol, string>>();
         public HashSet<string> DelegateTypes { get; } = new HashSet<string>();
 
         public static string Sanitise(string text)

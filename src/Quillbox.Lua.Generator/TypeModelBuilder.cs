@@ -90,6 +90,19 @@ namespace Quillbox.Lua.Generator
             if (!groups.TryGetValue(method.Name, out List<Callable>? group)) groups[method.Name] = group = new List<Callable>();
             string invocation = method.IsStatic ? $"{OwnerName(owner)}.{method.Name}" : $"self.{method.Name}";
             group.Add(new Callable(method, invocation, method.IsStatic));
+            if (ExtendedType(method) is { } target
+                && !model.Extensions.Any(e => e.Value == method.Name && SymbolEqualityComparer.Default.Equals(e.Key, target)))
+                model.Extensions.Add(new KeyValuePair<INamedTypeSymbol, string>(target, method.Name));
+        }
+
+        /// <summary>The type an extension method extends, when its objects can carry it as a method in Lua: a
+        /// non-generic class, interface or struct other than object.</summary>
+        private static INamedTypeSymbol? ExtendedType(IMethodSymbol method)
+        {
+            if (!method.IsExtensionMethod || method.Parameters.Length == 0) return null;
+            if (!(method.Parameters[0].Type is INamedTypeSymbol target) || target.IsGenericType) return null;
+            if (target.SpecialType != SpecialType.None || target.TypeKind is not (TypeKind.Class or TypeKind.Interface or TypeKind.Struct)) return null;
+            return target;
         }
 
         private static void AddConstructor(TypeModel model, INamedTypeSymbol owner, IMethodSymbol ctor)

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using Microsoft.CodeAnalysis;
 
 namespace Quillbox.Lua.Generator
 {
@@ -27,10 +28,12 @@ namespace Quillbox.Lua.Generator
             w.Line($"public static unsafe class {model.WrapperName}");
             w.Open();
             string kind = model.IsEnum ? "Enum" : model.IsValueType ? "Value" : "Object";
-            w.Line($"public static readonly LuaTypeInfo Info = new LuaTypeInfo(typeof({model.TypeName}), \"{model.LuaName}\", LuaTypeKind.{kind}, Describe);");
+            string extend = model.Extensions.Count > 0 ? " { Extend = Extend }" : "";
+            w.Line($"public static readonly LuaTypeInfo Info = new LuaTypeInfo(typeof({model.TypeName}), \"{model.LuaName}\", LuaTypeKind.{kind}, Describe){extend};");
             foreach (string skipped in model.Skipped) w.Line("// not exported: " + skipped);
             w.Line();
             WriteDescribe(w, model);
+            WriteExtend(w, model);
             if (model.IsValueType) ValueTypeWriter.Write(w, model);
             foreach (var group in model.Methods) CallWriter.WriteGroup(w, model, "m_" + group.Key, $"{model.LuaName}:{group.Key}", group.Value, instance: true);
             foreach (var group in model.StaticMethods) CallWriter.WriteGroup(w, model, "s_" + group.Key, $"{model.LuaName}.{group.Key}", group.Value, instance: false);
@@ -62,6 +65,23 @@ namespace Quillbox.Lua.Generator
                 int arity = e.IsStatic ? 1 : 2;
                 w.Line($"b.{method}(\"add_{e.Name}\", &add_{e.Name}, {arity});");
                 w.Line($"b.{method}(\"remove_{e.Name}\", &remove_{e.Name}, {arity});");
+            }
+            w.Close();
+            w.Line();
+        }
+
+        /// <summary>Extension methods: their static wrappers are also methods of the extended types' objects, which
+        /// pass themselves as the first argument (<c>obj:SetLayer(5)</c> is <c>GlobalExtension.SetLayer(obj, 5)</c>).</summary>
+        private static void WriteExtend(CodeBuilder w, TypeModel model)
+        {
+            if (model.Extensions.Count == 0) return;
+            w.Line("private static void Extend(LuaExtensionBuilder b)");
+            w.Open();
+            foreach (var extension in model.Extensions)
+            {
+                string target = extension.Key.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+                string arity = CallWriter.Arity(model.StaticMethods[extension.Value], instance: false);
+                w.Line($"b.Method(typeof({target}), \"{extension.Value}\", &s_{extension.Value}, {arity});");
             }
             w.Close();
             w.Line();

@@ -67,6 +67,11 @@ public sealed unsafe partial class LuaState
         var builder = new LuaTypeBuilder();
         for (int i = bases.Count - 1; i >= 0; i--) bases[i].Describe(builder);
         info.Describe(builder);
+        // Extension methods of the type or its bases, where no member of the same name is there already.
+        if (info.Kind != LuaTypeKind.Enum)
+            foreach (LuaExtensionBuilder.Extension extension in LuaBindings.Extensions)
+                if (extension.Target.IsAssignableFrom(info.Type) && !builder.Methods.ContainsKey(extension.Name) && !builder.Getters.ContainsKey(extension.Name))
+                    builder.Methods[extension.Name] = new LuaTypeBuilder.Function(extension.Pointer, extension.Arity);
         return builder;
     }
 

@@ -14,6 +14,7 @@ public sealed unsafe partial class LuaState
     private int[] _metatablesById = [];
     private int _objectCacheRef;
     private int _plainObjectMetatableRef;
+    private int _listMetatableRef, _dictionaryMetatableRef;
 
     /// <summary>Number of C# objects Lua currently holds (each through one userdata).</summary>
     public int HeldObjectCount => _objectHandles.Count;
@@ -34,6 +35,13 @@ public sealed unsafe partial class LuaState
         LuaApi.lua_newtable(L);
         SetField(L, -2, "__index");
         _plainObjectMetatableRef = Reference(L);
+    }
+
+    /// <summary>Lists and dictionaries get the collection metatables (after the bootstrap, which they use).</summary>
+    private void InstallCollections()
+    {
+        (_listMetatableRef, _dictionaryMetatableRef) = LuaCollections.Install(this, Handle);
+        _resolvedMetatables.Clear();
     }
 
     /// <summary>Sets __gc, __eq, __tostring and __name on the metatable on top of the stack.</summary>
@@ -98,7 +106,12 @@ public sealed unsafe partial class LuaState
     {
         if (_exportedMetatables.TryGetValue(type, out int exact)) return exact;
         if (_resolvedMetatables.TryGetValue(type, out int resolved)) return resolved;
-        int found = _plainObjectMetatableRef;
+        int found = LuaCollections.KindOf(type) switch
+        {
+            1 when _listMetatableRef != 0 => _listMetatableRef,
+            2 when _dictionaryMetatableRef != 0 => _dictionaryMetatableRef,
+            _ => _plainObjectMetatableRef,
+        };
         for (Type? t = type.BaseType; t is not null; t = t.BaseType)
         {
             if (_exportedMetatables.TryGetValue(t, out int inherited)) { found = inherited; break; }

@@ -41,6 +41,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InitialiseObjects();
         RunBootstrap();
         InstallModuleLoader();
+        InstallCollections();
         RegisterGlobalHelpers();
         Profiler = new LuaProfiler(this);
         InstallWatchdog();

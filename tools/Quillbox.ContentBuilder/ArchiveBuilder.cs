@@ -83,6 +83,12 @@ internal static class ArchiveBuilder
                     writer.AddEntry(asset.FileName, System.Text.Encoding.UTF8.GetBytes(data.ToJsonString(StoredJson.Options)));
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = AssetKinds.Data, Entry = asset.FileName, Type = type });
                     break;
+                case AssetKinds.Text when asset.Extension.Equals(".proto", StringComparison.OrdinalIgnoreCase):
+                    // A protocol description: stored as the descriptor set scripts load, not as its source.
+                    string entry = ProtoCompiler.EntryName(asset);
+                    writer.AddEntry(entry, ProtoCompiler.Compile(asset));
+                    writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = AssetKinds.Text, Entry = entry });
+                    break;
                 default:
                     writer.AddEntry(asset.FileName, bytes);
                     writer.AddAsset(new ArchiveIndexEntry { Name = asset.Name, Kind = asset.Kind, Entry = asset.FileName });

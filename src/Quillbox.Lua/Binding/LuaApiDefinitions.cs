@@ -23,6 +23,7 @@ public static class LuaApiDefinitions
         ("cjson.lua", "Quillbox.Lua.Definitions.cjson.lua"),
         ("cjson/safe.lua", "Quillbox.Lua.Definitions.cjson.safe.lua"),
         ("profiler.lua", "Quillbox.Lua.Definitions.profiler.lua"),
+        ("protobuf.lua", "Quillbox.Lua.Definitions.protobuf.lua"),
     ];
 
     private static readonly Dictionary<string, (string Area, string Text)> s_types = new(StringComparer.Ordinal);

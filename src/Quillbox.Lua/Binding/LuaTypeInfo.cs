@@ -36,6 +36,9 @@ public sealed class LuaTypeInfo
     /// <summary>Adds the members the type declares (and those of bases that are not exported themselves).</summary>
     public Action<LuaTypeBuilder> Describe { get; }
 
+    /// <summary>Extension methods the type declares, as methods of the types they extend.</summary>
+    public Action<LuaExtensionBuilder>? Extend { get; init; }
+
     internal int Id { get; }
 
     public override string ToString() => Name;

@@ -28,21 +28,12 @@ public abstract class LuaLibrary(string name)
 /// <summary>The native libraries of the binding layer.</summary>
 public static class LuaLibraries
 {
-    /// <summary>
-    /// The protocol-buffer library's slot, opened first as a standard library named "protobuf". The game's
-    /// scripts do not use protocol buffers, so the slot holds an empty table: it keeps the opening order and
-    /// gives a module a real codec can be placed into later.
-    /// </summary>
-    public static LuaLibrary ProtocolBuffers { get; } = new EmptyLibrary("protobuf");
+    /// <summary>The protocol-buffer module, opened first as a standard library named "protobuf".</summary>
+    public static LuaLibrary ProtocolBuffers { get; } = new ProtobufLibrary();
 
     /// <summary>JSON encode / decode raising Lua errors on bad input (registered as "cjson").</summary>
     public static LuaLibrary Json { get; } = new JsonLibrary(safe: false);
 
     /// <summary>The same, returning nil and an error text instead of raising (registered as "cjson.safe").</summary>
     public static LuaLibrary SafeJson { get; } = new JsonLibrary(safe: true);
-
-    private sealed class EmptyLibrary(string name) : LuaLibrary(name)
-    {
-        internal override void Open(nint L) => LuaApi.lua_newtable(L);
-    }
 }

@@ -81,6 +81,17 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(Ease))]
 [assembly: LuaExportType(typeof(LoopType))]
 
+// Sound sources (routed to the game's mixer by Util.SetAudioMixer) and what they play.
+[assembly: LuaExportType(typeof(AudioSource))]
+[assembly: LuaExportType(typeof(AudioClip))]
+[assembly: LuaExportType(typeof(AudioMixerGroup))]
+
+// Dates and time spans, as tables of their parts with the types' methods (DateTime.Now:AddDays(1)).
+[assembly: LuaExportType(typeof(DateTime))]
+[assembly: LuaExportType(typeof(TimeSpan))]
+[assembly: LuaExportType(typeof(DateTimeKind))]
+[assembly: LuaExportType(typeof(DayOfWeek))]
+
 // World renderers: sorting orders and particle effects.
 [assembly: LuaExportType(typeof(Renderer))]
 [assembly: LuaExportType(typeof(SpriteRenderer))]

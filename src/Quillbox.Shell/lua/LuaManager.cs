@@ -30,11 +30,23 @@ namespace GameLogic
             luaLoader = new LuaLoader();
             luaState = new LuaState();
             luaState.OpenNativeLibraries();
+            // protobuf.loadresource reads a descriptor set built from the content's .proto files.
+            luaState.ResourceReader = ReadResourceBytes;
             luaState.SetTop(0);
             // The generated wrappers register their delegate factories when their assembly loads, so binding
             // also makes every callback parameter accept a Lua function.
             luaState.BindExportedClasses();
             luaState.RegisterRoutineHost(this);
+        }
+
+        /// <summary>The bytes of the text asset <paramref name="name"/>, or null (no such asset, or no resources yet).
+        /// The hold the load takes is given back at once: the bytes are the script's copy.</summary>
+        private static byte[]? ReadResourceBytes(string name)
+        {
+            if (!App.ResourcesReady || ResourcesManager.Instance.LoadAsset<TextAsset>(name) is not { } asset) return null;
+            byte[] bytes = asset.bytes;
+            ResourcesManager.Instance.UnLoadAsset(name);
+            return bytes;
         }
 
         /// <summary>

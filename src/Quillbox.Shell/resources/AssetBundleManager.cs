@@ -10,6 +10,7 @@ namespace ResMgr
     /// (one tick a second), at most one per frame. Main thread only.
     /// </summary>
     [StableTypeName("ResMgr.AssetBundleManager")]
+    [Quillbox.Lua.LuaExport]
     public class AssetBundleManager : SceneSingleton<AssetBundleManager>
     {
         /// <summary>Idle ticks a loader waits after its last request before it may be unloaded.</summary>

@@ -26,7 +26,8 @@ namespace GameLogic
             ResConfig.PersistentDataPath = AppConst.PersistentDataPath;
             ResConfig.StreamPath = AppConst.StreamPath;
             resMgr.Init(isReleaseVer);
-            EngineLog.Debug(string.Format("================>ResourcesManager.Initialize,isReleaseVer:{0}", isReleaseVer));
+            // Written on every call, whatever the debug switch.
+            EngineLog.Info(string.Format("================>ResourcesManager.Initialize,isReleaseVer:{0}", isReleaseVer));
         }
 
         public EngineObject? LoadAsset(string assetName) => resMgr.LoadAsset(assetName);

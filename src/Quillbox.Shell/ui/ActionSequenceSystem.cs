@@ -92,7 +92,8 @@ namespace Cadence
         }
     }
 
-    /// <summary>The sequence builders as operations of the owning component.</summary>
+    /// <summary>The sequence builders as operations of the owning component (scripts call them as its methods).</summary>
+    [LuaExport]
     public static class ActionSequenceSystemEx
     {
         public static ActionSequence Sequence(this Component id) => ActionSequenceSystem.GetSequence(id);

@@ -12,6 +12,12 @@ public static partial class GlobalExtension
         SetLayer(gameObj, layer);
     }
 
+    /// <summary>The same for the scene object of <paramref name="transform"/> (scripts often hold the transform).</summary>
+    public static void SetLayer(this Transform transform, string layerName) => SetLayer(transform.SceneObject, layerName);
+
+    /// <summary>The same for the scene object of <paramref name="transform"/>.</summary>
+    public static void SetLayer(this Transform transform, int layer) => SetLayer(transform.SceneObject, layer);
+
     /// <summary>Puts <paramref name="gameObj"/> and every object below it, inactive ones included, on layer <paramref name="layer"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not a layer number (0 to 31); nothing is changed.</exception>
     public static void SetLayer(this SceneObject gameObj, int layer)
