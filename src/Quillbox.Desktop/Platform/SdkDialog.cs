@@ -6,13 +6,15 @@ namespace Quillbox.Desktop.Platform;
 /// <summary>
 /// The desktop SDK's dialogs, drawn in the window over the game on a canvas of their own: the login card (account
 /// name and a log-in button) and the payment confirmation (pay or cancel). One dialog at a time; a new one replaces
-/// an open one, which counts as cancelled. Frame thread only.
+/// an open one, which counts as cancelled. Escape cancels the open card; Enter logs in on the login card (a payment is
+/// only ever confirmed by its button). Frame thread only.
 /// </summary>
 public sealed class SdkDialog : Component
 {
     public const string CanvasName = "DesktopSdkDialog";
 
     private Action? m_cancelOpen;
+    private Action? m_submitOpen;
 
     /// <summary>The open card, or null.</summary>
     public SceneObject? Card { get; private set; }
@@ -31,19 +33,21 @@ public sealed class SdkDialog : Component
         AccountField.ActivateInputField();
         UIButton login = UIFactory.CreateButton(card, "LoginButton", "登录 Log in", 24, -110, -80, 200, 56);
         UIButton cancel = UIFactory.CreateButton(card, "CancelButton", "取消 Cancel", 24, 110, -80, 200, 56);
-        login.OnClick.AddListener(() =>
+        void Submit()
         {
             string name = AccountField?.Text.Trim() ?? "";
             if (name.Length == 0)
                 return;
             Close();
             done(name);
-        });
+        }
+        login.OnClick.AddListener(Submit);
         cancel.OnClick.AddListener(() =>
         {
             Close();
             done(null);
         });
+        m_submitOpen = Submit;
     }
 
     /// <summary>Shows the payment confirmation; <paramref name="done"/> gets true to pay, false when cancelled.</summary>
@@ -69,10 +73,28 @@ public sealed class SdkDialog : Component
     public void Close()
     {
         m_cancelOpen = null;
+        m_submitOpen = null;
         AccountField = null;
         if (Card is { } card)
             EngineObject.DestroyImmediate(card);
         Card = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Card is null)
+            return;
+        InputState input = Quillbox.Engine.Engine.Input;
+        if (input.WentDown(Key.Escape) || input.WentDown(Key.Back))
+        {
+            Action? cancelled = m_cancelOpen;
+            Close();
+            cancelled?.Invoke();
+        }
+        else if (input.WentDown(Key.Enter))
+        {
+            m_submitOpen?.Invoke();
+        }
     }
 
     private RectTransform OpenCard(string name, string title, Action onReplaced)
@@ -82,8 +104,8 @@ public sealed class SdkDialog : Component
         replaced?.Invoke();
         m_cancelOpen = onReplaced;
         Canvas canvas = SceneObject.Find(CanvasName)?.GetComponent<Canvas>() ?? CreateCanvas();
-        // Above the middle of the screen, clear of the game's own buttons in the lower half.
-        UIImage background = UIFactory.CreateImage(canvas.Transform, name, 0, 170, 560, 300);
+        // In the middle of the screen, clear of a game's title at the top and its status and buttons at the bottom.
+        UIImage background = UIFactory.CreateImage(canvas.Transform, name, 0, 0, 560, 300);
         UIFactory.SetColor(background, 0.93f, 0.95f, 0.98f, 1f);
         Card = background.SceneObject;
         UIFactory.CreateText(background.Transform, "Title", title, 28, 0, 105, 520, 44);
