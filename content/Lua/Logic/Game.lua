@@ -59,9 +59,11 @@ local function setStatus(text)
   if message ~= nil then message:GetComponent(LuaHelper.GetExportedType("UIText")).Text = text end
 end
 
+-- A button of the welcome panel, found through its parent (a hidden object is not found by path).
 local function showButton(name, shown)
-  local button = SceneObject.Find("SampleCanvas/SamplePanel/" .. name)
-  if button ~= nil then button:SetActive(shown) end
+  local panel = SceneObject.Find("SampleCanvas/SamplePanel")
+  local button = panel ~= nil and panel.Transform:Find(name) or nil
+  if button ~= nil then button.SceneObject:SetActive(shown) end
 end
 
 function Game.OnSdkReady()

@@ -15,6 +15,7 @@ public sealed class SdkDialog : Component
 
     private Action? m_cancelOpen;
     private Action? m_submitOpen;
+    private int m_openedFrame = -1;
 
     /// <summary>The open card, or null.</summary>
     public SceneObject? Card { get; private set; }
@@ -82,7 +83,13 @@ public sealed class SdkDialog : Component
 
     protected override void OnUpdate()
     {
-        if (Card is null)
+        // The key that opened the card (a game's "log in" on Enter) is not taken as the card's answer too; it may
+        // have ended the account field's editing in that frame, so the field takes the keyboard again.
+        if (Card is null || GameTime.FrameCount < m_openedFrame)
+            return;
+        if (GameTime.FrameCount == m_openedFrame + 1 && AccountField is { IsFocused: false } field)
+            field.ActivateInputField();
+        if (GameTime.FrameCount == m_openedFrame)
             return;
         InputState input = Quillbox.Engine.Engine.Input;
         if (input.WentDown(Key.Escape) || input.WentDown(Key.Back))
@@ -103,6 +110,7 @@ public sealed class SdkDialog : Component
         Close();
         replaced?.Invoke();
         m_cancelOpen = onReplaced;
+        m_openedFrame = GameTime.FrameCount;
         Canvas canvas = SceneObject.Find(CanvasName)?.GetComponent<Canvas>() ?? CreateCanvas();
         // In the middle of the screen, clear of a game's title at the top and its status and buttons at the bottom.
         UIImage background = UIFactory.CreateImage(canvas.Transform, name, 0, 0, 560, 300);
