@@ -100,6 +100,7 @@ public sealed class ShowcaseKeys : Component
         InputState input = Quillbox.Engine.Engine.Input;
         if (Box is null || !(input.WentDown(Key.Escape) || input.WentDown(Key.Back)))
             return;
+        EngineLog.Info("Showcase: asking to quit");
         Box.Show("取消 Cancel", "退出 Quit", QuitQuestion, index =>
         {
             EngineLog.Info("Showcase: quit " + (index == 1 ? "confirmed" : "cancelled"));

@@ -59,11 +59,22 @@ local function setStatus(text)
   if message ~= nil then message:GetComponent(LuaHelper.GetExportedType("UIText")).Text = text end
 end
 
--- A button of the welcome panel, found through its parent (a hidden object is not found by path).
+-- Shows or hides a button of the welcome panel (found through its parent: a hidden object is not found by path);
+-- the shown ones are spread evenly along the bottom row.
 local function showButton(name, shown)
   local panel = SceneObject.Find("SampleCanvas/SamplePanel")
-  local button = panel ~= nil and panel.Transform:Find(name) or nil
+  if panel == nil then return end
+  local button = panel.Transform:Find(name)
   if button ~= nil then button.SceneObject:SetActive(shown) end
+  local row = {}
+  for _, each in ipairs({ "LoginButton", "RestartButton", "QuitButton" }) do
+    local b = panel.Transform:Find(each)
+    if b ~= nil and b.SceneObject.ActiveSelf then row[#row + 1] = b end
+  end
+  local image = LuaHelper.GetExportedType("UIImage")
+  for i, b in ipairs(row) do
+    b.SceneObject:GetComponent(image).RectTransform.AnchoredPosition = Vector2.New((i - (#row + 1) / 2) * 300, -280)
+  end
 end
 
 function Game.OnSdkReady()
@@ -254,8 +265,8 @@ function SamplePanel.Awake(obj)
   Skin.LightText(root, "Message", Texts.Get("logging_in"), 24, 0, -205, 1000, 40)
   -- Shown when the log-in has to be asked again (cancelled or failed).
   Skin.Button(root, "LoginButton", Texts.Get("log_in"), 22, -300, -280, 260, 64, "go").SceneObject:SetActive(false)
-  Skin.Button(root, "RestartButton", "重新启动 Restart", 22, 0, -280, 260, 64, "quiet")
-  Skin.Button(root, "QuitButton", Texts.Get("quit_button"), 22, 300, -280, 260, 64, "danger")
+  Skin.Button(root, "RestartButton", "重新启动 Restart", 22, -150, -280, 260, 64, "quiet")
+  Skin.Button(root, "QuitButton", Texts.Get("quit_button"), 22, 150, -280, 260, 64, "danger")
 end
 
 function SamplePanel.Start()

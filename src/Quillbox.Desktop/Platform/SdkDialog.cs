@@ -85,13 +85,12 @@ public sealed class SdkDialog : Component
     {
         // The key that opened the card (a game's "log in" on Enter) is not taken as the card's answer too; it may
         // have ended the account field's editing in that frame, so the field takes the keyboard again.
-        if (Card is null || GameTime.FrameCount < m_openedFrame)
-            return;
-        if (GameTime.FrameCount == m_openedFrame + 1 && AccountField is { IsFocused: false } field)
-            field.ActivateInputField();
-        if (GameTime.FrameCount == m_openedFrame)
+        if (Card is null || GameTime.FrameCount <= m_openedFrame)
             return;
         InputState input = Quillbox.Engine.Engine.Input;
+        // A pointer press lets the field go on purpose (a click on a button); only a key can have taken it.
+        if (GameTime.FrameCount == m_openedFrame + 1 && AccountField is { IsFocused: false } field && !input.PrimaryWentDown && !input.PrimaryHeld)
+            field.ActivateInputField();
         if (input.WentDown(Key.Escape) || input.WentDown(Key.Back))
         {
             Action? cancelled = m_cancelOpen;
