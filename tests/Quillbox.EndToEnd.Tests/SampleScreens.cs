@@ -35,7 +35,15 @@ internal static class SampleScreens
 
     public static bool Blue((int R, int G, int B) p) => p.B > 160 && p.R < 90 && p.B - p.R > 90;
 
-    public static bool Gold((int R, int G, int B) p) => p.R > 200 && p.G > 150 && p.B < 90;
+    public static bool Gold((int R, int G, int B) p) => p.R > 200 && p.G > 150 && p.B < 140 && p.R - p.B > 100;
+
+    /// <summary>The radar chart's violet over the cream panel.</summary>
+    public static bool Violet((int R, int G, int B) p) => p.B > p.R && p.R > p.G && p.B - p.G > 60;
+
+    /// <summary>Dark ink (texts on the panels, the chart's labels).</summary>
+    public static bool DarkInk((int R, int G, int B) p) => p.R < 110 && p.G < 110 && p.B < 130;
+
+    public static bool White((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
 
     public static bool LightInk((int R, int G, int B) p) => p.R > 170 && p.G > 170 && p.B > 190;
 
