@@ -62,11 +62,16 @@ end
 
 function Round.Show(parent)
   Round.Hide()
+  -- The play field: a dark pane with a pale edge. Sparks, dust and the sliding result stay inside it.
   local arena = UIFactory.CreateImage(parent, "Round", 0, 0, 1180, 640)
   UIFactory.SetColor(arena, 0.1, 0.12, 0.24, 0.82)
-  -- Sparks, dust and the sliding result stay inside the play field.
   arena.SceneObject:AddComponent(LuaHelper.GetExportedType("UIRectMask"))
   root = arena.Transform
+  for i, edge in ipairs({ { 0, 317, 1180, 6 }, { 0, -317, 1180, 6 }, { -587, 0, 6, 640 }, { 587, 0, 6, 640 } }) do
+    local line = UIFactory.CreateImage(root, "Edge" .. i, edge[1], edge[2], edge[3], edge[4])
+    UIFactory.SetColor(line, 0.55, 0.6, 0.9, 0.55)
+    line.RaycastTarget = false
+  end
   local hint = UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1100, 36)
   UIFactory.SetColor(hint, 0.85, 0.9, 1, 1)
   status = UIFactory.CreateText(root, "Status", "", 26, 0, -290, 800, 40)
