@@ -1340,7 +1340,7 @@ function SocketClient:UnregistNetMessage(msgId, handler) end
 ---The per-frame step (the network manager calls it): one connection event if any is waiting, newest first, and nothing else this frame; otherwise every queued message in arrival order, then the reply time-outs, the test-disconnect key (F1) and the loss check.
 function SocketClient:Update() end
 
----Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
+---Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects on five channels, and the player's sound switches and volumes in the persistent player settings, read back when the manager is created. A music volume set while a track plays is reached by the same fade, up or down. Clips are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go. Main thread only.
 ---@class SoundManager : Component
 ---@overload fun(): SoundManager
 ---@field AduioVolume number
@@ -1457,6 +1457,14 @@ function UIFactory.CreateText(parent, name, text, fontSize, x, y, width, height)
 ---@param b number
 ---@param a number
 function UIFactory.SetColor(graphic, r, g, b, a) end
+
+---The tints a control's graphic takes, as grey levels multiplying its colour: at rest, under the pointer and pressed (1 keeps the colour), changing over fade seconds.
+---@param control UISelectable
+---@param normal number
+---@param highlighted number
+---@param pressed number
+---@param fade number
+function UIFactory.SetTints(control, normal, highlighted, pressed, fade) end
 
 ---Turns a drag offset into a momentum that decays over MomentumAmount / Strength seconds of real time, for scrolling effects. With IsUseCallBack it reports every frame and switches itself off at the end; without it the factor grows again past the end (limited to 1), so the scripts stop it themselves.
 ---@class UITweenSpring : Component

@@ -2243,6 +2243,14 @@ UIParticleGraphic = {}
 ---@return UIParticleGraphic
 function UIParticleGraphic.New() end
 
+---Clips the maskable graphics below this object to its rectangle (its screen bounds), for drawing and for pointer hits alike. Masks inside masks clip to the overlap.
+---@class UIRectMask : Component
+---@overload fun(): UIRectMask
+UIRectMask = {}
+
+---@return UIRectMask
+function UIRectMask.New() end
+
 ---A scroll view: dragging (or the wheel) moves Content inside Viewport (this object's rectangle unless set; give it a UIRectMask to clip), with inertia after a drag, elastic edges and optional scroll bars that follow and steer it. The content is a child of the viewport, unrotated and unscaled. Positions are 0..1 per axis: 0 left / bottom, 1 right / top. Movement runs in unscaled time. Main thread only.
 ---@class UIScrollRect : Component
 ---@overload fun(): UIScrollRect

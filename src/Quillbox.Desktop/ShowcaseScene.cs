@@ -7,7 +7,7 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// What a window run shows until the boot flow exists: a status line in Chinese and English, a progress bar that fills
 /// over a few seconds, a message box with left, right and centre buttons, a toggle, a slider, a text input and a
-/// drop-down. Escape brings the message box back; the Motion button opens the page of tweens and particles, and
+/// drop-down. Escape asks whether to quit; the Motion button opens the page of tweens and particles, and
 /// PageDown the toolkit page (<see cref="ToolkitShowcaseScene"/>).
 /// </summary>
 public static class ShowcaseScene
@@ -85,14 +85,27 @@ public static class ShowcaseScene
     }
 }
 
-/// <summary>Escape (the back key) brings the showcase's message box back.</summary>
+/// <summary>
+/// Escape (the back key) asks whether to quit the showcase, over whatever the message box showed: Quit ends the run,
+/// Cancel closes the box.
+/// </summary>
 public sealed class ShowcaseKeys : Component
 {
+    public const string QuitQuestion = "确定要退出吗？ Quit the showcase?";
+
     public ShowcaseMessageBox? Box { get; set; }
 
     protected override void OnUpdate()
     {
-        if (Box is not null && !Box.IsShown && (Quillbox.Engine.Engine.Input.WentDown(Key.Escape) || Quillbox.Engine.Engine.Input.WentDown(Key.Back)))
-            Box.Show("取消 Cancel", "确定 Confirm", "确定要继续吗？ Continue with the update?", null);
+        InputState input = Quillbox.Engine.Engine.Input;
+        if (Box is null || !(input.WentDown(Key.Escape) || input.WentDown(Key.Back)))
+            return;
+        EngineLog.Info("Showcase: asking to quit");
+        Box.Show("取消 Cancel", "退出 Quit", QuitQuestion, index =>
+        {
+            EngineLog.Info("Showcase: quit " + (index == 1 ? "confirmed" : "cancelled"));
+            if (index == 1)
+                Application.Quit();
+        });
     }
 }

@@ -94,7 +94,10 @@ public static class ToolkitShowcaseScene
     }
 }
 
-/// <summary>PageDown and PageUp step through the showcase's pages: the first, the toolkit page, the gameplay page.</summary>
+/// <summary>
+/// PageDown and PageUp step through the showcase's pages: the first, the toolkit page, the gameplay page. Escape on a
+/// later page goes back to the first, where it asks whether to quit.
+/// </summary>
 public sealed class ShowcasePages : Component
 {
     private static readonly string[] s_pages = [ShowcaseScene.Name, ToolkitShowcaseScene.Name, GameplayShowcaseScene.Name];
@@ -107,5 +110,7 @@ public sealed class ShowcasePages : Component
             Scenes.Load(s_pages[at + 1]);
         else if (input.WentDown(Key.PageUp) && at > 0)
             Scenes.Load(s_pages[at - 1]);
+        else if ((input.WentDown(Key.Escape) || input.WentDown(Key.Back)) && at > 0)
+            Scenes.Load(s_pages[0]);
     }
 }

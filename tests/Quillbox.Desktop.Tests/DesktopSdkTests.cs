@@ -134,6 +134,46 @@ public sealed class DesktopSdkTests : DesktopTest
         Assert.Equal(SdkReplies.UidOf("bob"), Json(_results.Single(r => r.Kind == "login").Data).GetProperty("uid").GetString());
     }
 
+    [Fact]
+    public void Enter_on_the_login_card_logs_in_with_the_typed_account()
+    {
+        SDKManager sdk = StartManager(interactive: true);
+        sdk.Login();
+        Host.Step(2);
+        Host.Backend.TypeText("-2");
+        Host.Step(1);
+        Host.Backend.TapKey(Key.Enter);
+        Host.Step(3);
+        Assert.Null(Sdk!.Dialog!.Card);
+        JsonElement login = Json(_results.Single(r => r.Kind == "login").Data);
+        Assert.Equal(0, login.GetProperty("code").GetInt32());
+        Assert.Equal("desktop-player-2", login.GetProperty("account").GetString());
+    }
+
+    [Theory]
+    [InlineData("login")]
+    [InlineData("pay")]
+    public void Escape_cancels_the_open_card_and_Enter_never_pays(string flow)
+    {
+        SDKManager sdk = StartManager(interactive: true);
+        if (flow == "login")
+            sdk.Login();
+        else
+            sdk.Pay(Gems());
+        Host.Step(2);
+        if (flow == "pay")
+        {
+            Host.Backend.TapKey(Key.Enter);
+            Host.Step(3);
+            Assert.NotNull(Sdk!.Dialog!.Card);
+            Assert.DoesNotContain(_results, r => r.Kind == flow);
+        }
+        Host.Backend.TapKey(Key.Escape);
+        Host.Step(3);
+        Assert.Null(Sdk!.Dialog!.Card);
+        Assert.Equal(2, Code(_results.Single(r => r.Kind == flow).Data));
+    }
+
     [Theory]
     [InlineData("PayButton", 0)]
     [InlineData("CancelButton", 2)]

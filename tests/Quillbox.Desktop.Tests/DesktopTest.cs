@@ -96,6 +96,7 @@ public abstract class DesktopTest : IDisposable
         SendLogToServer.Transport = new NetworkManagerLogTransport();
         ResetPlatform();
         AppConst.isSDKLogin = false;
+        AppConst.OpenId = null;
         AppConst.ChannelType = null;
         Application.IsDevelopmentRun = false;
         Folders.Reset();

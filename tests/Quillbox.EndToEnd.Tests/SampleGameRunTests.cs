@@ -36,6 +36,8 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         run.WaitFor("[script] news 1.0.1", updated);
         run.WaitFor("[game] client 1 (", 0);
         run.WaitFor(") logged in as user 10001", 0);
+        // The game server knows the player by the account the SDK logged in.
+        run.WaitFor("[script] SocketManager: logged in as desktop-player (user 10001)", 0);
         int push = run.WaitFor("[script] SocketManager: push 1", lobby);
         run.WaitFor(") acknowledged indication 1", push);
 
@@ -46,19 +48,21 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         int dragged = run.WaitFor("[script] joystick drag started", started);
         run.WaitFor("[script] picked star 3, score 30", dragged);
         run.WaitFor("[script] joystick drag ended", dragged);
-        int over = run.WaitFor("[script] round over, score 65", lobby);
+        int over = run.WaitFor("[script] round over, score 66", lobby);
         Match steps = FootstepsPattern().Match(run.Lines[run.WaitFor("[script] footsteps ", over)]);
         Assert.True(steps.Success && int.Parse(steps.Groups[1].Value, CultureInfo.InvariantCulture) >= 8,
             "about four footsteps a second of walking: " + steps.Value);
-        // All five stars (50) and the seconds left when the last was picked (15).
-        int recorded = run.WaitFor("submitted score 65 (best 65, rank 3)", over);
-        run.WaitFor("[script] SocketManager: score 65 recorded, best 65, rank 3", recorded - 1);
+        // All five stars (50) and the seconds left when the last was picked, as the status line showed them (16).
+        int recorded = run.WaitFor("submitted score 66 (best 66, rank 3)", over);
+        run.WaitFor("[script] SocketManager: score 66 recorded, best 66, rank 3", recorded - 1);
         run.WaitFor("[script] SocketManager: leaderboard of 4", recorded);
         int restart = run.WaitFor("[script] restarting", recorded);
         run.WaitFor("[script] Main", restart);
-        run.WaitFor("logged in as user 10002", restart);
+        // The restart keeps the SDK's log-in, and the game server the player: the same user, not a new one.
+        run.WaitFor("[script] SocketManager: logged in as desktop-player (user 10001)", restart);
         int second = run.WaitFor("[script] lobby shown", restart);
-        run.WaitFor("[script] quitting", second);
+        int asked = run.WaitFor("[script] asking to quit", second);
+        run.WaitFor("[script] quitting", asked);
         Assert.Equal(0, run.WaitForExit());
         run.WaitFor("[script] SocketManager.Unload", second);
 
@@ -75,20 +79,25 @@ public sealed partial class SampleGameRunTests(ITestOutputHelper output) : IDisp
         Assert.DoesNotContain("[exception]", run.Errors);
         // The settings the lobby changed were kept for the next launch.
         string settings = File.ReadAllText(Path.Combine(_work, "user", "playersettings.json"));
-        Assert.Contains("\"game.language\"", settings);
+        // The language under the one key the update screen reads too (English is 100), the volume under the sound manager's.
+        Assert.Matches("\"multi_language\": *100", settings);
+        Assert.DoesNotContain("\"game.language\"", settings);
         Assert.Contains("\"MusicVolumeKey\"", settings);
 
         Report("first launch (pack downloaded)", launched, lines, lobby);
 
         // A later launch finds the pack installed, downloads nothing and goes straight to the lobby.
         string quit = Path.Combine(_work, "quit.play");
-        File.WriteAllText(quit, "wait [script] lobby shown\ntap Escape\n");
+        File.WriteAllText(quit, "wait [script] lobby shown\ntap Escape\nwait [script] asking to quit\ntap Enter\n");
         launched = DateTime.Now;
         using var again = new LiveProgram("quillbox.dll", "--dev", "--headless", "--realtime", "--frames", "3600",
             "--play", quit, "--persistent-path", Path.Combine(_work, "user"));
         int ready = again.WaitFor("无需下载", 0, seconds: 90);
         int shownAgain = again.WaitFor("[script] lobby shown", ready);
         again.WaitFor("[script] news 1.0.1", ready);
+        // The volume and the language chosen in the first launch are where the player left them.
+        again.WaitFor("[script] sound settings: music on, volume 90", 0);
+        again.WaitFor("[script] SocketManager: logged in as desktop-player (user 10001)", ready);
         Assert.Equal(0, again.WaitForExit());
         Assert.DoesNotContain(again.Lines, l => l.Contains("Quillbox: headless: answered", StringComparison.Ordinal));
         Assert.DoesNotContain(again.Lines, l => l.Contains("[TirnResZip] 开始并发下载", StringComparison.Ordinal));

@@ -6,11 +6,14 @@ Game = {}
 local json = require("cjson.safe")
 require("Logic.Texts")
 require("Logic.Audio")
-require("Logic.Lobby")
 require("Logic.RoundArt")
+require("Logic.Skin")
+require("Logic.Prompt")
+require("Logic.Lobby")
 require("Logic.Hero")
 require("Logic.Stick")
 require("Logic.Round")
+require("Logic.Result")
 
 -- What the lobby shows; filled by the SDK log-in and the game server's answers.
 Game.player = { name = "", level = 0, gold = 0 }
@@ -31,8 +34,22 @@ function Game.Initialize()
 end
 
 function Game.OnFrame(dt)
-  Lobby.OnFrame()
   Round.OnFrame(dt)
+  if Prompt.OnFrame() then return end
+  if Lobby.OnFrame() or Round.OnKeys() then return end
+  Game.WelcomeKeys()
+end
+
+-- The welcome screen's keys: Enter logs in when the log-in has to be asked again, Escape asks to quit.
+function Game.WelcomeKeys()
+  local panel = SceneObject.Find("SampleCanvas/SamplePanel")
+  if panel == nil or not panel.ActiveSelf then return end
+  if Keyboard.WentDown(Key.Escape) then
+    Prompt.AskToQuit()
+  elseif Keyboard.WentDown(Key.Enter) then
+    local again = SceneObject.Find("SampleCanvas/SamplePanel/LoginButton")
+    if again ~= nil and again.ActiveSelf then SamplePanel.OnLoginClick() end
+  end
 end
 
 local function canvas() return SceneObject.Find("SampleCanvas").Transform end
@@ -42,18 +59,48 @@ local function setStatus(text)
   if message ~= nil then message:GetComponent(LuaHelper.GetExportedType("UIText")).Text = text end
 end
 
+-- Shows or hides a button of the welcome panel (found through its parent: a hidden object is not found by path);
+-- the shown ones are spread evenly along the bottom row.
+local function showButton(name, shown)
+  local panel = SceneObject.Find("SampleCanvas/SamplePanel")
+  if panel == nil then return end
+  local button = panel.Transform:Find(name)
+  if button ~= nil then button.SceneObject:SetActive(shown) end
+  local row = {}
+  for _, each in ipairs({ "LoginButton", "RestartButton", "QuitButton" }) do
+    local b = panel.Transform:Find(each)
+    if b ~= nil and b.SceneObject.ActiveSelf then row[#row + 1] = b end
+  end
+  local image = LuaHelper.GetExportedType("UIImage")
+  for i, b in ipairs(row) do
+    b.SceneObject:GetComponent(image).RectTransform.AnchoredPosition = Vector2.New((i - (#row + 1) / 2) * 300, -280)
+  end
+end
+
 function Game.OnSdkReady()
   sdkReady = true
+  showButton("LoginButton", false)
   if not SocketManager.IsConfigured() then
     -- Waiting would never end: say so, and offer the way out next to the restart (which is the retry).
     Util.Log("[script] no game server configured: offering restart and quit")
     setStatus(Texts.Get("no_server"))
-    local quit = SceneObject.Find("SampleCanvas/SamplePanel/QuitButton")
-    if quit ~= nil then quit:SetActive(true) end
     return
   end
   setStatus(Texts.Get("connecting"))
+  -- The game server knows the player by the account the SDK logged in.
+  SocketManager.LogIn()
   Game.TryLobby()
+end
+
+-- The game server cannot be reached (yet): said on the welcome panel while the connection is retried.
+function Game.OnServerUnreachable()
+  if Lobby.IsShown() or Round.IsShown() then return end
+  setStatus(Texts.Get("unreachable"))
+end
+
+-- The account the SDK logged in (kept across a restart, like the SDK's log-in itself).
+function Game.Account()
+  return AppConst.OpenId or ""
 end
 
 -- Called by SocketManager when the game server has logged the player in and sent the player data.
@@ -78,6 +125,7 @@ function Game.TryLobby()
 end
 
 function Game.ShowLobby()
+  Prompt.Hide()
   Round.Hide()
   local panel = SceneObject.Find("SampleCanvas/SamplePanel")
   if panel ~= nil then panel:SetActive(false) end
@@ -117,6 +165,8 @@ function Game.Login()
   sdk.onPayCallback = Game.OnPay
   sdk.onMessageCallback = Game.OnSdkMessage
   if GameManager.Instance:GetUid() ~= "" then return end
+  setStatus(Texts.Get("logging_in"))
+  showButton("LoginButton", false)
   sdk:Login()
 end
 
@@ -135,19 +185,29 @@ function Game.OnLogin(data)
   if result == nil then return end
   if result.code ~= 0 then
     Util.Log("[script] login not completed (code " .. tostring(result.code) .. ")")
+    Game.OfferLogin(result.code == 2 and "login_cancelled" or "login_failed")
     return
   end
   if type(result.uid) ~= "string" or result.uid == "" then
     Util.LogWarning("[script] login answer without a user id")
+    Game.OfferLogin("login_failed")
     return
   end
   GameManager.Instance:SetUid(result.uid)
-  Util.Log("[script] logged in as " .. result.uid)
+  AppConst.OpenId = type(result.account) == "string" and result.account or ""
+  Util.Log("[script] logged in as " .. result.uid .. " (" .. Game.Account() .. ")")
   Game.OnSdkReady()
+end
+
+-- The log-in did not happen: say why and offer it again (Enter or the button), beside restart and quit.
+function Game.OfferLogin(reason)
+  setStatus(Texts.Get(reason))
+  showButton("LoginButton", true)
 end
 
 function Game.OnLogout(data)
   GameManager.Instance:SetUid("")
+  AppConst.OpenId = ""
   Util.Log("[script] logged out")
 end
 
@@ -163,20 +223,24 @@ function Game.OnSdkMessage(data)
   Util.Log("[script] SDK message " .. tostring(result.type))
 end
 
--- A small panel driven by the Lua table SamplePanel through a LuaBehaviour on the object of that name.
+-- The welcome screen: the background, and the panel driven by the Lua table SamplePanel through a LuaBehaviour on
+-- the object of that name. The SDK's log-in card opens in the middle of the screen, between the title above and the
+-- status and buttons below.
 function Game.ShowSamplePanel()
   -- A restart runs the scripts again in a new state; the panel of the previous run goes first.
   local old = SceneObject.Find("SampleCanvas")
   if old ~= nil then EngineObject.DestroyImmediate(old) end
 
   local canvas = UIFactory.CreateCanvas("SampleCanvas")
-  local backdrop = UIFactory.CreateImage(canvas.Transform, "Backdrop", 0, 0, 1280, 720)
-  UIFactory.SetColor(backdrop, 0.16, 0.18, 0.22, 1)
-  local panel = UIFactory.CreateImage(canvas.Transform, "SamplePanel", 0, 0, 720, 400)
-  UIFactory.SetColor(panel, 0.97, 0.97, 0.95, 1)
+  Skin.Background(canvas.Transform, "Backdrop")
+  local panel = UIFactory.CreateImage(canvas.Transform, "SamplePanel", 0, 0, 1280, 720)
+  panel.RectTransform:Stretch()
+  UIFactory.SetColor(panel, 1, 1, 1, 0)
+  panel.RaycastTarget = false
   local behaviour = panel.SceneObject:AddComponent(LuaHelper.GetExportedType("LuaBehaviour"))
   behaviour:AddClickToChild(panel.Transform, "RestartButton", SamplePanel.OnRestartClick)
   behaviour:AddClickToChild(panel.Transform, "QuitButton", SamplePanel.OnQuitClick)
+  behaviour:AddClickToChild(panel.Transform, "LoginButton", SamplePanel.OnLoginClick)
 end
 
 function Game.OnApplicationFocus(hasFocus)
@@ -196,11 +260,13 @@ SamplePanel = {}
 function SamplePanel.Awake(obj)
   Util.Log("[script] SamplePanel.Awake")
   local root = obj.Transform
-  UIFactory.CreateText(root, "Title", "欢迎来到羽毛笔盒 · Welcome to Quillbox", 32, 0, 120, 680, 52)
-  UIFactory.CreateText(root, "Message", Texts.Get("logging_in"), 22, 0, 40, 680, 40)
-  UIFactory.CreateButton(root, "RestartButton", "重新启动 Restart", 24, 0, -90, 260, 64)
-  -- Shown only when the log-in cannot go on (no game server in this build).
-  UIFactory.CreateButton(root, "QuitButton", "退出 Quit", 24, 0, -165, 260, 64).SceneObject:SetActive(false)
+  Skin.Title(root, "Logo", Texts.Get("title"), 0, 290, 620, 36)
+  Skin.LightText(root, "Title", Texts.Get("welcome"), 26, 0, 215, 900, 44)
+  Skin.LightText(root, "Message", Texts.Get("logging_in"), 24, 0, -205, 1000, 40)
+  -- Shown when the log-in has to be asked again (cancelled or failed).
+  Skin.Button(root, "LoginButton", Texts.Get("log_in"), 22, -300, -280, 260, 64, "go").SceneObject:SetActive(false)
+  Skin.Button(root, "RestartButton", "重新启动 Restart", 22, -150, -280, 260, 64, "quiet")
+  Skin.Button(root, "QuitButton", Texts.Get("quit_button"), 22, 150, -280, 260, 64, "danger")
 end
 
 function SamplePanel.Start()
@@ -210,6 +276,11 @@ end
 function SamplePanel.OnQuitClick(go)
   Util.Log("[script] SamplePanel.OnQuitClick")
   Application.Quit()
+end
+
+function SamplePanel.OnLoginClick(go)
+  Util.Log("[script] SamplePanel.OnLoginClick")
+  Game.Login()
 end
 
 function SamplePanel.OnRestartClick(go)

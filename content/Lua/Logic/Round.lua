@@ -2,7 +2,7 @@
 -- stars within twenty seconds. A timed action sequence counts 3, 2, 1 in; each pick-up bursts into particles and
 -- plays a sound; the character is a flip-book with an animator whose events raise its footsteps (Logic/Hero.lua);
 -- at the end the score goes to the game server and the result panel slides in with the player's rank and the
--- leaderboard.
+-- leaderboard (Logic/Result.lua). Escape leaves the round for the lobby; the play field clips what is drawn in it.
 
 Round = {}
 
@@ -21,25 +21,32 @@ local x, y = 0, 0
 local stars = {}
 local score, picked, left = 0, 0, LIMIT
 local running, finished = false, false
-local result = nil
 local footsteps = 0
+-- The walk: the way walked up to the last pick-up, and the straight lines between the pick-ups (the route stat).
+local walked, walkedToPick, straight, lastPickX, lastPickY = 0, 0, 0, 0, 0
 
 function Round.IsShown() return root ~= nil end
 
 function Round.Hide()
   if root ~= nil then EngineObject.Destroy(root.SceneObject) end
-  root, hero, stick, status, result = nil, nil, nil, nil, nil
+  root, hero, stick, status = nil, nil, nil, nil
   stars = {}
   running, finished = false, false
+  Result.Forget()
 end
 
+-- Whole seconds left as the status line shows them; the bonus of a cleared round is the same number.
+local function secondsLeft() return math.max(0, math.ceil(left - 1e-6)) end
+
 local function setStatus()
-  status.Text = Texts.Get("score", score, math.ceil(left))
+  status.Text = Texts.Get("score", score, secondsLeft())
 end
 
 local function pick(star)
   star.taken = true
   picked = picked + 1
+  straight = straight + math.sqrt((x - lastPickX) ^ 2 + (y - lastPickY) ^ 2)
+  lastPickX, lastPickY, walkedToPick = x, y, walked
   score = score + STAR_POINTS
   Audio.PlayEffect("coin")
   Util.Log("[script] picked star " .. picked .. ", score " .. score)
@@ -55,10 +62,17 @@ end
 
 function Round.Show(parent)
   Round.Hide()
+  -- The play field: a dark pane with a pale edge. Sparks, dust and the sliding result stay inside it.
   local arena = UIFactory.CreateImage(parent, "Round", 0, 0, 1180, 640)
-  UIFactory.SetColor(arena, 0.12, 0.16, 0.26, 1)
+  UIFactory.SetColor(arena, 0.1, 0.12, 0.24, 0.82)
+  arena.SceneObject:AddComponent(LuaHelper.GetExportedType("UIRectMask"))
   root = arena.Transform
-  local hint = UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1000, 36)
+  for i, edge in ipairs({ { 0, 317, 1180, 6 }, { 0, -317, 1180, 6 }, { -587, 0, 6, 640 }, { 587, 0, 6, 640 } }) do
+    local line = UIFactory.CreateImage(root, "Edge" .. i, edge[1], edge[2], edge[3], edge[4])
+    UIFactory.SetColor(line, 0.55, 0.6, 0.9, 0.55)
+    line.RaycastTarget = false
+  end
+  local hint = UIFactory.CreateText(root, "Hint", Texts.Get("hint"), 22, 0, 290, 1100, 36)
   UIFactory.SetColor(hint, 0.85, 0.9, 1, 1)
   status = UIFactory.CreateText(root, "Status", "", 26, 0, -290, 800, 40)
   UIFactory.SetColor(status, 1, 1, 1, 1)
@@ -73,6 +87,7 @@ function Round.Show(parent)
   stick = Stick.New(root, -460, -160)
   hero = Hero.New(root)
   x, y, score, picked, left, footsteps = 0, 0, 0, 0, LIMIT, 0
+  walked, walkedToPick, straight, lastPickX, lastPickY = 0, 0, 0, 0, 0
   setStatus()
   Util.Log("[script] round shown")
   Round.Countdown()
@@ -127,13 +142,21 @@ local function axis(negative, negative2, positive, positive2)
   return v
 end
 
-function Round.OnFrame(dt)
-  if root == nil then return end
-  if finished then
-    if result ~= nil and Keyboard.WentDown(Key.Enter) then Game.ShowLobby() end
-    return
+-- The round's keys; true while the round is the screen. Escape leaves it for the lobby at any point; Enter goes
+-- back from the result.
+function Round.OnKeys()
+  if root == nil then return false end
+  if Keyboard.WentDown(Key.Escape) then
+    Util.Log(finished and "[script] result closed" or "[script] round left")
+    Game.ShowLobby()
+  elseif finished and Result.IsReady() and Keyboard.WentDown(Key.Enter) then
+    Game.ShowLobby()
   end
-  if not running then return end
+  return true
+end
+
+function Round.OnFrame(dt)
+  if root == nil or finished or not running then return end
   local dx = axis(Key.Left, Key.A, Key.Right, Key.D)
   local dy = axis(Key.Down, Key.S, Key.Up, Key.W)
   if dx ~= 0 and dy ~= 0 then dx, dy = dx * 0.7071, dy * 0.7071 end
@@ -145,13 +168,14 @@ function Round.OnFrame(dt)
   local fromX, fromY = x, y
   x = math.max(-HALF_W, math.min(HALF_W, x + dx * SPEED * step))
   y = math.max(-HALF_H + 40, math.min(HALF_H - 40, y + dy * SPEED * step))
+  walked = walked + math.sqrt((x - fromX) ^ 2 + (y - fromY) ^ 2)
   hero:Move(x, y, dx, dy)
   for _, star in ipairs(stars) do
     if not star.taken and distanceToPath(star.x, star.y, fromX, fromY, x, y) <= PICK_RADIUS then pick(star) end
   end
   left = left - dt
   if picked == #stars then
-    score = score + math.floor(left)
+    score = score + secondsLeft()
     Round.Finish()
   elseif left <= 0 then
     left = 0
@@ -164,47 +188,17 @@ end
 function Round.Finish()
   running, finished = false, true
   hero:Move(x, y, 0, 0)
+  -- The joystick goes with the play: nothing on the result screen drags it.
+  stick:Hide()
   setStatus()
   Util.Log("[script] round over, score " .. score)
   Util.Log("[script] footsteps " .. footsteps)
   Audio.PlayEffect("hit")
-  local panel = UIFactory.CreateImage(root, "Result", 0, -700, 720, 420)
-  UIFactory.SetColor(panel, 0.97, 0.96, 0.92, 1)
-  local line = UIFactory.CreateText(panel.Transform, "Line", Texts.Get("sending"), 26, 0, 160, 680, 44)
-  local board = UIFactory.CreateText(panel.Transform, "Board", "", 18, 170, 10, 320, 200)
-  Round.StatBars(panel.Transform)
-  UIFactory.CreateText(panel.Transform, "Back", Texts.Get("back"), 22, 0, -175, 600, 40)
-  -- The result panel slides up into place (a tween).
-  Util.DoLocalMove(panel.Transform, 0, 0, 0, 0.4)
-  SocketManager.SubmitScore(score, function(best, rank)
-    if IsNull(line) then return end
-    if best == nil then
-      line.Text = Texts.Get("result", score, score, 0)
-    else
-      line.Text = Texts.Get("result", score, best, rank)
-    end
-    SocketManager.RequestLeaderboard(function(entries)
-      Game.board = entries
-      if not IsNull(board) then board.Text = Game.BoardText() end
-      result = { score = score, best = best, rank = rank }
-      Util.Log("[script] result shown")
-    end)
-  end)
-end
-
--- The round's stats (speed, pick-ups, time left, each out of 100) as a radar chart, with a bar for each
--- beside it for the exact values.
-function Round.StatBars(parent)
-  local stats = { math.floor(SPEED / 4), picked * 20, math.floor(left * 100 / LIMIT) }
-  UIFactory.CreateText(parent, "Stats", Texts.Get("stats", stats[1], stats[2], stats[3]), 16, -180, 110, 320, 30)
-  local node = UIFactory.CreateNode(parent, "Radar", -30, -20, 150, 150)
-  local radar = node.SceneObject:AddComponent(LuaHelper.GetExportedType("RadarChart"))
-  UIFactory.SetColor(radar, 0.55, 0.35, 0.85, 0.85)
-  radar:SetEdges({ stats[1] / 100, stats[2] / 100, stats[3] / 100 })
-  local colours = { { 0.9, 0.4, 0.3 }, { 1, 0.8, 0.1 }, { 0.3, 0.7, 0.9 } }
-  for i, value in ipairs(stats) do
-    local width = math.max(4, math.min(100, value)) * 1.8
-    local bar = UIFactory.CreateImage(parent, "Stat" .. i, -320 + width / 2, 60 - i * 50, width, 30)
-    UIFactory.SetColor(bar, colours[i][1], colours[i][2], colours[i][3], 1)
-  end
+  -- Each stat out of 100: the stars picked, the time left, and how straight the way between pick-ups was.
+  local route = walkedToPick > 0 and math.min(100, math.floor(straight * 100 / walkedToPick + 0.5)) or 0
+  Result.Show(root, score, {
+    { key = "stat_picks", value = picked * 100 // #stars },
+    { key = "stat_time", value = secondsLeft() * 100 // LIMIT },
+    { key = "stat_route", value = route },
+  })
 end

@@ -1,7 +1,8 @@
 -- The game's network module. The shell calls SocketManager.Start when networking comes up (before
 -- Game.Initialize) and SocketManager.Unload when the application shuts down; the game socket reports its
 -- connection events and server errors here. This module connects to the game server named by
--- AppConst.GameServerHost/GameServerPort, logs in, sends heartbeats on a timer, handles the server's pushes
+-- AppConst.GameServerHost/GameServerPort, logs in as the account the platform SDK logged in (once the SDK has
+-- answered: Game.OnSdkReady calls SocketManager.LogIn), sends heartbeats on a timer, handles the server's pushes
 -- (the shell acknowledges each handled one) and reconnects after a drop with a growing pause.
 
 SocketManager = {}
@@ -25,6 +26,8 @@ local unanswered = 0
 local retryIn = nil
 local retryPause = RETRY_FIRST
 local ticker = nil
+local wantLogIn = false     -- the SDK has logged the player in: log in to the game server once connected
+local loggedIn = false      -- this connection has sent its log-in
 
 local function log(text) Util.Log("[script] " .. text) end
 
@@ -36,6 +39,8 @@ end
 
 local function scheduleRetry()
   online = false
+  loggedIn = false
+  if Game ~= nil and Game.OnServerUnreachable ~= nil and not everConnected then Game.OnServerUnreachable() end
   retryIn = retryPause
   log("SocketManager: retrying in " .. retryPause .. " s")
   retryPause = math.min(retryPause * 2, RETRY_MAX)
@@ -70,10 +75,14 @@ local function sayHello(s)
 end
 
 local function logIn(s)
+  loggedIn = true
   s:RegistNetMessage(PUSH, onPush)
   s:RegistNetMessage(CHAT, onChat)
   local buffer = ByteBuffer()
   buffer:WriteString(token())
+  -- The account the SDK logged in: the server keeps the player's name and best score under it.
+  local account = Game ~= nil and Game.Account ~= nil and Game.Account() or ""
+  if account ~= "" then buffer:WriteString(account) end
   s:SendMessageWithCallBack(LOGIN, LOGIN_REPLY, buffer, function(reply)
     AppConst.UserId = reply:ReadInt()
     AppConst.Token = reply:ReadInt()
@@ -90,8 +99,15 @@ local function connected(s, how)
   retryPause = RETRY_FIRST
   sinceHeartBeat = 0
   unanswered = 0
+  loggedIn = false
   log("SocketManager." .. how .. " " .. s.IpAddress .. ":" .. s.Port)
-  logIn(s)
+  if wantLogIn then logIn(s) end
+end
+
+-- Logs in to the game server as the SDK's account: at once when connected, else as soon as the connection is up.
+function SocketManager.LogIn()
+  wantLogIn = true
+  if socket ~= nil and online and not loggedIn then logIn(socket) end
 end
 
 -- Heartbeats and retries, twice a second of game time, for as long as this Lua state lives.
@@ -133,6 +149,7 @@ function SocketManager.Start()
     return
   end
   everConnected, online, retryIn, retryPause = false, false, nil, RETRY_FIRST
+  wantLogIn, loggedIn = false, false
   socket = App.Instance.NetWorkMgr:AddSocket(host, port)
   log("SocketManager: connecting to " .. host .. ":" .. port)
   socket:TryConnect()

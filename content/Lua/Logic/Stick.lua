@@ -13,6 +13,7 @@ function Stick.New(parent, x, y)
   local pad = RoundArt.Image(parent, "StickPad", "pad", x, y, PAD, PAD, 1, 1, 1, 0.25)
   local knob = RoundArt.Image(pad.Transform, "Knob", "knob", 0, 0, KNOB, KNOB, 0.2, 0.5, 0.85, 1)
   knob.RaycastTarget = false
+  self.pad = pad
   self.knob = knob
   local stick = pad.SceneObject:AddComponent(LuaHelper.GetExportedType("JoyStick"))
   stick.viewPivot = pad.RectTransform
@@ -33,6 +34,13 @@ function Stick:OnEnd()
   self.knob.RectTransform.AnchoredPosition = Vector2.New(0, 0)
   self.stick:Track()
   Util.Log("[script] joystick drag ended")
+end
+
+-- Takes the joystick off the screen (the round is over): a drag in progress ends, and no new one can begin.
+function Stick:Hide()
+  if IsNull(self.pad) then return end
+  self.knob.RectTransform.AnchoredPosition = Vector2.New(0, 0)
+  self.pad.SceneObject:SetActive(false)
 end
 
 function Stick:Axis()

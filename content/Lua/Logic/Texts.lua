@@ -1,5 +1,7 @@
 -- The game's texts in its four languages. Texts.Get(key) gives the text in the chosen language; the choice is
--- kept in the player settings ("game.language"), so it survives a restart and the next launch.
+-- kept in the player setting the update screen reads too ("multi_language", a language code whose hundreds digit
+-- is the language: 0 Chinese, 100 English, 200 Japanese, 300 Korean), so the next launch's update screen, a restart
+-- and the game all speak the language the player chose.
 
 Texts = {}
 
@@ -23,36 +25,67 @@ local table_ = {
   restart      = { zh = "重新启动 (R)", en = "Restart (R)", ja = "再起動 (R)", ko = "다시 시작 (R)" },
   quit         = { zh = "退出 (Esc)", en = "Quit (Esc)", ja = "終了 (Esc)", ko = "종료 (Esc)" },
   leaderboard  = { zh = "排行榜", en = "Leaderboard", ja = "ランキング", ko = "순위표" },
-  hint         = { zh = "方向键、WASD 或拖动摇杆移动，收集星星！", en = "Arrow keys, WASD or drag the joystick to move: pick up the stars!", ja = "矢印キー、WASD かスティックで移動、星を集めよう！", ko = "방향키, WASD 또는 조이스틱으로 이동, 별을 모으세요!" },
+  hint         = { zh = "方向键、WASD 或拖动摇杆移动，收集星星！Esc 返回大厅", en = "Arrow keys, WASD or the joystick: pick up the stars! Esc: lobby", ja = "矢印キー、WASD かスティックで移動、星を集めよう！Esc でロビーへ", ko = "방향키, WASD 또는 조이스틱으로 별을 모으세요! Esc: 로비" },
   score        = { zh = "得分 %d · 剩余 %d 秒", en = "Score %d · %d s left", ja = "スコア %d・残り %d 秒", ko = "점수 %d · 남은 시간 %d초" },
   go           = { zh = "开始！", en = "Go!", ja = "スタート！", ko = "시작!" },
   result       = { zh = "得分 %d · 最佳 %d · 第 %d 名", en = "Score %d · best %d · rank %d", ja = "スコア %d・ベスト %d・%d 位", ko = "점수 %d · 최고 %d · %d위" },
   sending      = { zh = "正在提交得分……", en = "Sending the score…", ja = "スコア送信中…", ko = "점수 전송 중…" },
   back         = { zh = "返回大厅 (Enter)", en = "Back to the lobby (Enter)", ja = "ロビーへ (Enter)", ko = "로비로 (Enter)" },
-  stats        = { zh = "速度 %d · 收集 %d · 时间 %d", en = "speed %d · picks %d · time %d", ja = "速さ %d・収集 %d・時間 %d", ko = "속도 %d · 수집 %d · 시간 %d" },
+  stats        = { zh = "本局数据", en = "This round", ja = "今回の記録", ko = "이번 판 기록" },
+  stat_picks   = { zh = "收集", en = "Stars", ja = "収集", ko = "수집" },
+  stat_time    = { zh = "时间", en = "Time", ja = "時間", ko = "시간" },
+  stat_route   = { zh = "路线", en = "Route", ja = "ルート", ko = "경로" },
+  welcome      = { zh = "欢迎来到羽毛笔盒 · Welcome to Quillbox", en = "欢迎来到羽毛笔盒 · Welcome to Quillbox", ja = "欢迎来到羽毛笔盒 · Welcome to Quillbox", ko = "欢迎来到羽毛笔盒 · Welcome to Quillbox" },
+  log_in       = { zh = "登录 (Enter)", en = "Log in (Enter)", ja = "ログイン (Enter)", ko = "로그인 (Enter)" },
+  login_cancelled = { zh = "登录已取消：再次登录，或退出。", en = "Log-in cancelled: log in again, or quit.", ja = "ログインがキャンセルされました：もう一度ログインするか終了を。", ko = "로그인이 취소되었습니다: 다시 로그인하거나 종료하세요." },
+  login_failed = { zh = "登录失败：再次登录，或退出。", en = "Log-in failed: log in again, or quit.", ja = "ログインに失敗しました：もう一度ログインするか終了を。", ko = "로그인에 실패했습니다: 다시 로그인하거나 종료하세요." },
+  unreachable  = { zh = "连不上游戏服务器，正在重试……", en = "Cannot reach the game server; retrying…", ja = "ゲームサーバーに接続できません。再試行中…", ko = "게임 서버에 연결할 수 없습니다. 다시 시도 중…" },
+  quit_question = { zh = "确定要退出游戏吗？", en = "Quit the game?", ja = "ゲームを終了しますか？", ko = "게임을 종료할까요?" },
+  cancel       = { zh = "取消 (Esc)", en = "Cancel (Esc)", ja = "キャンセル (Esc)", ko = "취소 (Esc)" },
+  confirm_quit = { zh = "退出 (Enter)", en = "Quit (Enter)", ja = "終了 (Enter)", ko = "종료 (Enter)" },
+  quit_button  = { zh = "退出 Quit", en = "退出 Quit", ja = "退出 Quit", ko = "退出 Quit" },
 }
 
 local current = "zh"
+local LANGUAGE_KEY = "multi_language"
+
+local function indexOf(code)
+  for i, c in ipairs(Texts.Languages) do
+    if c == code then return i end
+  end
+  return nil
+end
 
 function Texts.Load()
-  local saved = PlayerSettings.GetString("game.language", "zh")
-  current = names[saved] ~= nil and saved or "zh"
+  if PlayerSettings.HasKey(LANGUAGE_KEY) then
+    local code = PlayerSettings.GetInt(LANGUAGE_KEY, AppConst.originLan)
+    current = Texts.Languages[(code // 100) % 100 + 1] or "zh"
+    return
+  end
+  -- Earlier versions kept the choice under a key of the game's own; it moves to the shared one.
+  local saved = PlayerSettings.GetString("game.language", "")
+  if indexOf(saved) ~= nil then
+    current = saved
+    Texts.Save()
+  else
+    current = Texts.Languages[(AppConst.originLan // 100) % 100 + 1] or "zh"
+  end
+end
+
+function Texts.Save()
+  PlayerSettings.SetInt(LANGUAGE_KEY, (indexOf(current) - 1) * 100)
+  PlayerSettings.DeleteKey("game.language")
+  PlayerSettings.Save()
 end
 
 function Texts.Current() return current end
 
 function Texts.CurrentName() return names[current] end
 
--- The next language in the list, saved for the next launch.
+-- The next language in the list, saved for the next launch (and the update screen).
 function Texts.Next()
-  for i, code in ipairs(Texts.Languages) do
-    if code == current then
-      current = Texts.Languages[i % #Texts.Languages + 1]
-      break
-    end
-  end
-  PlayerSettings.SetString("game.language", current)
-  PlayerSettings.Save()
+  current = Texts.Languages[indexOf(current) % #Texts.Languages + 1]
+  Texts.Save()
   Util.Log("[script] language " .. current)
 end
 

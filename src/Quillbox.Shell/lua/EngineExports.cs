@@ -34,6 +34,7 @@ using Quillbox.Lua;
 [assembly: LuaExportType(typeof(RectTransform))]
 [assembly: LuaExportType(typeof(Graphic))]
 [assembly: LuaExportType(typeof(UIImage))]
+[assembly: LuaExportType(typeof(UIRectMask))]
 [assembly: LuaExportType(typeof(ImageType))]
 [assembly: LuaExportType(typeof(FillMethod))]
 [assembly: LuaExportType(typeof(UIText))]

@@ -79,6 +79,24 @@ namespace GameLogic
             return field;
         }
 
+        /// <summary>
+        /// The tints a control's graphic takes, as grey levels multiplying its colour: at rest, under the pointer and
+        /// pressed (1 keeps the colour), changing over <paramref name="fade"/> seconds.
+        /// </summary>
+        public static void SetTints(UISelectable control, float normal, float highlighted, float pressed, float fade)
+        {
+            ArgumentNullException.ThrowIfNull(control);
+            static Color Grey(float level) => new(level, level, level, 1f);
+            control.Colors = control.Colors with
+            {
+                NormalColor = Grey(normal),
+                HighlightedColor = Grey(highlighted),
+                SelectedColor = Grey(normal),
+                PressedColor = Grey(pressed),
+                FadeDuration = Math.Max(0f, fade),
+            };
+        }
+
         /// <summary>Sets a graphic's colour from its red, green, blue and alpha channels (0..1).</summary>
         public static void SetColor(Graphic graphic, float r, float g, float b, float a)
         {

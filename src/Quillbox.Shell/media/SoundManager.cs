@@ -4,8 +4,9 @@ namespace GameLogic
 {
     /// <summary>
     /// Background music on one channel, faded out and in between tracks (0.02 of volume per frame), short effects
-    /// on five channels, and the player's sound switches and volumes in the persistent player settings. Clips are
-    /// loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go.
+    /// on five channels, and the player's sound switches and volumes in the persistent player settings, read back when
+    /// the manager is created. A music volume set while a track plays is reached by the same fade, up or down. Clips
+    /// are loaded by name through the resources facade; every loaded clip's hold goes back when its channel lets it go.
     /// Main thread only.
     /// </summary>
     [Quillbox.Lua.LuaExport]
@@ -118,6 +119,9 @@ namespace GameLogic
         {
             isPlayMusic = PlayerSettings.GetInt(IsPlayMusicKey, 1) == 1;
             isPlayAudio = PlayerSettings.GetInt(IsPlayAudioKey, 1) == 1;
+            // The volumes the player chose are kept across launches like the switches.
+            musicVolume = Clamp01(PlayerSettings.GetFloat(MusicVolumeKey, 1f));
+            aduioVolume = Clamp01(PlayerSettings.GetFloat(AudioVolumeKey, 1f));
             SceneObject.GetOrAddComponent<AudioListener>();
             audioSources = new ExtAudioSource[aduioCount];
             for (int i = 0; i < aduioCount; i++)
@@ -146,6 +150,11 @@ namespace GameLogic
                 if (!audioSource.isPlaying)
                     audioSource.Play();
                 audioSource.volume += Math.Min(FadeStep, musicVolume - audioSource.volume);
+            }
+            else if (audioSource.clip is not null && audioSource.volume > musicVolume && isPlayMusic)
+            {
+                // A lowered volume is heard too: the track fades down to it at the same pace.
+                audioSource.volume -= Math.Min(FadeStep, audioSource.volume - musicVolume);
             }
             else if (!isPlayMusic && audioSource.volume > 0f)
             {

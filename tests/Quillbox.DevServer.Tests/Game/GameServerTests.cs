@@ -134,6 +134,50 @@ public sealed class GameServerTests : IAsyncLifetime
         Assert.Equal(1, _server.Leaderboard.Submitted);
     }
 
+    [Fact]
+    public async Task An_account_is_the_same_player_at_every_log_in_and_a_guest_is_new_each_time()
+    {
+        var seen = new List<(int Id, string Name)>();
+        foreach (string? account in new[] { "dora", "dora", null, null, "  bob " })
+        {
+            using GameTestClient client = Client();
+            await client.LogInAsync(account: account);
+            seen.Add((client.UserId, client.PlayerName));
+            if (account == "dora" && seen.Count == 1)
+            {
+                await client.SendAsync(GameMessageIds.SubmitScore, 2, new GamePayloadWriter().Int(70).ToArray());
+                await client.ReadAsync(GameMessageIds.SubmitScoreReply);
+            }
+        }
+        Assert.Equal(seen[0], seen[1]);
+        Assert.Equal("dora", seen[0].Name);
+        Assert.NotEqual(seen[2].Id, seen[3].Id);
+        Assert.Equal("玩家" + seen[2].Id, seen[2].Name);
+        Assert.Equal("bob", seen[4].Name);
+        Assert.Equal(4, seen.Select(s => s.Id).Distinct().Count());
+
+        // The second log-in of the same account improves its own line on the board, not a new one.
+        using GameTestClient again = Client();
+        await again.LogInAsync(account: "dora");
+        await again.SendAsync(GameMessageIds.SubmitScore, 3, new GamePayloadWriter().Int(90).ToArray());
+        await again.ReadAsync(GameMessageIds.SubmitScoreReply);
+        await again.SendAsync(GameMessageIds.Leaderboard, 4);
+        List<(int Id, string Name, int Score)> lines = ReadBoard((await again.ReadAsync(GameMessageIds.LeaderboardReply)).Payload);
+        Assert.Equal([(seen[0].Id, "dora", 90)], lines.Where(l => l.Name == "dora"));
+    }
+
+    [Theory]
+    [InlineData("an account name far too long to be anybody's")]
+    [InlineData("tab\there")]
+    public async Task An_unusable_account_name_is_refused(string account)
+    {
+        using GameTestClient client = Client();
+        await client.SendAsync(GameMessageIds.Login, 5, new GamePayloadWriter().String("quillbox-dev").String(account).ToArray());
+        ServerReply refused = await client.ReadAsync(GameMessageIds.LoginReply);
+        Assert.Equal((0, "invalid account"), (refused.Result, refused.Text));
+        Assert.Equal(0, _server.Logins);
+    }
+
     [Theory]
     [InlineData(-5)]
     [InlineData(Leaderboard.MaxScore + 1)]

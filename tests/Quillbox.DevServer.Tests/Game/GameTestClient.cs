@@ -110,12 +110,20 @@ internal sealed class GameTestClient : IDisposable
         }
     }
 
-    public async Task LogInAsync(string token = "quillbox-dev")
+    /// <summary>Logs in with the token and, when given, an account name; the reply's name is kept.</summary>
+    public async Task LogInAsync(string token = "quillbox-dev", string? account = null)
     {
-        await SendAsync(GameMessageIds.Login, 1, new GamePayloadWriter().String(token).ToArray());
+        var payload = new GamePayloadWriter().String(token);
+        if (account is not null)
+            payload.String(account);
+        await SendAsync(GameMessageIds.Login, 1, payload.ToArray());
         ServerReply reply = await ReadAsync(GameMessageIds.LoginReply);
         Assert.Equal(1, reply.Result);
         UserId = BinaryPrimitives.ReadInt32LittleEndian(reply.Payload);
         Token = BinaryPrimitives.ReadInt32LittleEndian(reply.Payload.AsSpan(4));
+        var reader = new GamePayloadReader(reply.Payload.AsSpan(8));
+        PlayerName = reader.String();
     }
+
+    public string PlayerName { get; private set; } = "";
 }

@@ -152,9 +152,44 @@ public sealed class SoundManagerTests : MediaWorld
         SoundManager again = SoundManager.Instance;
         Assert.False(again.IsPlayMusic);
         Assert.False(again.IsPlayAudio);
-        // The volumes are stored, but a new manager starts at full volume.
-        Assert.Equal(1f, again.MusicVolume);
-        Assert.Equal(0.25f, PlayerSettings.GetFloat(SoundManager.MusicVolumeKey));
+        Assert.Equal(0.25f, again.MusicVolume);
+        Assert.Equal(1f, again.AduioVolume);
+    }
+
+    [Fact]
+    public void A_new_manager_plays_at_the_stored_volumes_from_its_first_track_and_effect()
+    {
+        PlayerSettings.SetFloat(SoundManager.MusicVolumeKey, 0.4f);
+        PlayerSettings.SetFloat(SoundManager.AudioVolumeKey, 3f);
+        Assert.True(PlayerSettings.Save());
+        PlayerSettings.Reload();
+        EngineObject.DestroyImmediate(Sound.SceneObject);
+
+        Assert.Equal((0.4f, 1f), (Sound.MusicVolume, Sound.AduioVolume));
+        Sound.PlayMusic("bgm1");
+        Assert.True(StepUntil(() => Sound.MusicChannel.clip?.name == "bgm1"));
+        Host.Step(100);
+        Assert.Equal(0.4f, Sound.MusicChannel.volume, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 25)]
+    [InlineData(1f, 0f, 50)]
+    [InlineData(0.5f, 0f, 25)]
+    [InlineData(0f, 1f, 50)]
+    public void A_volume_set_while_a_track_plays_is_reached_by_the_fade_and_held(float from, float to, int frames)
+    {
+        Sound.MusicVolume = from;
+        Sound.PlayMusic("bgm1");
+        Assert.True(StepUntil(() => Sound.MusicChannel.clip?.name == "bgm1"));
+        Host.Step(60);
+        Assert.Equal(from, Sound.MusicChannel.volume, 0.001f);
+
+        Sound.MusicVolume = to;
+        Assert.InRange(CountFramesUntil(() => Math.Abs(Sound.MusicChannel.volume - to) < 0.001f), frames - 1, frames + 1);
+        Host.Step(30);
+        Assert.Equal(to, Sound.MusicChannel.volume, 0.001f);
+        Assert.True(Sound.MusicChannel.isPlaying);
     }
 
     [Fact]

@@ -47,6 +47,9 @@ internal ref struct GamePayloadReader(ReadOnlySpan<byte> payload)
 {
     private ReadOnlySpan<byte> _rest = payload;
 
+    /// <summary>Whether every byte of the payload has been read (an optional trailing field is absent).</summary>
+    public readonly bool AtEnd => _rest.IsEmpty;
+
     /// <exception cref="InvalidDataException">The payload ends before the integer does.</exception>
     public int Int()
     {

@@ -19,6 +19,7 @@ public sealed class GameServer : IAsyncDisposable
     private Task? _acceptLoop;
     private int _nextSession;
     private int _nextUserId = 10000;
+    private readonly ConcurrentDictionary<string, int> _accountIds = new(StringComparer.Ordinal);
     private long _acknowledgedPushes, _heartBeats, _logins, _rejectedFrames;
 
     public GameServer(GameServerOptions options)
@@ -98,6 +99,9 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     internal int NextUserId() => Interlocked.Increment(ref _nextUserId);
+
+    /// <summary>The user id of an account: the same account always gets the same id, so its scores stay its own.</summary>
+    internal int UserIdOf(string account) => _accountIds.GetOrAdd(account, _ => NextUserId());
 
     internal void CountAcknowledgedPush() => Interlocked.Increment(ref _acknowledgedPushes);
 

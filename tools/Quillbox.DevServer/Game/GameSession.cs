@@ -20,6 +20,7 @@ internal sealed class GameSession
     private int _nextIndicationSid;
     private int _pushSequence;
     private int _sessionToken;
+    private string _playerName = "";
     private volatile bool _loggedIn;
 
     public GameSession(GameServer server, int id, TcpClient client, CancellationToken serverStop)
@@ -203,11 +204,18 @@ internal sealed class GameSession
 
     private byte[] LeaderboardPayload() => LeaderboardPayload(_server.Leaderboard.Top(LeaderboardLines));
 
-    private string PlayerName => "玩家" + UserId;
+    private string PlayerName => _playerName;
 
+    /// <summary>Longest account name a log-in may carry, in characters.</summary>
+    internal const int MaxAccountLength = 32;
+
+    // The payload is the token and, optionally, the account the platform SDK logged in: a player with an account is
+    // the same user (id, name, best score) at every log-in; one without gets a new guest id each time.
     private async Task<bool> LoginAsync(ClientRequest request)
     {
-        string token = new GamePayloadReader(request.Payload).String();
+        var payload = new GamePayloadReader(request.Payload);
+        string token = payload.String();
+        string account = payload.AtEnd ? "" : payload.String().Trim();
         if (_loggedIn)
         {
             await ReplyErrorAsync(request, "already logged in").ConfigureAwait(false);
@@ -220,7 +228,14 @@ internal sealed class GameSession
             await ReplyErrorAsync(request, "invalid token").ConfigureAwait(false);
             return true;
         }
-        UserId = _server.NextUserId();
+        if (account.Length > MaxAccountLength || account.Any(char.IsControl))
+        {
+            _server.Log($"{Name} tried to log in with an unusable account name");
+            await ReplyErrorAsync(request, "invalid account").ConfigureAwait(false);
+            return true;
+        }
+        UserId = account.Length > 0 ? _server.UserIdOf(account) : _server.NextUserId();
+        _playerName = account.Length > 0 ? account : "玩家" + UserId;
         _sessionToken = Random.Shared.Next(1, int.MaxValue);
         _loggedIn = true;
         _server.CountLogin();

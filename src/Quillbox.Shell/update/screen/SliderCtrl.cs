@@ -3,7 +3,10 @@ using Quillbox.Engine;
 
 namespace GameLogic
 {
-    /// <summary>The update panel's progress bar: moves towards <see cref="cur"/> each frame; the caption follows SetValue only.</summary>
+    /// <summary>
+    /// The update panel's progress bar: moves towards <see cref="cur"/> each frame, and its caption ("37%") always reads
+    /// what the bar shows, so the two never disagree while the bar fills.
+    /// </summary>
     [StableTypeName("SliderCtrl")]
     public sealed class SliderCtrl : Component
     {
@@ -17,8 +20,7 @@ namespace GameLogic
             cur = value;
             if (slider is not null)
                 slider.Value = value;
-            if (progress is not null)
-                progress.Text = ((int)Math.Floor(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            WriteCaption(value);
         }
 
         public void UpdateValue(float value) => cur = value;
@@ -27,9 +29,26 @@ namespace GameLogic
 
         protected override void OnUpdate()
         {
-            if (slider is null || Math.Abs(slider.Value - cur) < 0.005f)
+            if (slider is null)
+            {
+                WriteCaption(cur);
                 return;
-            slider.Value += (cur - slider.Value) * Math.Clamp(GameTime.DeltaTime * 5f, 0f, 1f);
+            }
+            // Close enough is taken as there, so the caption ends on the value asked for (100%, not 99%).
+            if (Math.Abs(slider.Value - cur) < 0.005f)
+                slider.Value = cur;
+            else
+                slider.Value += (cur - slider.Value) * Math.Clamp(GameTime.DeltaTime * 5f, 0f, 1f);
+            WriteCaption(slider.Value);
+        }
+
+        private void WriteCaption(float value)
+        {
+            if (progress is null)
+                return;
+            string text = ((int)Math.Floor(Math.Clamp(value, 0f, 1f) * 100 + 0.0001f)).ToString(CultureInfo.InvariantCulture) + "%";
+            if (progress.Text != text)
+                progress.Text = text;
         }
     }
 }

@@ -4,7 +4,8 @@ namespace GameLogic
 {
     /// <summary>
     /// The update panel's one message box: two buttons, one centre button or none. Pressing a button hides the box
-    /// and hands the button's index (left 0, right 1, centre 2) to the pending action.
+    /// and hands the button's index (left 0, right 1, centre 2) to the pending action. Enter presses the box's
+    /// answering button: the centre one when shown, otherwise the right one (the confirmation).
     /// </summary>
     [StableTypeName("UpdateMsgBox")]
     public sealed class UpdateMsgBox : Component
@@ -79,6 +80,18 @@ namespace GameLogic
         }
 
         protected override void OnCreate() => Connect();
+
+        protected override void OnUpdate()
+        {
+            if (!Quillbox.Engine.Engine.Input.WentDown(Key.Enter))
+                return;
+            if (IsShownButton(buttonC))
+                Press(2);
+            else if (IsShownButton(buttonR))
+                Press(1);
+        }
+
+        private static bool IsShownButton(UIButton? button) => button is not null && button.SceneObject.ActiveSelf;
 
         private void Connect()
         {

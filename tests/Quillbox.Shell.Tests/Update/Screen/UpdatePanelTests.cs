@@ -110,6 +110,35 @@ public sealed class UpdatePanelTests : ShellTest
     }
 
     [Fact]
+    public void Enter_answers_the_confirmation_with_its_button_and_the_download_runs()
+    {
+        PlayerSettings.SetInt("gameStart", 2);
+        m_site.ServerFiles(("lz4/a.vessel", new byte[3000]));
+        m_site.PackagedList();
+        Assert.True(StepUntil(() => m_box.IsShown), "no confirmation; tips: " + m_tips.Text);
+
+        Host.Backend.TapKey(Key.Enter);
+        Host.Step(1);
+        Assert.False(m_box.IsShown);
+        Assert.True(StepUntil(() => m_handOvers == 1), "Enter did not start the download; tips: " + m_tips.Text);
+        Assert.True(File.Exists(m_site.Persistent + "lz4/a.vessel"));
+        TakeErrors();
+    }
+
+    [Fact]
+    public void Enter_over_the_quit_prompt_confirms_the_quit()
+    {
+        PlayerSettings.DeleteKey("gameStart");
+        Host.Step(2);
+        Escape();
+        Host.Backend.TapKey(Key.Enter);
+        Host.Step(1);
+        Assert.False(m_box.IsShown);
+        Assert.True(Application.QuitRequested);
+        TakeErrors();
+    }
+
+    [Fact]
     public void Three_file_list_failures_retry_silently_and_the_fourth_asks()
     {
         PlayerSettings.SetInt("gameStart", 2);
