@@ -17,9 +17,10 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        using QuitSignals signals = QuitSignals.Listen();
         ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
         if (parsed.Errors.Count == 0)
-            return parsed.Invoke();
+            return QuitSignals.ExitCode(parsed.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null }));
         // The problems alone, one line each; the whole option list is a --help away.
         foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
             Console.Error.WriteLine("quillbox: " + error.Message);
@@ -41,6 +42,12 @@ internal static class Program
         {
             Console.Error.WriteLine("quillbox: build settings: " + bad.Message);
             return BadSettingsExitCode;
+        }
+        // Before anything that a window run would only undo: emptying the folder, starting the servers.
+        if (!commandLine.Headless && DesktopWindow.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
         }
         ApplyFolders(commandLine);
         if (commandLine.ResetContent)
@@ -136,6 +143,7 @@ internal static class Program
         if (AppConst.GameServerPort > 0)
             Console.WriteLine($"Quillbox: game server {AppConst.GameServerHost}:{AppConst.GameServerPort}");
         RunOutcome.Watch();
+        QuitSignals.WatchFromFrames();
         try
         {
             DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);

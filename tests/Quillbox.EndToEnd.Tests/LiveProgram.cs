@@ -12,7 +12,12 @@ internal sealed class LiveProgram : IDisposable
     private readonly List<string> _lines = [];
     private readonly System.Text.StringBuilder _errors = new();
 
-    public LiveProgram(string assembly, params string[] args)
+    public LiveProgram(string assembly, params string[] args) : this(assembly, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <summary>Starts with extra environment variables (a DISPLAY for a window run).</summary>
+    public LiveProgram(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +30,8 @@ internal sealed class LiveProgram : IDisposable
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = "";
+        foreach ((string name, string value) in environment)
+            start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
@@ -61,6 +68,19 @@ internal sealed class LiveProgram : IDisposable
         }
         throw new TimeoutException($"no line with \"{text}\" after line {from}:\n{string.Join('\n', Lines)}\n{Errors}");
     }
+
+    /// <summary>True once the program has ended.</summary>
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Sends the program a signal (2 SIGINT, as Ctrl+C in a terminal does; 15 SIGTERM). Linux and macOS.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0)
+            throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Waits for the program to end; its exit code.</summary>
     public int WaitForExit(double seconds = 120)
