@@ -83,11 +83,6 @@ internal sealed class CommandLine
         var root = new RootCommand("Quillbox: boots the game in a window (or headless) and runs its scripts.");
         foreach (Option option in DesktopOptions.All)
             root.Options.Add(option);
-        DesktopOptions.Frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is <= 0)
-                result.AddError("--frames needs a positive whole number.");
-        });
         DesktopOptions.Screenshot.Validators.Add(CheckScreenshotPath);
         // The data and packaged-content folders are read, never made: a mistyped one is a command-line error.
         DesktopOptions.DataPath.Validators.Add(ExistingFolder);

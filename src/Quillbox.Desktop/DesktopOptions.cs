@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Quillbox.Desktop;
 
@@ -17,6 +18,15 @@ internal static class DesktopOptions
     {
         Description = $"Stop after N frames (a headless run stops after {CommandLine.DefaultHeadlessFrames} when not given).",
         HelpName = "N",
+        // Parsed here rather than by the default converter, whose failure a validator cannot read without throwing.
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0)
+                return frames;
+            result.AddError($"--frames needs a positive whole number up to {int.MaxValue}, not '{text}'.");
+            return null;
+        },
     };
 
     public static readonly Option<bool> Development = new("--dev")

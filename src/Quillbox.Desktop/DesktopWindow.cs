@@ -10,6 +10,20 @@ namespace Quillbox.Desktop;
 /// </summary>
 internal static class DesktopWindow
 {
+    /// <summary>Why no window can be opened here, with what to do instead; null when a display is available.</summary>
+    public static string? DisplayProblem()
+    {
+        try
+        {
+            RaylibBackend.CheckDisplay();
+            return null;
+        }
+        catch (InvalidOperationException noDisplay)
+        {
+            return noDisplay.Message + " Use --headless to run without a window.";
+        }
+    }
+
     public static int Run(CommandLine commandLine, IReadOnlyList<PlayStep>? play = null)
     {
         RaylibBackend backend;

@@ -49,6 +49,9 @@ internal sealed class EmbeddedServer : IDisposable
             GamePort = 0,
             Faults = (faults ?? []).Select(FaultRule.Parse).ToList(),
             Log = Console.Out,
+            // Its one client is this program, which is quitting when the server stops: transfers still running
+            // (a pack download cut short by the quit) are not waited for.
+            StopGrace = TimeSpan.Zero,
         });
         try
         {

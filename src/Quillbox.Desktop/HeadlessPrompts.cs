@@ -6,8 +6,9 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// A headless run's stand-in for the player at the update panel's message box: a prompt shown for a moment is
 /// answered with its confirming button (the right one of two, else the centre one) by a click on that button,
-/// and the answer is logged. The same prompt answered more than <see cref="MaxAnswers"/> times in a row (a retry
-/// that keeps failing), or a prompt without a button, ends the run's start-up as failed.
+/// and the answer is logged. The same prompt shown a time more than <see cref="MaxAnswers"/> within one update panel
+/// (a retry that keeps failing, whether or not other prompts such as the download's confirmation come between), or
+/// a prompt without a button, ends the run's start-up as failed.
 /// </summary>
 internal sealed class HeadlessPrompts : Component
 {
@@ -18,8 +19,8 @@ internal sealed class HeadlessPrompts : Component
 
     private UpdateMsgBox? m_box;
     private float m_shownFor;
+    private readonly Dictionary<string, int> m_answered = new(StringComparer.Ordinal);
     private string? m_lastMessage;
-    private int m_repeats;
 
     protected override void OnCreate() => SceneObject.KeepAcrossLoads();
 
@@ -27,7 +28,12 @@ internal sealed class HeadlessPrompts : Component
     {
         // Looked for twice a second while there is none (the game runs without one).
         if ((m_box is null || m_box.IsDestroyed) && GameTime.FrameCount % 30 == 0)
+        {
             m_box = SceneObject.FindComponents<UpdateMsgBox>(includeInactive: true).FirstOrDefault();
+            // A new panel (a restart runs the update flow again) starts its count afresh.
+            m_answered.Clear();
+            m_lastMessage = null;
+        }
         if (m_box is null || m_box.IsDestroyed || !m_box.IsShown)
         {
             m_shownFor = 0;
@@ -43,7 +49,9 @@ internal sealed class HeadlessPrompts : Component
     private void Answer(UpdateMsgBox box)
     {
         string message = box.Message;
-        m_repeats = message == m_lastMessage ? m_repeats + 1 : 1;
+        int times = m_answered.GetValueOrDefault(message) + 1;
+        m_answered[message] = times;
+        string? before = m_lastMessage;
         m_lastMessage = message;
         (UIButton? button, UIText? caption, int index) = Visible(box.buttonR) ? (box.buttonR, box.buttonRText, 1)
             : Visible(box.buttonC) ? (box.buttonC, box.buttonCText, 2) : (null, null, -1);
@@ -52,9 +60,10 @@ internal sealed class HeadlessPrompts : Component
             Fail($"The update panel shows a message that needs the player: {message}");
             return;
         }
-        if (m_repeats > MaxAnswers)
+        if (times > MaxAnswers)
         {
-            Fail($"The update panel asked {MaxAnswers} times and fails again: {message}");
+            string after = before is not null && before != message ? $" (after \"{before}\")" : "";
+            Fail($"The update panel asked {MaxAnswers} times and fails again: {message}{after}");
             return;
         }
         Console.WriteLine($"Quillbox: headless: answered \"{message}\" with \"{caption?.Text}\"");

@@ -22,9 +22,14 @@ internal static class Program
         ResUpdate.AppBuild.CanSelfUpdate = ShippedBuild.IsShipped;
         if (AppBuildLauncher.ForwardIfNewer(args) is int forwardedExitCode)
             return forwardedExitCode;
+        using QuitSignals signals = QuitSignals.Listen();
         ParseResult parsed = CommandLine.CreateRootCommand(Run).Parse(args);
         if (parsed.Errors.Count == 0)
-            return AppBuildLauncher.RestartIntoInstalled(parsed.Invoke());
+        {
+            int exitCode = QuitSignals.ExitCode(parsed.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null }));
+            // A run the user ended with a signal ends there; otherwise a build installed during the run takes over.
+            return QuitSignals.Received ? exitCode : AppBuildLauncher.RestartIntoInstalled(exitCode);
+        }
         // The problems alone, one line each; the whole option list is a --help away.
         foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
             Console.Error.WriteLine("quillbox: " + error.Message);
@@ -46,6 +51,12 @@ internal static class Program
         {
             Console.Error.WriteLine("quillbox: build settings: " + bad.Message);
             return BadSettingsExitCode;
+        }
+        // Before anything that a window run would only undo: emptying the folder, starting the servers.
+        if (!commandLine.Headless && DesktopWindow.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
         }
         ApplyFolders(commandLine);
         if (commandLine.ResetContent)
@@ -141,6 +152,7 @@ internal static class Program
         if (AppConst.GameServerPort > 0)
             Console.WriteLine($"Quillbox: game server {AppConst.GameServerHost}:{AppConst.GameServerPort}");
         RunOutcome.Watch();
+        QuitSignals.WatchFromFrames();
         try
         {
             DesktopSdkSettings sdkSettings = DesktopSdkSettings.Find(commandLine.SdkSettings, Folders.PersistentDataPath);

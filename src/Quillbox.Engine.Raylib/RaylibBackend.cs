@@ -27,9 +27,7 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
     {
         options ??= new RaylibWindowOptions();
         // The window library does not survive a failed start on a machine without a display: ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display is available (DISPLAY is not set).");
+        ThrowWithoutDisplay();
         RL.SetTraceLogLevel(options.LibraryMessages ? TraceLogLevel.Info : TraceLogLevel.Error);
         if (!options.LibraryMessages)
             SoundLibraryMessages.Silence();
@@ -46,6 +44,26 @@ public sealed class RaylibBackend : IEngineBackend, IRenderBackend, IDisposable
         m_renderer = new RaylibRenderer(m_glyphs.Atlas.IsPage);
         if (options.Audio)
             OpenAudio();
+    }
+
+    /// <summary>
+    /// Checks, without opening a window, that one could be opened: a display is named and (on X) its server answers.
+    /// A program calls it before starting anything a window run needs, so that it can stop early and say why.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No display is available; the message says which and why.</exception>
+    public static void CheckDisplay()
+    {
+        ThrowWithoutDisplay();
+        using (X11DisplayConnection.Open(TimeSpan.FromSeconds(2)))
+        {
+        }
+    }
+
+    private static void ThrowWithoutDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display is available (DISPLAY is not set).");
     }
 
     public bool ShouldClose => m_closed || RL.WindowShouldClose();

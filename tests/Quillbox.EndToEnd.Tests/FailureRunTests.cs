@@ -80,6 +80,23 @@ public sealed class FailureRunTests : IDisposable
     }
 
     [Fact]
+    public void A_window_run_without_a_display_says_so_before_it_starts_a_server_or_empties_a_folder()
+    {
+        string user = Path.Combine(_work, "user");
+        Directory.CreateDirectory(user);
+        File.WriteAllText(Path.Combine(user, "keep.txt"), "the player's");
+
+        // ProgramRun gives the program an empty DISPLAY.
+        var run = ProgramRun.Run("quillbox.dll", "--dev", "--reset-content", "--frames", "5", "--persistent-path", user);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("No display is available (DISPLAY is not set). Use --headless to run without a window.", run.Errors.Trim());
+        Assert.DoesNotContain("DevServer at", run.Output);
+        Assert.DoesNotContain("[game] listening", run.Output);
+        Assert.True(File.Exists(Path.Combine(user, "keep.txt")));
+    }
+
+    [Fact]
     public void A_run_from_archives_that_were_never_built_says_how_to_build_them()
     {
         // The program's own packaged-content folder holds the built-in records but no archives until a build.
@@ -96,6 +113,8 @@ public sealed class FailureRunTests : IDisposable
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--screenshot /", "--screenshot needs a file path, not a folder")]
     [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames abc", "--frames needs a positive whole number up to 2147483647, not 'abc'")]
+    [InlineData("--frames 99999999999", "--frames needs a positive whole number up to 2147483647, not '99999999999'")]
     [InlineData("--data-path /no/such/folder", "--data-path: the folder /no/such/folder does not exist")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--dev --release", "--dev and --release cannot be used together")]

@@ -16,7 +16,7 @@ internal sealed class LiveProgram : IDisposable
     {
     }
 
-    /// <summary>Runs with extra environment variables (a DISPLAY for a window run).</summary>
+    /// <summary>Starts with extra environment variables (a DISPLAY for a window run).</summary>
     public LiveProgram(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -71,6 +71,19 @@ internal sealed class LiveProgram : IDisposable
         }
         throw new TimeoutException($"no line with \"{text}\" after line {from}:\n{string.Join('\n', Lines)}\n{Errors}");
     }
+
+    /// <summary>True once the program has ended.</summary>
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Sends the program a signal (2 SIGINT, as Ctrl+C in a terminal does; 15 SIGTERM). Linux and macOS.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0)
+            throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Waits for the program to end; its exit code.</summary>
     public int WaitForExit(double seconds = 120)

@@ -97,4 +97,18 @@ public sealed class UpdateFlowRunTests : IDisposable
         Assert.Contains("The update panel asked 3 times and fails again", run.Errors);
         Assert.DoesNotContain("[script] Main", run.Output);
     }
+
+    [Theory]
+    [InlineData("status:503:100000")]
+    [InlineData("wrong-checksum")]
+    public void A_hot_update_file_that_keeps_failing_ends_a_headless_run_after_its_retries(string fault)
+    {
+        // The retry prompt and the download's confirmation take turns: each is the same prompt again.
+        var run = Run("--reset-content", "--dev-fault", "1.0.0/Android/lz4/news.vessel=" + fault);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("The update panel asked 3 times and fails again", run.Errors);
+        Assert.InRange(run.Output.Split('\n').Count(l => l.Contains(Answered, StringComparison.Ordinal)), 6, 7);
+        Assert.DoesNotContain("[script] Main", run.Output);
+    }
 }

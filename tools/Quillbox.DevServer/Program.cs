@@ -55,7 +55,8 @@ internal static class Program
             }
             return await RunAsync(options, cancel);
         });
-        return root.Parse(args).Invoke();
+        // The signals are handled below, where the server is stopped; the parser's own handling would race it.
+        return root.Parse(args).Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
     }
 
     private static async Task<int> RunAsync(DevServerOptions options, CancellationToken cancel)
@@ -80,10 +81,23 @@ internal static class Program
                 Console.Out.WriteLine($"game server on {game.EndPoint}");
             foreach (FaultRule rule in host.Faults.Rules)
                 Console.Out.WriteLine($"fault {rule}");
-            Console.Out.WriteLine("press Ctrl+C to stop");
             var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopped.TrySetResult(); });
+            // Ctrl+C (or SIGINT) and SIGTERM stop the server cleanly; the same signal again while it stops ends the
+            // process at once.
+            int signals = 0;
+            void OnSignal(PosixSignalContext signal)
+            {
+                if (Interlocked.Increment(ref signals) == 1)
+                {
+                    signal.Cancel = true;
+                    stopped.TrySetResult();
+                }
+            }
+            using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             using CancellationTokenRegistration interrupted = cancel.Register(() => stopped.TrySetResult());
+            // Said once it holds: a signal sent on reading it is already heard.
+            Console.Out.WriteLine("press Ctrl+C to stop");
             await stopped.Task;
             Console.Out.WriteLine("stopping");
         }

@@ -42,6 +42,7 @@ public sealed partial class WebRequest
     private async Task CopyLocalAsync(FileStream file, long length, CancellationToken token)
     {
         DownloadTarget target = _target!;
+        RefuseIfTooLarge(length);
         _bodyTaken = true;
         Guard(() => target.OnBegin(200, length));
         byte[] piece = ArrayPool<byte>.Shared.Rent(PieceSize);
@@ -61,6 +62,7 @@ public sealed partial class WebRequest
                 }
                 if (read == 0)
                     break;
+                RefuseIfTooLarge(BytesReceived + read);
                 Guard(() => target.OnData(piece.AsSpan(0, read)));
                 Interlocked.Add(ref _bytesReceived, read);
             }

@@ -26,6 +26,7 @@ public sealed partial class WebRequest
     private string? _workerError;
     private bool _bodyTaken;
     private bool _statusOk;
+    private volatile bool _tooLarge;
 
     /// <summary>The HTTP status (200 for a local file read); 0 until the response headers arrived.</summary>
     public int ResponseCode => _responseCode;

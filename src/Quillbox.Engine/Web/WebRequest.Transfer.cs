@@ -85,6 +85,7 @@ public sealed partial class WebRequest
     private async Task CopyBodyAsync(Stream body, long? contentLength, int status, CancellationToken token)
     {
         DownloadTarget target = _target!;
+        RefuseIfTooLarge(contentLength ?? 0);
         _bodyTaken = true;
         Guard(() => target.OnBegin(status, contentLength));
         byte[] piece = ArrayPool<byte>.Shared.Rent(PieceSize);
@@ -103,6 +104,7 @@ public sealed partial class WebRequest
                 }
                 if (read == 0)
                     break;
+                RefuseIfTooLarge(BytesReceived + read);
                 try
                 {
                     target.OnData(piece.AsSpan(0, read));
@@ -121,6 +123,16 @@ public sealed partial class WebRequest
         if (contentLength is long announced && BytesReceived != announced)
             throw new BrokenBodyException(BrokenBodyText(contentLength, null), null);
         Guard(() => target.OnFinish(_statusOk));
+    }
+
+    /// <summary>Ends the request as too large once <paramref name="bytes"/> (announced or arrived) pass the limit.</summary>
+    private void RefuseIfTooLarge(long bytes)
+    {
+        long limit = _maxResponseBytes;
+        if (limit <= 0 || bytes <= limit)
+            return;
+        _tooLarge = true;
+        throw new TargetFailure(new InvalidDataException($"The answer from {Authority()} is larger than the {limit} bytes this request takes"));
     }
 
     private static void Guard(Action step)

@@ -30,6 +30,7 @@ public sealed partial class WebRequest : IAsyncOperation, IDisposable
     private readonly Func<HttpContent>? _body;
     private DownloadTarget? _target;
     private int _timeoutSeconds;
+    private long _maxResponseBytes;
     private volatile bool _isDone;
     private WebRequestResult _result;
     private string? _error;
@@ -63,6 +64,24 @@ public sealed partial class WebRequest : IAsyncOperation, IDisposable
             _timeoutSeconds = value;
         }
     }
+
+    /// <summary>
+    /// The largest body this request takes, in bytes; 0 or less means no limit. An answer that announces more, or
+    /// sends more, ends as <see cref="WebRequestResult.ContentError"/> with <see cref="IsTooLarge"/> set as soon as
+    /// that is known: the rest is never read, and nothing of it is kept. Set before <see cref="Send"/>.
+    /// </summary>
+    public long MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ThrowIfSent();
+            _maxResponseBytes = value;
+        }
+    }
+
+    /// <summary>True once the request ended because its answer was larger than <see cref="MaxResponseBytes"/>.</summary>
+    public bool IsTooLarge => _isDone && _tooLarge;
 
     /// <summary>Where the body goes; null drops it (HEAD). Set before <see cref="Send"/>.</summary>
     public DownloadTarget? Target

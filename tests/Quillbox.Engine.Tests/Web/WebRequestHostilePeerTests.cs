@@ -129,6 +129,66 @@ public sealed class WebRequestHostilePeerTests : WebTest
         Assert.False(File.Exists(target));
     }
 
+    private static readonly Dictionary<string, Func<RawRequest, Stream, CancellationToken, Task>> s_largeAnswers = new()
+    {
+        // Announces 300 MB and then sends nothing: the length alone refuses it, without waiting for a byte.
+        ["announces more than the limit"] = async (r, s, t) =>
+        {
+            await Write(s, t, "HTTP/1.1 200 OK\r\nContent-Length: 314572800\r\n\r\n{\"a\":\"");
+            await Task.Delay(Timeout.Infinite, t);
+        },
+        ["sends a body without length past the limit"] = async (r, s, t) =>
+        {
+            await Write(s, t, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n");
+            for (int i = 0; i < 1000 && !t.IsCancellationRequested; i++)
+                await s.WriteAsync(new byte[64 * 1024], t);
+        },
+        ["sends an error page past the limit"] = (r, s, t) => RawHttpServer.Respond(s, 503, new byte[256 * 1024], t),
+    };
+
+    [Theory]
+    [InlineData("announces more than the limit", false)]
+    [InlineData("announces more than the limit", true)]
+    [InlineData("sends a body without length past the limit", false)]
+    [InlineData("sends a body without length past the limit", true)]
+    [InlineData("sends an error page past the limit", false)]
+    public void An_answer_larger_than_the_request_takes_is_refused_at_once_and_nothing_of_it_kept(string peer, bool toFile)
+    {
+        using var server = new RawHttpServer(s_largeAnswers[peer]);
+        string target = Path.Combine(Folder, "res.lst");
+        WebRequest request = toFile ? WebRequest.GetFile(server.BaseUrl + "res.lst", target) : WebRequest.Get(server.BaseUrl + "res.lst");
+        request.TimeoutSeconds = 30;
+        request.MaxResponseBytes = 64 * 1024;
+
+        // Well before the time-out: the refusal does not wait for the rest of the answer.
+        Run(request, maxSeconds: 10);
+
+        Assert.Equal(WebRequestResult.ContentError, request.Result);
+        Assert.True(request.IsTooLarge);
+        Assert.Contains("is larger than the 65536 bytes this request takes", request.Error);
+        Assert.Null(request.Bytes);
+        Assert.Null(request.Text);
+        Assert.False(File.Exists(target));
+        Assert.Empty(LeftoverTemporaryFiles());
+    }
+
+    [Theory]
+    [InlineData(65536, false)]
+    [InlineData(65535, true)]
+    public void A_local_file_is_held_to_the_same_limit(int limit, bool tooLarge)
+    {
+        string path = Path.Combine(Folder, "res.zip.crc");
+        File.WriteAllBytes(path, new byte[65536]);
+        var request = WebRequest.Get(path);
+        request.MaxResponseBytes = limit;
+
+        Run(request);
+
+        Assert.Equal(tooLarge, request.IsTooLarge);
+        Assert.Equal(tooLarge ? WebRequestResult.ContentError : WebRequestResult.Success, request.Result);
+        Assert.Equal(tooLarge ? null : 65536, request.Bytes?.Length);
+    }
+
     private static async Task Write(Stream stream, CancellationToken token, string text)
     {
         await stream.WriteAsync(Encoding.ASCII.GetBytes(text), token);

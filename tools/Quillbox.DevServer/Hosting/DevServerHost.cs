@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Quillbox.DevServer.Cdn;
 using Quillbox.DevServer.Game;
@@ -54,6 +55,8 @@ public sealed class DevServerHost : IAsyncDisposable
             ContentRootPath = Path.GetFullPath(options.ContentRoot),
         });
         builder.Logging.ClearProviders();
+        // Signals belong to the program that hosts the server (the desktop program, the tests, the command line).
+        builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -116,7 +119,7 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         if (Game is not null)
             await Game.DisposeAsync();
-        using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
+        using (var stop = new CancellationTokenSource(Options.StopGrace))
         {
             try
             {

@@ -51,6 +51,12 @@ public sealed class DevServerOptions
     /// </summary>
     public IList<Action<IServiceCollection, DevServerOptions>> ExtraServices { get; init; } = [];
 
+    /// <summary>
+    /// How long stopping waits for requests still being answered before their connections are cut. A server whose
+    /// only client is the program that is quitting (the desktop program's own) has nobody to wait for.
+    /// </summary>
+    public TimeSpan StopGrace { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The clock of time stamps and day files (tests set a fixed one).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -63,6 +63,19 @@ namespace ResUpdate
             Add(downloader);
         }
 
+        /// <summary>
+        /// Bounds the size of the queued, not yet started download of <paramref name="file"/>: an answer that is (or
+        /// becomes) larger fails the download. False when no such download waits.
+        /// </summary>
+        internal bool LimitSize(string file, long maxBytes)
+        {
+            int index = FindInDownLoadList(file);
+            if (index < curDownloadingCount)
+                return false;
+            downloadRequestList[index].MaxBytes = maxBytes;
+            return true;
+        }
+
         public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
 
         public bool IsDownloadSuccess(string file) => finishedRequest.TryGetValue(file, out bool ok) && ok;

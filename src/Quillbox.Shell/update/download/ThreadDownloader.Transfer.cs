@@ -138,7 +138,7 @@ namespace ResUpdate
                 Volatile.Write(ref m_speed, 0f);
                 long total = response.Content.Headers.ContentLength ?? -1;
                 Interlocked.Exchange(ref m_totalBytes, total);
-                if (fileSize != 0 && total + localByteSize != fileSize)
+                if ((fileSize != 0 && total + localByteSize != fileSize) || TooLarge(total))
                 {
                     DebugWarning("Http file invalid File {0} size {1}, expected {2}!", fileName, total, fileSize);
                     Finish(generation, false, "size verify failed");
@@ -194,6 +194,13 @@ namespace ResUpdate
                     Finish(generation, false, "read bytes exception");
                     return;
                 }
+                if (read > 0 && TooLarge(bytesSize + read))
+                {
+                    // An answer without a length that goes on past the bound: nothing more is written.
+                    DebugWarning("Http file invalid File {0} size {1}, expected {2}!", fileName, bytesSize + read, MaxBytes);
+                    Finish(generation, false, "size verify failed");
+                    return;
+                }
                 try
                 {
                     if (read <= 0)
@@ -216,6 +223,9 @@ namespace ResUpdate
                     Volatile.Write(ref m_speed, (float)(received / 1024 / seconds));
             }
         }
+
+        /// <summary>Whether <paramref name="bytes"/> of this request (after what a resume already holds) pass <see cref="MaxBytes"/>.</summary>
+        private bool TooLarge(long bytes) => MaxBytes > 0 && bytes + localByteSize > MaxBytes;
 
         private bool Adopt(int generation, HttpResponseMessage response)
         {

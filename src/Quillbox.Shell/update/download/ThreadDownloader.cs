@@ -64,6 +64,9 @@ namespace ResUpdate
 
         public DateTime startTime { get; private set; }
 
+        /// <summary>The most bytes the whole file may have (0: no bound); a larger answer fails with "size verify failed".</summary>
+        internal long MaxBytes { get; set; }
+
         /// <summary>Longest wait for the response to begin and for each read.</summary>
         internal TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -132,6 +135,7 @@ namespace ResUpdate
             {
                 url = savePath = fileLocalCache = fileCRC = fileName = errorMsg = postContent = "";
                 fileSize = 0;
+                MaxBytes = 0;
                 isSuccess = false;
                 Interlocked.Exchange(ref m_bytesSize, 0);
                 Interlocked.Exchange(ref m_totalBytes, 0);

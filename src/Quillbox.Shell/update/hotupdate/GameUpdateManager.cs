@@ -48,6 +48,7 @@ namespace ResUpdate
             string url = UpdateConfigs.GameVersionUrl ?? "";
             using WebRequest request = WebRequest.Post(url, json, "application/json; charset=utf-8");
             request.TimeoutSeconds = 30;
+            request.MaxResponseBytes = ServerAnswers.ConfigurationBytes;
             yield return request.Send();
             if (run != m_run)
                 yield break;
@@ -58,7 +59,7 @@ namespace ResUpdate
                 yield break;
             }
             string body = request.Text ?? "";
-            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "ResUpdate.GameUpdateManager=={0}===>GetAppConfigs:{1}", url, body));
+            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "ResUpdate.GameUpdateManager=={0}===>GetAppConfigs:{1}", url, ServerAnswers.Prefix(body)));
             JsonObject? answer = null;
             try
             {
@@ -69,7 +70,7 @@ namespace ResUpdate
             }
             if (answer is null || answer.ContainsKey("error"))
             {
-                EngineLog.Error(url + "--------------error::  " + (answer?["error"]?.ToJsonString() ?? "not a JSON object"));
+                EngineLog.Error(url + "--------------error::  " + ServerAnswers.Prefix(answer?["error"]?.ToJsonString() ?? "not a JSON object"));
                 Post(GameUpdateState.DownLoadGameConfigsFailed, true);
                 yield break;
             }

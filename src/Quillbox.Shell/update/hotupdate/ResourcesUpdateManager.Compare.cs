@@ -31,6 +31,7 @@ namespace ResUpdate
                 else
                     StartRoutine(CalculateDownLoadFiles(run));
             });
+            ResourceDownloadManager.Instance.LimitSize(UpdateConfigs.FILES, ServerAnswers.FileListBytes);
         }
 
         /// <summary>

@@ -73,6 +73,8 @@ namespace ResUpdate
             EngineLog.Info("Download_Resouces_Url:" + downLoadURL + VersionFile);
             using WebRequest request = WebRequest.Get(downLoadURL + VersionFile);
             request.TimeoutSeconds = 30;
+            // A record is a few hundred bytes: a larger answer is refused before it fills the memory.
+            request.MaxResponseBytes = ServerAnswers.VersionRecordBytes;
             yield return request.Send();
             if (run != m_run)
                 yield break;
@@ -82,7 +84,7 @@ namespace ResUpdate
                 Post(ResourcesUpdateState.GetGameConfigsFailed, true);
                 yield break;
             }
-            EngineLog.Info("www.text:" + record.ToJsonString());
+            EngineLog.Info("www.text:" + ServerAnswers.Prefix(request.Text));
             string? packageVersion = Member(record, "packageVersion");
             if (!VersionManager.CheckPackageVersionSame(packageVersion))
             {

@@ -7,6 +7,12 @@ namespace Veltmark
     {
         private DownloadRun? m_currentRun;
         private static readonly TimeSpan RangeTimeout = TimeSpan.FromSeconds(180);
+
+        /// <summary>
+        /// How long a range may receive nothing (no answer, no next byte) before its attempt ends and the next begins
+        /// at once; a range that keeps moving, however slowly, has the whole <see cref="RangeTimeout"/>. Tests shorten it.
+        /// </summary>
+        internal static TimeSpan RangeStallLimit = TimeSpan.FromSeconds(30);
         private const long ExtraBeyondRange = 1024 * 1024;
 
         /// <summary>The counters of one parallel download; ranges of an earlier, failed run never touch a later one.</summary>
@@ -168,7 +174,7 @@ namespace Veltmark
                         run.Running++;
                         slotGiven = false;
                     }
-                    ResZipRangeFetch fetch = ResZipRangeFetch.Start(url, first, last, PartPath(cacheDir, i), RangeTimeout);
+                    ResZipRangeFetch fetch = ResZipRangeFetch.Start(url, first, last, PartPath(cacheDir, i), RangeTimeout, RangeStallLimit);
                     run.InFlight[i] = fetch;
                     yield return fetch.Arrival;
                     // The body is whole (a 206 of the range's length): the early merge may copy it from the
@@ -204,6 +210,10 @@ namespace Veltmark
                         case RangeOutcome.WriteFailed:
                             ResZipLog.Warning(F("片{0} 写盘失败: {1}", i, fetch.ErrorText));
                             break;
+                        case RangeOutcome.Stalled:
+                            // A stopped connection gains nothing from a pause: the next attempt starts at once.
+                            ResZipLog.Warning(F("片{0} 失败(第{1}次) HTTP={2} {3} → 立即重试", i, attempt + 1, fetch.Status, fetch.ErrorText));
+                            continue;
                         default:
                             ResZipLog.Warning(F("片{0} 失败(第{1}次) HTTP={2} {3}", i, attempt + 1, fetch.Status, fetch.ErrorText));
                             break;

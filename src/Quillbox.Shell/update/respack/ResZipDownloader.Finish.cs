@@ -130,9 +130,10 @@ namespace Veltmark
         {
             // The worker reads only its own copy of the list.
             var expected = new Dictionary<string, uint>(m_FileCrc);
+            var sizes = new Dictionary<string, long>(m_FileSize);
             Volatile.Write(ref m_UnpackProgress, 0f);
             ResZipWorker worker = ResZipWorker.Start("res.zip unpack",
-                w => ResZipUnpacker.Unpack(zipPath, unpackDir, expected, w, ResZipUnpacker.DefaultParallelism));
+                w => ResZipUnpacker.Unpack(zipPath, unpackDir, expected, w, ResZipUnpacker.DefaultParallelism, sizes));
             while (worker.IsAlive)
             {
                 Volatile.Write(ref m_UnpackProgress, worker.Progress);

@@ -31,6 +31,11 @@ namespace Veltmark
             yield return LoadBaseAddress();
             Report(0, "checking", onProgress);
             yield return FetchChecksum();
+            if (m_answerRefused)
+            {
+                FailRefused(onProgress, onDone);
+                yield break;
+            }
             if (m_ZipSize <= 0)
             {
                 ResZipLog.Warning("取不到 res.zip.crc —— 若资源已全在包内，这是正常的");
@@ -47,6 +52,11 @@ namespace Veltmark
             {
                 yield return FetchFileList();
                 listFetched = true;
+                if (m_answerRefused)
+                {
+                    FailRefused(onProgress, onDone);
+                    yield break;
+                }
                 if (ResZipInstallCheck.IsComplete(unpackDir, m_Files.Count))
                 {
                     ResZipLog.Info(F("本地已就绪（CRC 命中 + {0} 个文件齐备），无需下载", m_Files.Count));
@@ -68,7 +78,14 @@ namespace Veltmark
 
             // A list kept from an earlier run in this process may belong to an older pack: fetch it again.
             if (!listFetched)
+            {
                 yield return FetchFileList();
+                if (m_answerRefused)
+                {
+                    FailRefused(onProgress, onDone);
+                    yield break;
+                }
+            }
 
             string zipPath = cacheDir + ZIP_NAME;
             bool havePack = false;
@@ -145,6 +162,13 @@ namespace Veltmark
             Stage = "failed";
             IsRunning = false;
             onDone?.Invoke(false);
+        }
+
+        /// <summary>A server answer was refused for its size (its error line is written): the run fails here.</summary>
+        private void FailRefused(Action<float, string>? onProgress, Action<bool>? onDone)
+        {
+            Report(Progress, "failed", onProgress);
+            Fail(onDone);
         }
 
         private static bool TryCreateFolders(string cacheDir, string unpackDir)

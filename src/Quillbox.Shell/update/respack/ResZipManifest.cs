@@ -32,17 +32,35 @@ namespace Veltmark
         public static int ParseList(string text, List<string> files, Dictionary<string, uint> crcs, Dictionary<string, long> sizes)
         {
             int count = 0;
-            foreach (string[] fields in Lines(text))
+            foreach (string raw in text.Split('\n'))
             {
-                if (fields.Length < 3 || !TryHex(fields[1], out uint crc) || !TryDecimal(fields[2], out long size))
+                if (!TryParseListLine(raw, out string path, out uint crc, out long size))
                     continue;
-                string path = fields[0];
                 files.Add(path);
                 crcs[path] = crc;
                 sizes[path] = size;
                 count++;
             }
             return count;
+        }
+
+        /// <summary>
+        /// One line of the file list: false for an empty or comment line and for one whose CRC or size does not
+        /// parse; otherwise its path, CRC-32 and size.
+        /// </summary>
+        public static bool TryParseListLine(string raw, out string path, out uint crc, out long size)
+        {
+            path = "";
+            crc = 0;
+            size = 0;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                return false;
+            string[] fields = line.Split('\t');
+            if (fields.Length < 3 || !TryHex(fields[1], out crc) || !TryDecimal(fields[2], out size))
+                return false;
+            path = fields[0];
+            return true;
         }
 
         /// <summary>The install stamp: eight lower-case hex digits of the CRC, a colon, the size in decimal.</summary>

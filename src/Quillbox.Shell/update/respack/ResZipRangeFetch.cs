@@ -17,6 +17,8 @@ namespace Veltmark
         WriteFailed,
         /// <summary>A network error, a status other than 206 or the time-out.</summary>
         Failed,
+        /// <summary>Nothing arrived for the stall limit: neither the answer nor a byte of its body.</summary>
+        Stalled,
     }
 
     /// <summary>
@@ -64,25 +66,34 @@ namespace Veltmark
 
         public string ErrorText { get; private set; } = "";
 
-        /// <summary>Starts fetching bytes <paramref name="first"/> to <paramref name="last"/> of the pack at <paramref name="url"/>.</summary>
-        public static ResZipRangeFetch Start(string url, long first, long last, string partPath, TimeSpan timeout)
+        /// <summary>
+        /// Starts fetching bytes <paramref name="first"/> to <paramref name="last"/> of the pack at <paramref name="url"/>:
+        /// the whole attempt may take <paramref name="timeout"/>, and the wait for the answer or for any next byte
+        /// <paramref name="stallLimit"/>.
+        /// </summary>
+        public static ResZipRangeFetch Start(string url, long first, long last, string partPath, TimeSpan timeout, TimeSpan stallLimit)
         {
             var fetch = new ResZipRangeFetch(last - first + 1);
-            _ = Task.Run(() => fetch.RunAsync(url, first, last, partPath, timeout));
+            _ = Task.Run(() => fetch.RunAsync(url, first, last, partPath, timeout, stallLimit));
             return fetch;
         }
 
-        private async Task RunAsync(string url, long first, long last, string partPath, TimeSpan timeout)
+        private async Task RunAsync(string url, long first, long last, string partPath, TimeSpan timeout, TimeSpan stallLimit)
         {
             string temp = partPath + ".tmp";
             RangeOutcome outcome = RangeOutcome.Failed;
-            using var cancel = new CancellationTokenSource(timeout);
+            using var overall = new CancellationTokenSource(timeout);
+            // Restarted by every piece that arrives: a slow range that keeps moving has the whole time-out, a range
+            // that has stopped gives up after the stall limit.
+            using var stall = new CancellationTokenSource(stallLimit);
+            using var cancel = CancellationTokenSource.CreateLinkedTokenSource(overall.Token, stall.Token);
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, url);
                 request.Headers.Range = new RangeHeaderValue(first, last);
                 using HttpResponseMessage response = await s_client
                     .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                stall.CancelAfter(stallLimit);
                 Status = (int)response.StatusCode;
                 long? announced = response.Content.Headers.ContentLength;
                 if (response.StatusCode != HttpStatusCode.PartialContent)
@@ -93,7 +104,12 @@ namespace Veltmark
                     ErrorText = wholePack ? "" : "HTTP " + Status + " " + response.ReasonPhrase;
                     return;
                 }
-                outcome = await ReceiveAsync(response, temp, partPath, cancel.Token).ConfigureAwait(false);
+                outcome = await ReceiveAsync(response, temp, partPath, cancel.Token, () => stall.CancelAfter(stallLimit)).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (stall.IsCancellationRequested && !overall.IsCancellationRequested)
+            {
+                outcome = RangeOutcome.Stalled;
+                ErrorText = "nothing arrived for " + stallLimit.TotalSeconds + " s";
             }
             catch (OperationCanceledException)
             {
@@ -120,7 +136,8 @@ namespace Veltmark
             }
         }
 
-        private async Task<RangeOutcome> ReceiveAsync(HttpResponseMessage response, string temp, string partPath, CancellationToken cancel)
+        private async Task<RangeOutcome> ReceiveAsync(HttpResponseMessage response, string temp, string partPath, CancellationToken cancel,
+            Action arrived)
         {
             Stream output;
             try
@@ -142,6 +159,7 @@ namespace Veltmark
                     int read = await body.ReadAsync(block, cancel).ConfigureAwait(false);
                     if (read == 0)
                         break;
+                    arrived();
                     long total = Interlocked.Add(ref m_received, read);
                     if (total > m_want + Slack)
                         return RangeOutcome.TooLong;

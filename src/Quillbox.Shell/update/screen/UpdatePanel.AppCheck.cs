@@ -31,6 +31,7 @@ namespace GameLogic
             string url = AppConst.Download_apk_Url ?? "";
             using WebRequest request = WebRequest.Post(url, UpdateManager.Instance.PostServerInfo(), "application/json; charset=utf-8");
             request.TimeoutSeconds = GameConfigTimeoutSeconds;
+            request.MaxResponseBytes = ServerAnswers.ConfigurationBytes;
             yield return request.Send();
             if (run != m_configRun)
                 yield break;
@@ -52,7 +53,7 @@ namespace GameLogic
             {
                 // The answer is the server's settings, not a fault: a plain line, so it does not reach the error
                 // collector on every start.
-                BaseLogger.Log("gameConfig::" + text);
+                BaseLogger.Log("gameConfig::" + ServerAnswers.Prefix(text));
                 try
                 {
                     config = JsonNode.Parse(text) as JsonObject;

@@ -192,6 +192,44 @@ public sealed class ResourcesUpdateManagerTests : ShellTest
         Assert.Equal([GetGameConfigs, GetGameConfigsFailed], States);
     }
 
+    [Fact]
+    public void A_version_record_larger_than_a_record_can_be_fails_the_first_step_and_only_its_start_is_logged()
+    {
+        // Valid JSON, 300 KB of it: taken whole, it was parsed, written to the log as one line and accepted.
+        File.WriteAllText(m_site.ServerDir + "version.txt",
+            "{\"packageVersion\":\"1.0.0\",\"version\":\"1.0.7\",\"pad\":\"" + new string('x', 300_000) + "\"}");
+
+        Run();
+
+        Assert.Equal([GetGameConfigs, GetGameConfigsFailed], States);
+        Assert.Contains(Log.Of(LogType.Warning), l => l.StartsWith("version.txt: ") && l.Contains("is larger than the 65536 bytes"));
+        // At most the start of the answer reaches a log line.
+        Assert.DoesNotContain(Log.Lines, l => l.Line.Contains(new string('x', ServerAnswers.LoggedCharacters + 1), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_list_larger_than_its_bound_fails_the_list_step_without_reading_it()
+    {
+        m_site.ServerFiles(("a.vessel", [1]));
+        // A well-formed list archive made huge by an entry nobody reads.
+        var writer = new AssetArchiveWriter();
+        writer.AddEntry("game.asset.json", System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            files = new[] { new { id = 0, fileName = "a.vessel", crc = FileToCRC32.GetCRC32([1]), size = 1L } },
+            version = "test",
+        }));
+        writer.AddAsset(new ArchiveIndexEntry { Name = "game", Kind = AssetKinds.Data, Entry = "game.asset.json", Type = "ResourceFiles" });
+        writer.AddEntry("padding.bin", Bytes(7, 33 * 1024 * 1024));
+        File.WriteAllBytes(m_site.ServerDir + UpdateConfigs.FILES, writer.ToArray(0));
+
+        Run();
+
+        Assert.Equal([GetGameConfigs, DownLoadVersionFiles, DownLoadVersionFilesFailed], States);
+        Assert.False(File.Exists(m_site.Persistent + "a.vessel"));
+        foreach (string written in new[] { UpdateConfigs.FILES, UpdateConfigs.FILES + UpdateConfigs.TMP_SUFFIX })
+            Assert.False(File.Exists(m_site.Persistent + written) && new FileInfo(m_site.Persistent + written).Length > 32 * 1024 * 1024, written);
+    }
+
     [Theory]
     [InlineData("../escape.vessel", "1")]
     [InlineData("/etc/x.vessel", "1")]

@@ -67,6 +67,32 @@ public class ResZipPlanAndManifestTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(4096)]
+    public void File_list_read_piece_by_piece_gives_what_the_whole_text_gives(int pieceSize)
+    {
+        // A byte-order mark, CRLF, comments, bad lines, two- and three-byte characters and no final line break.
+        string text = "\uFEFF# head\r\n界面/面板.vessel\t0000000f\t3\r\nbad\tzz\t1\n\n c.txt\tFF\t7 \né/ü.txt\t10\t4";
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        List<string> files = [];
+        Dictionary<string, uint> crcs = [];
+        Dictionary<string, long> sizes = [];
+        ResZipManifest.ParseList(text.TrimStart('\uFEFF'), files, crcs, sizes);
+        var reader = new ResZipListReader();
+
+        for (int i = 0; i < bytes.Length; i += pieceSize)
+            reader.Add(bytes.AsSpan(i, Math.Min(pieceSize, bytes.Length - i)));
+        reader.Finish();
+
+        Assert.Equal(["界面/面板.vessel", "c.txt", "é/ü.txt"], reader.Files);
+        Assert.Equal(files, reader.Files);
+        Assert.Equal(crcs, reader.Crcs);
+        Assert.Equal(sizes, reader.Sizes);
+    }
+
+    [Theory]
     [InlineData(0x00AB12CDu, 1234L, "00ab12cd:1234")]
     [InlineData(0xFFFFFFFFu, 0L, "ffffffff:0")]
     public void Stamp_is_eight_lower_case_hex_digits_a_colon_and_the_size(uint crc, long size, string stamp) =>

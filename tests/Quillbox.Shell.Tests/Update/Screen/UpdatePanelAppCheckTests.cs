@@ -150,6 +150,36 @@ public sealed class UpdatePanelAppCheckTests : ShellTest
     }
 
     [Fact]
+    public void A_configuration_answer_larger_than_a_configuration_is_refused_with_the_retry_prompt()
+    {
+        using var server = new LoopbackHttpServer();
+        server.Files["/config"] = Encoding.UTF8.GetBytes("{\"serverTime\":1,\"pad\":\"" + new string('x', 300_000) + "\"}");
+        AppConst.Download_apk_Url = server.BaseUrl + "config";
+
+        AnswerPrompt(more_language.GET_GAME_SETTINGS_FAILED);
+
+        Assert.DoesNotContain(Log.Of(LogType.Log), l => l.StartsWith("gameConfig::", StringComparison.Ordinal));
+        Assert.Contains(TakeErrors(), e => e.Contains("is larger than the 65536 bytes", StringComparison.Ordinal));
+        // At most the start of the answer reaches a log line.
+        Assert.DoesNotContain(Log.Lines, l => l.Line.Contains(new string('x', ServerAnswers.LoggedCharacters + 1), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_app_information_answer_larger_than_a_record_is_refused_with_the_retry_prompt()
+    {
+        Directory.CreateDirectory(m_site.Root + "cdn/2.0.0/Android");
+        File.WriteAllText(m_site.Root + "cdn/2.0.0/Android/version.txt",
+            "{\"packageVersion\":\"1.0.0\",\"version\":\"2.0.0\",\"pad\":\"" + new string('x', 300_000) + "\"}");
+
+        AnswerPrompt(more_language.GET_GAME_SETTINGS_FAILED_CONFIRM_WIFI);
+
+        Assert.DoesNotContain(Log.Of(LogType.Log), l => l.Contains("===>GetAppConfigs:", StringComparison.Ordinal));
+        Assert.Contains(TakeErrors(), e => e.Contains("appinfo--------------error::  ", StringComparison.Ordinal));
+        // At most the start of the answer reaches a log line.
+        Assert.DoesNotContain(Log.Lines, l => l.Line.Contains(new string('x', ServerAnswers.LoggedCharacters + 1), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_updates_an_accepted_configuration_finishes_at_once_without_the_app_check()
     {
         AppConst.isUpdate = false;
