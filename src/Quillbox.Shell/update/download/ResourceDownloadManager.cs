@@ -70,10 +70,17 @@ namespace ResUpdate
         internal bool LimitSize(string file, long maxBytes)
         {
             int index = FindInDownLoadList(file);
-            if (index < curDownloadingCount)
+            if (index < 0)
                 return false;
-            downloadRequestList[index].MaxBytes = maxBytes;
-            return true;
+            // Under the slot lock: a transfer thread refilling a slot cannot start it meanwhile.
+            lock (m_slotLock)
+            {
+                ThreadDownloader waiting = downloadRequestList[index];
+                if (waiting.IsStarted)
+                    return false;
+                waiting.MaxBytes = maxBytes;
+                return true;
+            }
         }
 
         public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
