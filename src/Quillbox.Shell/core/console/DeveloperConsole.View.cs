@@ -32,7 +32,7 @@ namespace GameCore
         private readonly UIImage[] m_filterButtons = new UIImage[4];
         private readonly UIText[] m_rows = new UIText[RowCount];
         private readonly UIImage[] m_rowBackgrounds = new UIImage[RowCount];
-        private UIText? m_stats, m_count, m_search, m_prompt, m_details;
+        private UIText? m_stats, m_count, m_search, m_prompt, m_details, m_legend;
         private RectTransform? m_logPage, m_scenePage;
         private FrameGraph? m_graph;
         private int m_logScroll, m_treeScroll;
@@ -40,6 +40,7 @@ namespace GameCore
         private long m_shownWritten = -1;
         private string m_shownSearch = "";
         private int m_frames;
+        private ConsolePage? m_shownPage;
         private float m_frameSeconds = 1f / 60f;
 
         private void BuildView()
@@ -53,7 +54,7 @@ namespace GameCore
             m_canvas.SortingOrder = int.MaxValue;
             m_canvas.SceneObject.KeepAcrossLoads();
             Transform root = m_canvas.Transform;
-            Box(root, "Backdrop", 0, 0, 1280, 720, new Color(0.04f, 0.05f, 0.07f, 0.93f));
+            Box(root, "Backdrop", 0, 0, 1280, 720, new Color(0.04f, 0.05f, 0.07f, 0.96f));
 
             Label(root, "Title", "Quillbox console · F12, ` or Esc closes · Tab switches page", 12, 6, 700, 26, FontSize, s_text);
             m_logTab = Button(root, "LogTab", "Log", 760, 6, 90, 26);
@@ -62,7 +63,7 @@ namespace GameCore
 
             m_graph = Node(root, "FrameGraph", 12, 42, 720, 120).SceneObject.AddComponent<FrameGraph>();
             m_stats = Label(root, "Stats", "", 748, 42, 520, 120, FontSize, s_text, TextAnchor.UpperLeft);
-            Label(root, "Legend", "■ Lua   ■ update   ■ draw   — 16.7 ms", 12, 164, 720, 22, 13, s_text);
+            m_legend = Label(root, "Legend", "", 12, 164, 720, 22, 13, s_text);
             m_stats.SupportRichText = false;
 
             m_logPage = Node(root, "LogPage", 0, 0, 1280, 720);
@@ -83,6 +84,7 @@ namespace GameCore
                 m_rows[i] = Label(m_rowBackgrounds[i].Transform, "Text", "", 4, 0, 1248, RowHeight, FontSize, s_text, TextAnchor.MiddleLeft,
                     parentWidth: 1256, parentHeight: RowHeight);
                 m_rows[i].SupportRichText = false;
+                m_rows[i].RectTransform.Stretch(4, 0, 4, 0);
             }
 
             m_promptBar = Box(root, "Prompt", 12, 684, 1256, 30, s_field);
@@ -173,11 +175,28 @@ namespace GameCore
         {
             if (!m_open || m_canvas is null || m_canvas.IsDestroyed)
                 return;
+            if (Page != m_shownPage)
+            {
+                force = true;
+                m_shownPage = Page;
+                // The tree's rows leave the right half to the selected object's details.
+                float width = Page == ConsolePage.Log ? 1256f : 616f;
+                foreach (UIImage row in m_rowBackgrounds)
+                {
+                    RectTransform rect = row.RectTransform;
+                    rect.SizeDelta = new Vector2(width, RowHeight);
+                    rect.AnchoredPosition = new Vector2(12f + width / 2f - 640f, rect.AnchoredPosition.Y);
+                }
+            }
             m_frames++;
             m_frameSeconds += (GameTime.UnscaledDeltaTime - m_frameSeconds) * 0.05f;
             m_graph!.SetVerticesDirty();
             if (force || m_frames % 15 == 0)
+            {
                 m_stats!.Text = Stats();
+                m_legend!.Text = string.Create(CultureInfo.InvariantCulture,
+                    $"green: Lua · blue: rest of the update · orange: draw · graph height {m_graph.Scale:0} ms{(m_graph.Scale > 16.7f ? " (line: 16.7 ms)" : "")}");
+            }
             m_logPage!.SceneObject.SetActive(Page == ConsolePage.Log);
             m_scenePage!.SceneObject.SetActive(Page == ConsolePage.Scene);
             Tint(m_logTab, Page == ConsolePage.Log);
