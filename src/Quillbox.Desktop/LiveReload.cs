@@ -56,11 +56,11 @@ internal sealed class LiveReload : Component
         // The update flow (first start or a restart's) finishes first; its end starts the scripts.
         if (UpdateManager.Instance.HasUpdateAsset)
             return;
-        if (!m_watcher.TryTakeBurst(Stopwatch.GetTimestamp(), out string script, out int changes))
+        if (!m_watcher.TryTakeBurst(Stopwatch.GetTimestamp(), out IReadOnlyList<string> scripts))
             return;
-        Console.WriteLine(changes == 1
-            ? $"Quillbox: {script} changed: restarting into the new scripts"
-            : $"Quillbox: {changes} script changes ({script} last): restarting into the new scripts");
+        Console.WriteLine(scripts.Count == 1
+            ? $"Quillbox: {scripts[0]} changed: restarting into the new scripts"
+            : $"Quillbox: {scripts.Count} scripts changed ({string.Join(", ", scripts.Take(5))}{(scripts.Count > 5 ? ", ..." : "")}): restarting into the new scripts");
         m_restarting = true;
         m_restartAsked = Stopwatch.GetTimestamp();
         App.Instance.ReStartScripts();

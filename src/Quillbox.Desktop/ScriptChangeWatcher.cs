@@ -17,9 +17,8 @@ internal sealed class ScriptChangeWatcher : IDisposable
     private readonly Lock m_lock = new();
     private readonly FileSystemWatcher? m_watcher;
     private readonly string m_folder;
+    private readonly SortedSet<string> m_scripts = new(StringComparer.Ordinal);
     private long m_first, m_last;
-    private string? m_lastScript;
-    private int m_changes;
 
     /// <summary>Only gathers changes given to <see cref="Notice"/> (tests).</summary>
     internal ScriptChangeWatcher(string folder) => m_folder = Path.GetFullPath(folder);
@@ -81,27 +80,25 @@ internal sealed class ScriptChangeWatcher : IDisposable
             return;
         lock (m_lock)
         {
-            if (m_changes == 0)
+            if (m_scripts.Count == 0)
                 m_first = timestamp;
             m_last = timestamp;
-            m_lastScript = path;
-            m_changes++;
+            m_scripts.Add(Path.GetRelativePath(m_folder, path).Replace('\\', '/'));
         }
     }
 
     /// <summary>
-    /// The burst gathered so far when it is due at <paramref name="now"/>: its last changed script (relative to the
-    /// folder) and how many changes it holds. False while nothing is due.
+    /// The burst gathered so far when it is due at <paramref name="now"/>: the scripts it changed (relative to the
+    /// folder, in order). False while nothing is due.
     /// </summary>
-    public bool TryTakeBurst(long now, out string script, out int changes)
+    public bool TryTakeBurst(long now, out IReadOnlyList<string> scripts)
     {
         lock (m_lock)
         {
-            bool due = m_changes > 0 && (Elapsed(m_last, now) >= Quiet || Elapsed(m_first, now) >= LongestWait);
-            script = due ? Path.GetRelativePath(m_folder, m_lastScript!).Replace('\\', '/') : "";
-            changes = due ? m_changes : 0;
+            bool due = m_scripts.Count > 0 && (Elapsed(m_last, now) >= Quiet || Elapsed(m_first, now) >= LongestWait);
+            scripts = due ? [.. m_scripts] : [];
             if (due)
-                m_changes = 0;
+                m_scripts.Clear();
             return due;
         }
     }
@@ -112,7 +109,7 @@ internal sealed class ScriptChangeWatcher : IDisposable
         get
         {
             lock (m_lock)
-                return m_changes > 0;
+                return m_scripts.Count > 0;
         }
     }
 

@@ -12,7 +12,12 @@ internal sealed class LiveProgram : IDisposable
     private readonly List<string> _lines = [];
     private readonly System.Text.StringBuilder _errors = new();
 
-    public LiveProgram(string assembly, params string[] args)
+    public LiveProgram(string assembly, params string[] args) : this(assembly, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <summary>Runs with extra environment variables (a DISPLAY of the test's own, say).</summary>
+    public LiveProgram(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +30,8 @@ internal sealed class LiveProgram : IDisposable
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = "";
+        foreach ((string name, string value) in environment)
+            start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
