@@ -146,7 +146,7 @@ function Game.OnLogin(data)
   Game.OnSdkReady()
 end
 
-function Game.OnLogout(data)
+function Game.OnLogout()
   GameManager.Instance:SetUid("")
   Util.Log("[script] logged out")
 end
@@ -169,10 +169,10 @@ function Game.ShowSamplePanel()
   local old = SceneObject.Find("SampleCanvas")
   if old ~= nil then EngineObject.DestroyImmediate(old) end
 
-  local canvas = UIFactory.CreateCanvas("SampleCanvas")
-  local backdrop = UIFactory.CreateImage(canvas.Transform, "Backdrop", 0, 0, 1280, 720)
+  local sampleCanvas = UIFactory.CreateCanvas("SampleCanvas")
+  local backdrop = UIFactory.CreateImage(sampleCanvas.Transform, "Backdrop", 0, 0, 1280, 720)
   UIFactory.SetColor(backdrop, 0.16, 0.18, 0.22, 1)
-  local panel = UIFactory.CreateImage(canvas.Transform, "SamplePanel", 0, 0, 720, 400)
+  local panel = UIFactory.CreateImage(sampleCanvas.Transform, "SamplePanel", 0, 0, 720, 400)
   UIFactory.SetColor(panel, 0.97, 0.97, 0.95, 1)
   local behaviour = panel.SceneObject:AddComponent(LuaHelper.GetExportedType("LuaBehaviour"))
   behaviour:AddClickToChild(panel.Transform, "RestartButton", SamplePanel.OnRestartClick)
@@ -207,7 +207,7 @@ function SamplePanel.Start()
   Util.Log("[script] SamplePanel.Start")
 end
 
-function SamplePanel.OnQuitClick(go)
+function SamplePanel.OnQuitClick()
   Util.Log("[script] SamplePanel.OnQuitClick")
   Application.Quit()
 end
