@@ -24,7 +24,7 @@ public sealed class LiveReloadTests : IDisposable
     [InlineData("0,100,200,300,400,490", 500, true)]
     public void Saves_in_a_row_make_one_burst_due_after_a_quiet_moment_or_the_longest_wait(string savesAt, double askedAt, bool due)
     {
-        using var watcher = new ScriptChangeWatcher(_folder);
+        using var watcher = new ChangeWatcher(_folder, ChangeWatcher.IsScript);
         foreach (string at in savesAt.Split(','))
             watcher.Notice(Script("Main.lua"), Ms(double.Parse(at, System.Globalization.CultureInfo.InvariantCulture)));
 
@@ -37,7 +37,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_burst_names_each_changed_script_once_and_other_files_are_ignored()
     {
-        using var watcher = new ScriptChangeWatcher(_folder);
+        using var watcher = new ChangeWatcher(_folder, ChangeWatcher.IsScript);
         watcher.Notice(Script("Logic/Game.lua"), Ms(0));
         watcher.Notice(Script("Logic/Game.lua"), Ms(1));
         watcher.Notice(Script("Main.LUA"), Ms(2));
@@ -54,7 +54,7 @@ public sealed class LiveReloadTests : IDisposable
     {
         Directory.CreateDirectory(Script("Logic"));
         File.WriteAllText(Script("Logic/Game.lua"), "Game = {}");
-        using var watcher = ScriptChangeWatcher.Start(_folder);
+        using var watcher = ChangeWatcher.Start(_folder, ChangeWatcher.IsScript);
         File.WriteAllText(Script("Logic/Game.lua"), "Game = { v = 2 }");
         Assert.True(WaitForBurst(watcher, out IReadOnlyList<string> saved), "a save was not seen");
         Assert.Equal(["Logic/Game.lua"], saved);
@@ -67,7 +67,7 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     // Watcher events come from the system: wait for them (bounded), as the frame loop does.
-    private static bool WaitForBurst(ScriptChangeWatcher watcher, out IReadOnlyList<string> scripts)
+    private static bool WaitForBurst(ChangeWatcher watcher, out IReadOnlyList<string> scripts)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
@@ -105,5 +105,47 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(accepted, parsed.Errors.Count == 0);
         if (!accepted)
             Assert.Contains(parsed.Errors, e => e.Message.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("lz4/Round/star.png", true)]
+    [InlineData("lz4/UpdatePanel/UpdatePanel.template.json", true)]
+    [InlineData("BuiltIn/version.json", true)]
+    [InlineData("Lua/Logic/Game.lua", false)]
+    [InlineData(".lua-api/global.lua", false)]
+    [InlineData(".luacheckrc", false)]
+    [InlineData("lz4/Round/.star.png.swp", false)]
+    [InlineData("lz4/Round/star.png~", false)]
+    [InlineData("README.md", false)]
+    public void Content_changes_are_the_contents_own_files(string relative, bool wanted) =>
+        Assert.Equal(wanted, LiveReload.IsContent(relative));
+
+    [Fact]
+    public void Rebuilt_archives_that_differ_replace_the_installed_ones_and_the_clients_version_record_stays()
+    {
+        string hot = Path.Combine(_folder, "published", "cdn", "1.0.0", "Android");
+        string installed = Path.Combine(_folder, "persistent", "Android");
+        Write(hot, "lz4/news.vessel", "new news");
+        Write(hot, "lz4/round.vessel", "same round");
+        Write(hot, "lz4/added.vessel", "added");
+        Write(hot, "version.txt", "{\"version\":\"1.0.1\"}");
+        Write(installed, "lz4/news.vessel", "old news");
+        Write(installed, "lz4/round.vessel", "same round");
+        Write(installed, "version.txt", "the client's own record");
+
+        IReadOnlyList<string> copied = ContentRebuild.Apply(Path.Combine(_folder, "published"), installed);
+
+        Assert.Equal(["lz4/added.vessel", "lz4/news.vessel"], copied);
+        Assert.Equal("new news", File.ReadAllText(Path.Combine(installed, "lz4/news.vessel")));
+        Assert.Equal("the client's own record", File.ReadAllText(Path.Combine(installed, "version.txt")));
+        Assert.Empty(Directory.GetFiles(installed, "*.tmp", SearchOption.AllDirectories));
+        Assert.Throws<IOException>(() => ContentRebuild.Apply(Path.Combine(_folder, "nothing"), installed));
+    }
+
+    private static void Write(string folder, string relative, string text)
+    {
+        string path = Path.Combine(folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
     }
 }

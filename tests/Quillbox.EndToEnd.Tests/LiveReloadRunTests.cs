@@ -5,7 +5,8 @@ namespace Quillbox.EndToEnd.Tests;
 /// <summary>
 /// A development run with live reload, its scripts in a copy of content/Lua named by --scripts: a saved script
 /// runs in a new Lua state with the log-in kept, several saves in a row give one restart, a syntax error stops
-/// the start-up with its error (the error screen in a window) and saving the fix starts the game again.
+/// the start-up with its error (the error screen in a window) and saving the fix starts the game again; a changed
+/// content file is rebuilt and its archive reloaded.
 /// </summary>
 public sealed class LiveReloadRunTests : IDisposable
 {
@@ -73,6 +74,37 @@ public sealed class LiveReloadRunTests : IDisposable
         run.WaitFor("[script] lobby shown", fixedAt);
         Assert.All(run.Errors.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)),
             l => Assert.Contains("Lua error in start-up (Logic/Game)", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_changed_content_file_is_rebuilt_and_its_archive_reloaded_in_the_running_game()
+    {
+        // A repository of the test's own: content/ (its scripts in content/Lua) and the hot-update overlay beside it.
+        string repository = Path.Combine(_work, "repo");
+        CopyFolder(ProgramRun.ContentFolder(), Path.Combine(repository, "content"));
+        CopyFolder(Path.Combine(Path.GetDirectoryName(ProgramRun.ContentFolder())!, "content-hotupdate"), Path.Combine(repository, "content-hotupdate"));
+        using var run = new LiveProgram("quillbox.dll", "--headless", "--realtime", "--frames", "5400",
+            "--persistent-path", Path.Combine(_work, "user"), "--scripts", Path.Combine(repository, "content", "Lua"));
+        run.WaitFor("(live reload: a changed picture, template or text is rebuilt and reloaded)");
+        int lobby = run.WaitFor("[script] news 1.0.1");
+
+        string news = Path.Combine(repository, "content-hotupdate", "lz4", "News", "whats_new.json");
+        File.WriteAllText(news, File.ReadAllText(news).Replace("\"version\": \"1.0.1\"", "\"version\": \"1.0.1, edited\"", StringComparison.Ordinal));
+        int rebuilt = run.WaitFor("Quillbox: content changed (lz4/News/whats_new.json): rebuilding", lobby);
+        int replaced = run.WaitFor("lz4/news.vessel replaced: restarting into the new scripts", rebuilt);
+        Assert.DoesNotContain("version.txt", run.Lines[replaced], StringComparison.Ordinal);
+        run.WaitFor("[script] news 1.0.1, edited", replaced);
+        run.WaitFor("[script] lobby shown", replaced);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]
