@@ -142,7 +142,7 @@ internal static class DesktopOptions
 
     public static readonly Option<string?> Scripts = new("--scripts")
     {
-        Description = "A development run reads its scripts from DIR (default: the repository's content/Lua, found upwards from the program) ahead of the copy beside the program.",
+        Description = "A development run reads its scripts from DIR (default: the repository's content/Lua, found upwards from the program, unless --data-path is given) ahead of the data folder's copy.",
         HelpName = "DIR",
     };
 

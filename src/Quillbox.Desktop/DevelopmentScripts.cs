@@ -8,8 +8,9 @@ namespace Quillbox.Desktop;
 internal static class DevelopmentScripts
 {
     /// <summary>
-    /// The working copy of the scripts for this run; null in a release-shaped run, with scripts from archives, or
-    /// when the program does not sit inside a repository and no folder was named.
+    /// The working copy of the scripts for this run; null in a release-shaped run, with scripts from archives, when
+    /// <c>--data-path</c> names the program's files (its scripts are then that folder's), or when the program does not
+    /// sit inside a repository and no folder was named.
     /// </summary>
     public static string? Folder(CommandLine commandLine)
     {
@@ -17,6 +18,8 @@ internal static class DevelopmentScripts
             return null;
         if (commandLine.Get(DesktopOptions.Scripts) is { } named)
             return Path.GetFullPath(named);
+        if (commandLine.Get(DesktopOptions.DataPath) is not null)
+            return null;
         return FindInRepository(AppContext.BaseDirectory);
     }
 
