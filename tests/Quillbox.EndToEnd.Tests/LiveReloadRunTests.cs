@@ -114,6 +114,12 @@ public sealed class LiveReloadRunTests : IDisposable
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains("--scripts is for development runs", refused.Errors, StringComparison.Ordinal);
 
+        // A release-shaped run reads its scripts where a shipped build does, and watches nothing.
+        ProgramRun.Result release = ProgramRun.Run("quillbox.dll", "--release", "--no-update", "--headless", "--frames", "30",
+            "--persistent-path", Path.Combine(_work, "user1"));
+        Assert.True(release.ExitCode == 0, release.Output + release.Errors);
+        Assert.DoesNotContain("Quillbox: scripts from", release.Output, StringComparison.Ordinal);
+
         ProgramRun.Result noReload = ProgramRun.Run("quillbox.dll", "--headless", "--no-update", "--no-reload", "--frames", "30",
             "--persistent-path", Path.Combine(_work, "user2"), "--scripts", Scripts);
         Assert.True(noReload.ExitCode == 0, noReload.Output + noReload.Errors);
