@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameLogic;
 using Quillbox.Engine;
+using static GameCore.ConsoleWidgets;
 
 namespace GameCore
 {
@@ -14,13 +15,13 @@ namespace GameCore
 
         private const float RowHeight = 18f;
         private const float RowsTop = 202f;
-        private const int FontSize = 14;
+        internal const int FontSize = 14;
 
-        private static readonly Color s_text = new(0.86f, 0.88f, 0.92f, 1f);
+        private static readonly Color s_text = ConsoleWidgets.TextColor;
         private static readonly Color s_warning = new(1f, 0.84f, 0.35f, 1f);
         private static readonly Color s_error = new(1f, 0.47f, 0.45f, 1f);
         private static readonly Color s_echo = new(0.6f, 0.8f, 1f, 1f);
-        private static readonly Color s_button = new(0.2f, 0.24f, 0.3f, 1f);
+        private static readonly Color s_button = ConsoleWidgets.ButtonColor;
         private static readonly Color s_chosen = new(0.2f, 0.5f, 0.85f, 1f);
         private static readonly Color s_field = new(0.1f, 0.11f, 0.14f, 1f);
         private static readonly Color s_selectedRow = new(0.25f, 0.35f, 0.5f, 1f);
@@ -302,40 +303,6 @@ namespace GameCore
         {
             if (button is not null)
                 button.Color = chosen ? s_chosen : s_button;
-        }
-
-        // Placement from the parent's top-left corner in canvas units (the parent being a full 1280x720 page unless told).
-        private static RectTransform Node(Transform parent, string name, float left, float top, float width, float height,
-            float parentWidth = 1280, float parentHeight = 720) =>
-            UIFactory.CreateNode(parent, name, left + width / 2 - parentWidth / 2, parentHeight / 2 - (top + height / 2), width, height);
-
-        private static UIImage Box(Transform parent, string name, float left, float top, float width, float height, Color color)
-        {
-            UIImage image = Node(parent, name, left, top, width, height).SceneObject.AddComponent<UIImage>();
-            image.Color = color;
-            image.RaycastTarget = false;
-            return image;
-        }
-
-        private static UIText Label(Transform parent, string name, string text, float left, float top, float width, float height, int size,
-            Color color, TextAnchor alignment = TextAnchor.MiddleLeft, float parentWidth = 1280, float parentHeight = 720)
-        {
-            UIText label = Node(parent, name, left, top, width, height, parentWidth, parentHeight).SceneObject.AddComponent<UIText>();
-            label.Text = text;
-            label.FontSize = size;
-            label.Color = color;
-            label.Alignment = alignment;
-            label.RaycastTarget = false;
-            label.HorizontalOverflow = HorizontalWrapMode.Wrap;
-            label.VerticalOverflow = VerticalWrapMode.Truncate;
-            return label;
-        }
-
-        private static UIImage Button(Transform parent, string name, string caption, float left, float top, float width, float height)
-        {
-            UIImage button = Box(parent, name, left, top, width, height, s_button);
-            Label(button.Transform, "Text", caption, 0, 0, width, height, FontSize, s_text, TextAnchor.MiddleCenter, width, height);
-            return button;
         }
     }
 }
