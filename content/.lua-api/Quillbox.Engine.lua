@@ -674,9 +674,10 @@ InputContentType = {
     Password = 4,
 }
 
----What the user did, as seen by one frame. The backend fills it at step 2 of each frame (after the per-frame values are cleared); tests fill it through the headless backend. The pointer is in screen pixels, x from the left and y from the top. Main thread only.
+---What the user did, as seen by one frame. The backend fills it at step 2 of each frame (after the per-frame values are cleared); tests fill it through the headless backend. The pointer is in screen pixels, x from the left and y from the top. While Hidden (an overlay such as the developer console took this frame's input) every button, key, wheel and text read gives nothing; the state itself still follows the device, so the game finds held keys and buttons as they are once the overlay lets go. Main thread only.
 ---@class InputState
 ---@overload fun(): InputState
+---@field Hidden boolean This frame's input belongs to an overlay (InputOverlay): the reads below give nothing (no buttons, keys, wheel or text; the pointer stays where it is). Cleared at the start of every frame. (read-only)
 ---@field KeysWentDown userdata Keys that went down in this frame, in order. (read-only)
 ---@field PointerPosition Vector2 Pointer position in screen pixels (x from the left, y from the top).
 ---@field PrimaryHeld boolean The primary button is held now. (read-only)
@@ -813,6 +814,8 @@ Key = {
     F12 = 69,
     Back = 70,
     Menu = 71,
+    ---The key left of 1 on most layouts (` and ~ on a US one).
+    Backquote = 72,
 }
 
 ---The keyboard as the current frame sees it, for code without the world at hand (the scripts). Main thread only.

@@ -88,6 +88,7 @@ internal sealed class CommandLine
         DesktopOptions.DataPath.Validators.Add(ExistingFolder);
         DesktopOptions.StreamingPath.Validators.Add(ExistingFolder);
         DesktopOptions.DevContent.Validators.Add(ExistingFolder);
+        DesktopOptions.Scripts.Validators.Add(ExistingFolder);
         DesktopOptions.DevFault.Validators.Add(result =>
         {
             foreach (string rule in result.GetValueOrDefault<string[]>() ?? [])
@@ -106,6 +107,8 @@ internal sealed class CommandLine
         {
             if (result.GetValue(DesktopOptions.Development) && result.GetValue(DesktopOptions.Release))
                 result.AddError("--dev and --release cannot be used together: a run is either a development run or release-shaped.");
+            if (result.GetValue(DesktopOptions.Scripts) is not null && (result.GetValue(DesktopOptions.Release) || result.GetValue(DesktopOptions.LuaBundles)))
+                result.AddError("--scripts is for development runs, whose scripts are files: it cannot be used with --release or --lua-bundles.");
             if (result.GetValue(DesktopOptions.Headless) && result.GetValue(DesktopOptions.Screenshot) is not null)
                 result.AddError("--screenshot needs a window: a headless run draws nothing. Leave out --headless (under xvfb-run where there is no display).");
         });

@@ -150,6 +150,17 @@ internal static class DesktopOptions
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> Scripts = new("--scripts")
+    {
+        Description = "A development run reads its scripts from DIR (default: the repository's content/Lua, found upwards from the program, unless --data-path is given) ahead of the data folder's copy.",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<bool> NoReload = new("--no-reload")
+    {
+        Description = "A development run does not restart into the new scripts when a script is saved.",
+    };
+
     public static readonly Option<string?> LuaApi = new("--lua-api")
     {
         Description = "Write the Lua language-server definitions of everything the scripts can call into DIR, then exit.",
@@ -159,6 +170,6 @@ internal static class DesktopOptions
     /// <summary>The options in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
-        Headless, Frames, Development, Release, NoUpdate, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
+        Headless, Frames, Development, Release, NoUpdate, LuaBundles, Showcase, Screenshot, Verbose, Server, GameServer, RealTime, SdkSettings, ResetContent, DevContent, DevFault, Scripts, NoReload, Play, LuaApi, DataPath, PersistentPath, StreamingPath,
     ];
 }

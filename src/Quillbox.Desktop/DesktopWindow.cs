@@ -44,6 +44,8 @@ internal static class DesktopWindow
         using (backend)
         {
             RunOutcome.ShowInWindow = true;
+            // The developer console (F12, the backquote, the debug gesture); its Lua prompt only in a development run.
+            GameCore.DeveloperConsole.Install(luaPrompt: commandLine.Development);
             PlayScriptRunner? player = play is null ? null : PlayScriptRunner.Start(play, backend.QueueInput);
             if (commandLine.Showcase)
             {

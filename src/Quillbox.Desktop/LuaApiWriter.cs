@@ -5,7 +5,8 @@ namespace Quillbox.Desktop;
 /// <summary>
 /// <c>--lua-api DIR</c>: writes the Lua language-server definitions of every type this program exports to the scripts
 /// (the shell's and the engine's, registered by the generated wrappers when their assemblies load) and of the binding
-/// layer's globals and modules. The same program gives the same bytes.
+/// layer's globals and modules, and beside that folder the linter's configuration (<c>.luacheckrc</c>) from the same
+/// registrations. The same program gives the same bytes.
 /// </summary>
 internal static class LuaApiWriter
 {
@@ -18,9 +19,11 @@ internal static class LuaApiWriter
         {
             IReadOnlyList<string> written = LuaApiDefinitions.Write(folder);
             Console.WriteLine($"Quillbox: {written.Count} Lua definition files written to {Path.GetFullPath(folder)}");
+            string checks = LuaCheckConfigFile.Write(folder);
+            Console.WriteLine($"Quillbox: the linter's configuration written to {checks}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine("quillbox: the Lua definitions could not be written: " + e.Message);
             return 1;

@@ -164,6 +164,7 @@ internal static class Program
             return BadSettingsExitCode;
         }
         FirstScene.Register(commandLine.ScriptsFromArchives, commandLine.UpdateFlow, answerPrompts: commandLine.Headless);
+        LiveReload.Configure(commandLine);
         IReadOnlyList<PlayStep>? play;
         try
         {

@@ -88,7 +88,7 @@ internal sealed class ScriptStartUp : Component
         else
         {
             string scripts = AppConst.GameResRealPath + "/~Lua";
-            if (!File.Exists(scripts + "/Main.lua"))
+            if (!File.Exists(scripts + "/Main.lua") && !LuaManager.LeadingScriptFolders.Any(f => File.Exists(Path.Combine(f, "Main.lua"))))
             {
                 RunOutcome.Fail("Main", $"No scripts in {scripts}: Main.lua is missing. Check --data-path, or build the " +
                     "program again so that content/Lua is copied beside it.");

@@ -103,6 +103,7 @@ internal static class RaylibInput
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.KeyboardMenu, Key.Menu),
+            (KeyboardKey.Grave, Key.Backquote),
         };
         for (int i = 0; i < 26; i++)
             keys.Add((KeyboardKey.A + i, Key.A + i));

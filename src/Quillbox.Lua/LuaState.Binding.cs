@@ -59,7 +59,7 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Members of the exported bases first (farthest first), then the type's own, which override.</summary>
-    private static LuaTypeBuilder Describe(LuaTypeInfo info)
+    internal static LuaTypeBuilder Describe(LuaTypeInfo info)
     {
         var bases = new List<LuaTypeInfo>();
         for (Type? t = info.Type.BaseType; t is not null; t = t.BaseType)

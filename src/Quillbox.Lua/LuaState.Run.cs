@@ -142,6 +142,8 @@ public sealed unsafe partial class LuaState
     {
         bool outermost = _callDepth == 0;
         if (outermost) BeginWatchedCall();
+        // The frame's script time counts outermost calls only: nested ones are inside them.
+        long started = t_scriptDepth == 0 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         _callDepth++;
         t_scriptDepth++;
         // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
@@ -156,6 +158,7 @@ public sealed unsafe partial class LuaState
             t_scriptDepth--;
             _callDepth--;
             if (outermost) EndWatchedCall();
+            if (started != 0 && MainThread.IsCurrent) FrameTimings.AddScriptTime(System.Diagnostics.Stopwatch.GetTimestamp() - started);
         }
     }
 

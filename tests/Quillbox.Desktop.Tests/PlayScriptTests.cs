@@ -12,7 +12,7 @@ public sealed class PlayScriptTests
         IReadOnlyList<PlayStep> steps = PlayScript.Parse(
             "# a comment\n\nwait [script] lobby shown\nframes 3\ntap Enter\nhold Right 30\r\n" +
             "hold Up until [script] picked star 3\nclick 530.5 270\nshot out/a b.png\npress Canvas/Panel/OK\nshown Canvas/Panel\n" +
-            "down 180 520\nmove 180.5 420 6\nup\n");
+            "down 180 520\nmove 180.5 420 6\nup\ntype return 1+1\ntap Backquote\n");
         Assert.Equal(
         [
             new PlayStep(PlayStepKind.WaitLog, 3, Text: "[script] lobby shown"),
@@ -27,6 +27,8 @@ public sealed class PlayScriptTests
             new PlayStep(PlayStepKind.PointerDown, 12, X: 180, Y: 520),
             new PlayStep(PlayStepKind.PointerMove, 13, X: 180.5f, Y: 420, Count: 6),
             new PlayStep(PlayStepKind.PointerUp, 14),
+            new PlayStep(PlayStepKind.Type, 15, Text: "return 1+1"),
+            new PlayStep(PlayStepKind.Tap, 16, Key: Key.Backquote),
         ], steps);
     }
 
@@ -34,6 +36,7 @@ public sealed class PlayScriptTests
     [InlineData("jump 3", "line 1: 'jump 3' is not a step")]
     [InlineData("wait", "line 1: 'wait' is not a step")]
     [InlineData("press", "line 1: 'press' is not a step")]
+    [InlineData("type", "line 1: 'type' is not a step")]
     [InlineData("tap Enter\ntap Enterr", "line 2: 'Enterr' is not a key name")]
     [InlineData("tap None", "line 1: 'None' is not a key name")]
     [InlineData("tap 5", "line 1: '5' is not a key name")]

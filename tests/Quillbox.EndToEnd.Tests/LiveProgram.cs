@@ -16,7 +16,7 @@ internal sealed class LiveProgram : IDisposable
     {
     }
 
-    /// <summary>Starts with extra environment variables (a DISPLAY for a window run).</summary>
+    /// <summary>Starts with extra environment variables (a DISPLAY of the test's own, say).</summary>
     public LiveProgram(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -205,7 +205,7 @@ function Game.OfferLogin(reason)
   showButton("LoginButton", true)
 end
 
-function Game.OnLogout(data)
+function Game.OnLogout()
   GameManager.Instance:SetUid("")
   AppConst.OpenId = ""
   Util.Log("[script] logged out")
@@ -231,9 +231,9 @@ function Game.ShowSamplePanel()
   local old = SceneObject.Find("SampleCanvas")
   if old ~= nil then EngineObject.DestroyImmediate(old) end
 
-  local canvas = UIFactory.CreateCanvas("SampleCanvas")
-  Skin.Background(canvas.Transform, "Backdrop")
-  local panel = UIFactory.CreateImage(canvas.Transform, "SamplePanel", 0, 0, 1280, 720)
+  local sampleCanvas = UIFactory.CreateCanvas("SampleCanvas")
+  Skin.Background(sampleCanvas.Transform, "Backdrop")
+  local panel = UIFactory.CreateImage(sampleCanvas.Transform, "SamplePanel", 0, 0, 1280, 720)
   panel.RectTransform:Stretch()
   UIFactory.SetColor(panel, 1, 1, 1, 0)
   panel.RaycastTarget = false
@@ -273,7 +273,7 @@ function SamplePanel.Start()
   Util.Log("[script] SamplePanel.Start")
 end
 
-function SamplePanel.OnQuitClick(go)
+function SamplePanel.OnQuitClick()
   Util.Log("[script] SamplePanel.OnQuitClick")
   Application.Quit()
 end

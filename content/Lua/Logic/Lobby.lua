@@ -7,7 +7,8 @@ Lobby = {}
 
 local json = require("cjson.safe")
 local root = nil
-local labels = {}
+-- Filled as the labels are made; only their fields are set later, which the linter takes for "never read".
+local labels = {} -- luacheck: ignore 241
 local buttons = {}
 
 local function text(parent, name, content, size, x, y, w, h)

@@ -200,30 +200,30 @@ function SocketManager.OnConnect(s) connected(s, "OnConnect") end
 
 function SocketManager.OnReconnect(s) connected(s, "OnReconnect") end
 
-function SocketManager.OnConnectFail(s)
+function SocketManager.OnConnectFail()
   log("SocketManager.OnConnectFail")
   scheduleRetry()
 end
 
-function SocketManager.OnReconnectFail(s)
+function SocketManager.OnReconnectFail()
   log("SocketManager.OnReconnectFail")
   scheduleRetry()
 end
 
-function SocketManager.OnDisconnect(s)
+function SocketManager.OnDisconnect()
   log("SocketManager.OnDisconnect")
   scheduleRetry()
 end
 
-function SocketManager.ReceiveClientHeartBeat(s, buffer)
+function SocketManager.ReceiveClientHeartBeat(_, buffer)
   unanswered = 0
   log("SocketManager: heartbeat, server time " .. buffer:ReadLong())
 end
 
-function SocketManager.ReceiveErrorInfo(s, buffer)
+function SocketManager.ReceiveErrorInfo(_, buffer)
   log("SocketManager: server error \"" .. buffer:ReadString() .. "\"")
 end
 
-function SocketManager.OnReplyTimeout(s, msgId)
+function SocketManager.OnReplyTimeout(_, msgId)
   log("SocketManager: no reply " .. msgId .. " in time")
 end

@@ -29,6 +29,8 @@ internal enum PlayStepKind
     PointerMove,
     /// <summary>The primary button comes up where the pointer is.</summary>
     PointerUp,
+    /// <summary>The text <see cref="PlayStep.Text"/> is typed in one frame.</summary>
+    Type,
 }
 
 internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", Key Key = Key.None, int Count = 0, float X = 0, float Y = 0);
@@ -50,6 +52,7 @@ internal sealed record PlayStep(PlayStepKind Kind, int Line, string Text = "", K
 /// down 180 520                  (the button stays down: a drag follows)
 /// move 180 420 6
 /// up
+/// type return 1+1               (text typed in one frame)
 /// </code>
 /// </summary>
 internal static class PlayScript
@@ -80,7 +83,8 @@ internal static class PlayScript
                 "shown" when rest.Length > 0 => new PlayStep(PlayStepKind.WaitShown, i + 1, Text: rest),
                 "press" when rest.Length > 0 => new PlayStep(PlayStepKind.Press, i + 1, Text: rest),
                 "shot" when rest.Length > 0 => new PlayStep(PlayStepKind.Shot, i + 1, Text: rest),
-                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, down X Y, move X Y N, up, shown PATH, press PATH, shot PATH)"),
+                "type" when rest.Length > 0 => new PlayStep(PlayStepKind.Type, i + 1, Text: rest),
+                _ => throw Bad(i, $"'{line}' is not a step (wait TEXT, frames N, tap KEY, hold KEY N, hold KEY until TEXT, click X Y, down X Y, move X Y N, up, shown PATH, press PATH, shot PATH, type TEXT)"),
             });
         }
         return steps;

@@ -146,6 +146,11 @@ internal sealed class PlayScriptRunner : Component
                 StartRoutine(ReleaseNextFrame());
                 m_next++;
                 return false;
+            case PlayStepKind.Type:
+                string typed = step.Text;
+                m_queueInput(s => s.AddText(typed));
+                m_next++;
+                return false;
             case PlayStepKind.Shot:
                 StartRoutine(SaveAfterDrawing(step.Text));
                 return true;

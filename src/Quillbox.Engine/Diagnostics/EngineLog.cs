@@ -67,7 +67,8 @@ public static class EngineLog
         LogLineHandler? handlers = LineWritten;
         if (handlers is null)
             return;
-        foreach (LogLineHandler handler in handlers.GetInvocationList().Cast<LogLineHandler>())
+        // Walked without copying the list: a line costs its listeners, not an allocation.
+        foreach (LogLineHandler handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {

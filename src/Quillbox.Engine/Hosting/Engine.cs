@@ -22,6 +22,20 @@ public static class Engine
     /// <summary>The input state of the current frame.</summary>
     public static InputState Input => World.Current.Input;
 
+    /// <summary>
+    /// The overlay asked each frame whether it takes the input from the game (the developer console); null when
+    /// there is none.
+    /// </summary>
+    public static IInputOverlay? InputOverlay
+    {
+        get => World.Current.InputOverlay;
+        set
+        {
+            MainThread.Assert();
+            World.Current.InputOverlay = value;
+        }
+    }
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public static bool IsStepping => World.Current.IsStepping;
 
@@ -34,8 +48,8 @@ public static class Engine
 
     /// <summary>
     /// One frame, advanced by <paramref name="realDelta"/> seconds of real time:
-    /// a requested scene load; 1 time; 2 input, then web requests whose transfer ended become done, then the platform's
-    /// queued named calls; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
+    /// a requested scene load; 1 time; 2 input (which an <see cref="InputOverlay"/> may take from the game), then web
+    /// requests whose transfer ended become done, then the platform's queued named calls; 3 start steps; 4 physics steps; 5 per-frame steps in creation order;
     /// 6 routines in start order, then tweens; 7 late steps; 8 drawing; 9 end-of-frame routines; 10 deferred destroys.
     /// </summary>
     public static void Step(double realDelta)
@@ -53,15 +67,19 @@ public static class Engine
             world.Time.Advance(realDelta);
             world.Input.BeginFrame();
             Guarded(world.Backend, static b => b.PollInput(World.Current.Input));
+            OfferInput(world);
             world.Web.Poll();
             Messaging.DeliverPending(world);
+            long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             world.RunPendingStarts();
             world.RunPhysics();
             world.Updates.Run();
             world.Routines.ResumeFrameWaits(world.Time);
             world.Tweens.Step(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
             world.LateUpdates.Run();
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Guarded(world.Backend, static b => b.Draw());
+            FrameTimings.Record(drawStart - updateStart, System.Diagnostics.Stopwatch.GetTimestamp() - drawStart);
             world.Routines.ResumeEndOfFrame(world.Time);
             world.RunPendingDestroys();
         }
@@ -104,8 +122,24 @@ public static class Engine
         MainThread.TakeCurrentThread();
         DestroyWorld(World.Current);
         World.Replace();
+        FrameTimings.Clear();
         Application.ResetQuit();
         Application.IsPlaying = false;
+    }
+
+    // An overlay that fails is logged and the game keeps its input.
+    private static void OfferInput(World world)
+    {
+        if (world.InputOverlay is not { } overlay)
+            return;
+        try
+        {
+            world.Input.Hidden = overlay.TakeInput(world.Input);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, overlay);
+        }
     }
 
     private static void Guarded(IEngineBackend backend, Action<IEngineBackend> call)

@@ -37,6 +37,7 @@ internal sealed partial class World
     public PendingMessages Messages { get; } = new();
     public WebRequestPump Web { get; } = new();
     public IEngineBackend Backend { get; set; } = new HeadlessBackend();
+    public IInputOverlay? InputOverlay { get; set; }
     public bool IsStepping { get; set; }
 
     public Scene ActiveScene { get; private set; }

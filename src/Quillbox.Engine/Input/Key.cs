@@ -12,4 +12,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Back,
     Menu,
+    /// <summary>The key left of 1 on most layouts (` and ~ on a US one).</summary>
+    Backquote,
 }

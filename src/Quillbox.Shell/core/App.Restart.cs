@@ -28,7 +28,31 @@ public sealed partial class App
         }
     }
 
-    private IEnumerator RestartRoutine()
+    /// <summary>
+    /// The restart of a development run whose script files changed: the same resets as <see cref="ReStart"/>, but
+    /// without the update flow, which has nothing to fetch for scripts read from files and whose panel alone takes
+    /// most of a second; the global resources are loaded again as the flow's end loads them, then the scripts start.
+    /// Without archive mode it is <see cref="ReStart"/> (which has no update flow there).
+    /// </summary>
+    [LuaHidden]
+    public void ReStartScripts()
+    {
+        if (!GameLogic.AppConst.bundleMode)
+        {
+            ReStart();
+            return;
+        }
+        try
+        {
+            StartRoutine(RestartRoutine(updateFlow: false));
+        }
+        catch (Exception error)
+        {
+            BaseLogger.LogError(error);
+        }
+    }
+
+    private IEnumerator RestartRoutine(bool updateFlow = true)
     {
         if (ResourcesReady)
             ResMgr.UnLoadAll();
@@ -39,6 +63,15 @@ public sealed partial class App
         // A manager never asked for has nothing to reset; asking here would only create it.
         if (GameLogic.ImageDownloadManager.HasInstance)
             ImageDownloadMgr.Reset();
+        if (!updateFlow)
+        {
+            var globals = new GameLogic.GlobalResLoader();
+            globals.LoadGlobalRes(null);
+            while (!globals.IsLoadFinish)
+                yield return null;
+            StartUp();
+            yield break;
+        }
         // The whole update flow again, pack step included (in archive mode; otherwise it only copies the folders).
         GameLogic.UpdateManager.Instance.StartUp();
         Restarted?.Invoke();

@@ -21,6 +21,13 @@ namespace GameLogic
         [LuaHidden]
         public LuaState? State => luaState;
 
+        /// <summary>
+        /// Folders searched for scripts ahead of the data folder's copy in a run without script archives: a development
+        /// run's working copy of the scripts, so that a saved script is read at the next start without a build.
+        /// </summary>
+        [LuaHidden]
+        public static IReadOnlyList<string> LeadingScriptFolders { get; set; } = [];
+
         /// <summary>Creates the reader and a new state, opens the native libraries and binds the exported classes.</summary>
         public void InitLua()
         {
@@ -58,7 +65,11 @@ namespace GameLogic
         {
             LuaState state = luaState ?? throw new InvalidOperationException("InitStart needs InitLua first.");
             if (!AppConst.luaBundleMode)
+            {
+                foreach (string folder in LeadingScriptFolders)
+                    AddSearchPath(folder);
                 AddSearchPath(AppConst.GameResRealPath + "/~Lua");
+            }
             state.Start();
             StartMain(state);
             AttachLooper(state);

@@ -59,4 +59,55 @@ public sealed class AppRestartTests : LuaTest
             App.Restarted -= StartOnRestart;
         }
     }
+
+    [Fact]
+    public void A_restart_for_changed_script_files_starts_the_new_scripts_without_the_update_flow()
+    {
+        WriteGameScripts();
+        App.Instance.StartUp();
+        GameManager.Instance.SetUid("10086");
+        LuaState old = State;
+        // Archive mode: a plain restart would open the update panel again and leave the start to its end.
+        AppConst.bundleMode = true;
+        WriteScript("Main", "calls = { 'new Main' } function Main() end");
+        App.Restarted += CountRestart;
+        try
+        {
+            App.Instance.ReStartScripts();
+            Host.Step(3);
+
+            Assert.True(old.IsDisposed);
+            Assert.True(Lua.CanUseLua());
+            Assert.Equal("new Main,SocketManager.Start,Game.Initialize", Calls());
+            Assert.Equal(0, _restarts);
+            Assert.False(UpdateManager.Instance.HasUpdateAsset);
+            Assert.Equal("10086", GameManager.Instance.GetUid());
+            // This fixture has no archives: the global resources' list is missing, which the start-up survives.
+            Assert.All(TakeErrors(), e => Assert.Contains("resconfigs.vessel", e));
+        }
+        finally
+        {
+            App.Restarted -= CountRestart;
+        }
+    }
+
+    [Fact]
+    public void Leading_script_folders_are_read_ahead_of_the_data_folders_copy()
+    {
+        WriteGameScripts();
+        string working = Path.Combine(Root, "working");
+        Directory.CreateDirectory(working);
+        File.WriteAllText(Path.Combine(working, "Main.lua"), "calls = { 'working copy' } function Main() end");
+        LuaManager.LeadingScriptFolders = [working];
+        try
+        {
+            App.Instance.StartUp();
+            // Main comes from the working copy; the scripts it lacks from the data folder.
+            Assert.Equal("working copy,SocketManager.Start,Game.Initialize", Calls());
+        }
+        finally
+        {
+            LuaManager.LeadingScriptFolders = [];
+        }
+    }
 }

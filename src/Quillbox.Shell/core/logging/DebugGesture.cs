@@ -10,6 +10,16 @@ namespace XDebug
 
         private static int s_gestureHooked;
 
+        /// <summary>
+        /// Raised on the main thread each time the gesture completes, after the level and the display switch have been
+        /// switched: the developer console opens or closes on it (the first scene's settings write the switch back
+        /// every frame while they exist, so the switch alone does not last).
+        /// </summary>
+        public static event Action? DebugGestureCompleted;
+
+        /// <summary>Makes sure the gesture is watched from now on, also before any line goes through this class.</summary>
+        public static void WatchDebugGesture() => EnsureGestureHooked();
+
         // The gesture needs the per-frame hub, which only exists on the main thread; a first use on a
         // worker thread leaves the hook to the next main-thread use.
         static partial void EnsureGestureHooked()
@@ -37,6 +47,7 @@ namespace XDebug
                 {
                     GameCore.BaseLogger.level = GameCore.BaseLogger.level == GameCore.LogLevel.All ? GameCore.LogLevel.Error : GameCore.LogLevel.All;
                     AppConst.isOpenTLog = !AppConst.isOpenTLog;
+                    DebugGestureCompleted?.Invoke();
                 }
                 mIsDownOpenDebug = false;
             }
