@@ -278,7 +278,7 @@ function SamplePanel.OnQuitClick()
   Application.Quit()
 end
 
-function SamplePanel.OnLoginClick(go)
+function SamplePanel.OnLoginClick()
   Util.Log("[script] SamplePanel.OnLoginClick")
   Game.Login()
 end
