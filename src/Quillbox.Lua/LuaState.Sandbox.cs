@@ -23,12 +23,29 @@ public sealed unsafe partial class LuaState
         GetField(L, -1, "stopping"u8);
         LuaApi.lua_remove(L, -2);
         PushWrappedFunction(L, &FinaliserNowFunction, 0);
-        CallProtected(L, 3, 1);
+        PushStringFunctions(L);
+        CallProtected(L, 4, 1);
         GetField(L, -1, "runQueued"u8);
         _runQueuedFinalisersRef = Reference(L);
         GetField(L, -1, "finaliseAll"u8);
         _finaliseAllRef = Reference(L);
         LuaApi.lua_pop(L, 1);
+    }
+
+    /// <summary>The pattern functions' table, find and match wrapped (they raise their errors as wrappers do).</summary>
+    private void PushStringFunctions(nint L)
+    {
+        Modules.Patterns.LuaStringFunctions.PushTable(L);
+        foreach (string name in (ReadOnlySpan<string>)["find", "match"])
+        {
+            PushBinding(L);
+            GetField(L, -1, "wrap"u8);
+            LuaApi.lua_remove(L, -2);
+            GetField(L, -2, System.Text.Encoding.UTF8.GetBytes(name));
+            LuaApi.lua_pushinteger(L, LuaArity.MultipleResults);
+            CallProtected(L, 2, 1);
+            SetField(L, -2, name);
+        }
     }
 
     private void PushWrappedFunction(nint L, delegate* unmanaged[Cdecl]<nint, int> function, int arity)

@@ -27,6 +27,12 @@ public sealed unsafe partial class LuaState
     /// </summary>
     public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
 
+    /// <summary>True while the watchdog has stopped the running call (any thread may ask).</summary>
+    internal bool IsStopArmed => Volatile.Read(ref _stopArmed) != 0;
+
+    /// <summary>The error text of a stopped call.</summary>
+    internal string StopText => $"script stopped: ran longer than {CallTimeLimit.TotalSeconds:0.###} s";
+
     private void InstallWatchdog()
     {
         nint L = Handle;
@@ -124,7 +130,7 @@ public sealed unsafe partial class LuaState
         {
             LuaState state = FromPointer(L);
             if (Volatile.Read(ref state._stopArmed) != 0)
-                LuaStack.PushString(L, $"script stopped: ran longer than {state.CallTimeLimit.TotalSeconds:0.###} s");
+                LuaStack.PushString(L, state.StopText);
             else
                 LuaApi.lua_pushnil(L);
             results = 1;

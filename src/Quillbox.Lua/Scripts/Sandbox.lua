@@ -4,8 +4,10 @@
 -- readScript(name) is the state's script reader: the source text of a script, or nil. stopping() is the
 -- watchdog's stop message while a stop is armed, else nil. finaliserNow() tells whether a finaliser may run
 -- now (a call from C# is running, so the watchdog counts its time) and otherwise notes that some wait.
+-- strings holds the pattern functions of C# (Modules/Patterns): find and match are wrapped; gsub, scan,
+-- gmatchArgs and gsubArgs return false and a message on an error.
 -- The chunk returns the functions C# calls to run finalisers that waited, and all of them before closing.
-local readScript, stopping, finaliserNow = ...
+local readScript, stopping, finaliserNow, strings = ...
 local G = _G
 local rawload, select, type, error, pairs = load, select, type, error, pairs
 local rawget, rawset, pcall, ipairs, sort = rawget, rawset, pcall, ipairs, table.sort
@@ -117,6 +119,72 @@ local function finaliseAll()
   sort(all, function(a, b) return a[2] > b[2] end)
   for _, guard in ipairs(all) do finalise(guard) end
   runQueued()
+end
+
+-- Lua's own pattern matching runs in C, where the watchdog's hook cannot stop a pattern that backtracks for
+-- ever; these run in C# and look at the stop now and then. Same results and error texts.
+local stringLibrary = G.string
+local sub, byte, concat = stringLibrary.sub, stringLibrary.byte, table.concat
+local scan, gmatchArgs, gsubArgs, textGsub = strings.scan, strings.gmatchArgs, strings.gsubArgs, strings.gsub
+stringLibrary.find, stringLibrary.match = strings.find, strings.match
+
+function stringLibrary.gmatch(s, p, init)
+  local subject, pattern, from = gmatchArgs(s, p, init)
+  if subject == false then error(pattern, 2) end
+  local last, length = -1, #subject
+  -- Reached by a tail call from the iterator: level 2 is the loop that called it.
+  local function take(start, e, ...)
+    if start == nil then
+      from = length + 1
+      return
+    end
+    if start == false then error(e, 2) end
+    from, last = e, e
+    return ...
+  end
+  return function() return take(scan(subject, pattern, from, last, false)) end
+end
+
+local function replaced(repl, kind, start, e, ...)
+  if start == nil or start == false then return start, e end
+  if kind == "function" then return start, e, repl(...) end
+  return start, e, repl[(...)]
+end
+
+function stringLibrary.gsub(s, p, repl, n)
+  local kind = type(repl)
+  if kind ~= "function" and kind ~= "table" then
+    local result, made = textGsub(s, p, repl, n)
+    if result == false then error(made, 2) end
+    return result, made
+  end
+  local subject, pattern, most = gsubArgs(s, p, repl, n)
+  if subject == false then error(pattern, 2) end
+  local anchor = byte(pattern, 1) == 94
+  if anchor then pattern = sub(pattern, 2) end
+  local parts, count, at, last, made, changed = {}, 0, 0, -1, 0, false
+  while made < most do
+    local start, e, value = replaced(repl, kind, scan(subject, pattern, at, last, anchor))
+    if start == nil then break end
+    if start == false then error(e, 2) end
+    made = made + 1
+    count = count + 1
+    parts[count] = sub(subject, at + 1, start)
+    count = count + 1
+    if not value then
+      parts[count] = sub(subject, start + 1, e)
+    else
+      local t = type(value)
+      if t ~= "string" and t ~= "number" then error("invalid replacement value (a " .. t .. ")", 2) end
+      parts[count] = value
+      changed = true
+    end
+    at, last = e, e
+    if anchor then break end
+  end
+  if not changed then return subject, made end
+  parts[count + 1] = sub(subject, at + 1)
+  return concat(parts), made
 end
 
 local function keep(library, names)
