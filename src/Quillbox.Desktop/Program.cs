@@ -35,7 +35,7 @@ internal static class Program
         // initialiser deep in the boot.
         try
         {
-            _ = BuildSettings.Current;
+            BuildSettings.Current.ApplyToEngine();
         }
         catch (BuildSettingsException bad)
         {

@@ -147,6 +147,29 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when the state has used up its <see cref="MemoryLimit"/>: after a full collection (a watched call)
+    /// it still holds more than fifteen sixteenths of it, so its scripts' next allocations keep failing. A state
+    /// without a limit, or well below it, answers false without collecting.
+    /// </summary>
+    public bool IsAtMemoryLimit()
+    {
+        Enter();
+        long limit = _budget->Limit;
+        if (limit <= 0) return false;
+        long threshold = limit - limit / 16;
+        if (_budget->Used < threshold) return false;
+        try
+        {
+            Collect();
+        }
+        catch (LuaScriptException)
+        {
+            // A failed collection (a finaliser's memory error) leaves the count as it is.
+        }
+        return _budget->Used >= threshold;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

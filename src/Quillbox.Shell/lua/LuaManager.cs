@@ -28,7 +28,7 @@ namespace GameLogic
             if (luaState is not null)
                 Close();
             luaLoader = new LuaLoader();
-            luaState = new LuaState();
+            luaState = new LuaState { MemoryLimit = BuildSettings.Current.LuaMemoryLimitBytes };
             luaState.OpenNativeLibraries();
             luaState.SetTop(0);
             // The generated wrappers register their delegate factories when their assembly loads, so binding
