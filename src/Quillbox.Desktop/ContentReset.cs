@@ -25,6 +25,9 @@ internal static class ContentReset
         int removed = 0;
         foreach (string entry in Directory.EnumerateFileSystemEntries(full))
         {
+            // This run's hold on the folder stays: without it a second client could start on the emptied folder.
+            if (Path.GetFileName(entry) == ClientInstanceLock.FileName)
+                continue;
             // A link is removed as a link: its target is not this folder's to empty.
             var info = new FileInfo(entry);
             if (Directory.Exists(entry) && info.LinkTarget is null)

@@ -43,6 +43,8 @@ internal static class Program
             return BadSettingsExitCode;
         }
         ApplyFolders(commandLine);
+        if (!ClientInstanceLock.TryTake(Folders.PersistentDataPath))
+            return 1;
         if (commandLine.ResetContent)
         {
             try
