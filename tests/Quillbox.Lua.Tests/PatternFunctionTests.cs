@@ -123,6 +123,12 @@ public sealed class PatternFunctionTests : IDisposable
         "string.gsub('hello world', 'o', '0', -1)",
         "('x'):rep(3):gsub('x', 'y')",
         "('%d'):format(3):find('3')",
+        "getmetatable(setmetatable({}, { __index = { x = 1 } })).__index.x",
+        "setmetatable(1, {})",
+        "setmetatable({})",
+        "setmetatable({}, 5)",
+        "setmetatable(setmetatable({}, { __metatable = 'locked' }), {})",
+        "getmetatable(setmetatable(setmetatable({}, { __gc = print }), nil))",
     ];
 
     [Theory]

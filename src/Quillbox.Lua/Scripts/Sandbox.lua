@@ -85,15 +85,27 @@ local guardMeta = {
   end,
 }
 
-function G.setmetatable(t, meta)
-  if type(t) ~= "table" or type(meta) ~= "table" or rawget(meta, "__gc") == nil then
-    return rawsetmetatable(t, meta)
+local function typeOf(n, ...) return select("#", ...) < n and "no value" or type((select(n, ...))) end
+
+-- Checked here with Lua's texts: the original, called from this function, would not know its own name.
+function G.setmetatable(...)
+  local t, meta = ...
+  if type(t) ~= "table" then error("bad argument #1 to 'setmetatable' (table expected, got " .. typeOf(1, ...) .. ")", 2) end
+  local kind = type(meta)
+  if kind ~= "table" then
+    if kind ~= "nil" then error("bad argument #2 to 'setmetatable' (nil or table expected, got " .. kind .. ")", 2) end
+    if select("#", ...) < 2 then error("bad argument #2 to 'setmetatable' (nil or table expected, got no value)", 2) end
+  end
+  local current = rawgetmetatable(t)
+  if current ~= nil and rawget(current, "__metatable") ~= nil then error("cannot change a protected metatable", 2) end
+  if kind ~= "table" or rawget(meta, "__gc") == nil then
+    rawsetmetatable(t, meta)
+    return t
   end
   local gc = rawget(meta, "__gc")
   rawset(meta, "__gc", nil)
-  local ok, message = pcall(rawsetmetatable, t, meta)
+  rawsetmetatable(t, meta)
   rawset(meta, "__gc", gc)
-  if not ok then error(message, 2) end
   -- Like Lua, nothing created while the state closes is finalised.
   if guards[t] == nil and not closing then
     serial = serial + 1
