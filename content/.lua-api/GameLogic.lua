@@ -243,7 +243,7 @@ CompressManager = {}
 ---@return CompressManager
 function CompressManager.New() end
 
----Starts a job: complete(true) once outPath is written, (false) when the source did not appear within a second, cannot be read as a picture, or the result cannot be written. compressSize is the limit in units of 1024 bytes.
+---Starts a job: complete(true) once outPath is written, (false) when the source did not appear within a second, cannot be read as a picture, or the result cannot be written. compressSize is the limit in units of 1024 bytes. Both paths lie in the persistent or the data folder (relative ones are taken in the persistent folder).
 ---@param compressSize integer
 ---@param sourcePath string
 ---@param outPath string
@@ -1529,7 +1529,7 @@ function UpdateManager:UpdateResources(action) end
 
 ---Storage paths derived from AppConst and the engine's folders. Every folder ends with "/".
 ---@class Util
----@field DataPath string The writable data folder. (read-only)
+---@field DataPath string The writable data folder (on a desktop below the persistent folder when "--persistent-path" moved it). (read-only)
 ---@field IsWifi boolean True when it is reached through a local area network (Wi-Fi; on a desktop any working interface). (read-only)
 ---@field NetAvailable boolean True when the device reports any network reachability. (read-only)
 ---@field m_lan integer The cached language code; 0 until read (the restart clears it).
@@ -1778,6 +1778,7 @@ function Util.GetEventTriggerListener(go) end
 ---@return EventTriggerListener?
 function Util.GetEventTriggerListenerWithNil(go) end
 
+---The text of a file in the persistent or the data folder (a relative path is taken in the persistent folder).
 ---@param path string
 ---@return string
 function Util.GetFileText(path) end
@@ -2082,6 +2083,7 @@ function Util.md5(source) end
 ---@return string
 function Util.md5bytes(buffer) end
 
+---MD5 of a file in the persistent or the data folder (a relative path is taken in the persistent folder).
 ---@param file string
 ---@return string
 function Util.md5file(file) end

@@ -1321,7 +1321,7 @@ Screen = {}
 ---@overload fun(): Texture2D
 function Screen.Capture(x, y, width, height, name) end
 
----Captures the whole screen and writes it as a PNG file (24-bit RGB), replacing the file atomically.
+---Captures the whole screen and writes it as a PNG file (24-bit RGB), replacing the file atomically. For scripts: the path lies in the player's persistent folder (a relative path is taken there; see PlayerPath).
 ---@param path string
 function Screen.CaptureToPng(path) end
 

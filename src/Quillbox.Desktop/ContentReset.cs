@@ -27,7 +27,10 @@ internal static class ContentReset
         int removed = 0;
         foreach (string entry in Directory.EnumerateFileSystemEntries(full))
         {
-            if (Path.GetFileName(entry) == ResUpdate.AppBuildFolders.BuildsFolderName)
+            // The installed app builds (one of them may be running this) and this run's hold on the folder stay:
+            // without the lock a second client could start on the emptied folder.
+            string name = Path.GetFileName(entry);
+            if (name == ResUpdate.AppBuildFolders.BuildsFolderName || name == ClientInstanceLock.FileName)
                 continue;
             // A link is removed as a link: its target is not this folder's to empty.
             var info = new FileInfo(entry);

@@ -106,7 +106,7 @@ internal sealed class RunLimit : Component
             m_saved = true;
             try
             {
-                Screen.CaptureToPng(path);
+                ScreenPicture.SavePng(path);
                 Console.WriteLine("Quillbox: screen saved to " + Path.GetFullPath(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

@@ -45,7 +45,7 @@ internal static class Program
         // initialiser deep in the boot.
         try
         {
-            _ = BuildSettings.Current;
+            BuildSettings.Current.ApplyToEngine();
         }
         catch (BuildSettingsException bad)
         {
@@ -59,6 +59,8 @@ internal static class Program
             return 1;
         }
         ApplyFolders(commandLine);
+        if (!ClientInstanceLock.TryTake(Folders.PersistentDataPath))
+            return 1;
         if (commandLine.ResetContent)
         {
             try

@@ -28,8 +28,9 @@ public sealed unsafe partial class LuaState
         LoadChunk(L, script, "@" + SupportScriptName + ".lua");
         PushBinding(L);
         GetField(L, -1, "report"u8);
-        LuaApi.lua_remove(L, -2);
-        CallProtected(L, 1, 0);
+        GetField(L, -2, "rewatch"u8);
+        LuaApi.lua_remove(L, -3);
+        CallProtected(L, 2, 0);
         LuaApi.lua_settop(L, top);
         IsStarted = true;
     }
@@ -150,6 +151,7 @@ public sealed unsafe partial class LuaState
         int memory = LuaAllocator.EnterLua(_budget);
         try
         {
+            if (outermost && _finalisersQueued) RunQueuedFinalisers(L);
             return LuaApi.lua_pcall(L, nargs, nresults, handlerIndex);
         }
         finally

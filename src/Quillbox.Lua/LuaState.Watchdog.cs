@@ -27,13 +27,27 @@ public sealed unsafe partial class LuaState
     /// </summary>
     public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
 
+    /// <summary>True while the watchdog has stopped the running call (any thread may ask).</summary>
+    internal bool IsStopArmed => Volatile.Read(ref _stopArmed) != 0;
+
+    /// <summary>The error text of a stopped call.</summary>
+    internal string StopText => $"script stopped: ran longer than {CallTimeLimit.TotalSeconds:0.###} s";
+
     private void InstallWatchdog()
     {
         nint L = Handle;
         LoadChunk(L, EmbeddedScripts.Read("Watchdog.lua"), "=watchdog");
         PushWrapped(L, &StopMessageFunction, 0);
         PushWrapped(L, &NoteThreadFunction, 1);
-        CallProtected(L, 2, 0);
+        PushWrapped(L, &RestartWatchFunction, 0);
+        CallProtected(L, 3, 1);
+        // rewatch for the frame dispatcher; stopping (the stop message or nil) for the sandbox's handlers.
+        PushBinding(L);
+        LuaApi.lua_rotate(L, -2, 1);
+        SetField(L, -2, "rewatch");
+        PushWrapped(L, &StopMessageFunction, 0);
+        SetField(L, -2, "stopping");
+        LuaApi.lua_pop(L, 1);
         // The chunk set the debug library's hook on the main thread; keep it and disarm it.
         _stopHook = LuaApi.lua_gethook(L);
         LuaApi.lua_sethook(L, null, 0, 0);
@@ -116,13 +130,44 @@ public sealed unsafe partial class LuaState
         {
             LuaState state = FromPointer(L);
             if (Volatile.Read(ref state._stopArmed) != 0)
-                LuaStack.PushString(L, $"script stopped: ran longer than {state.CallTimeLimit.TotalSeconds:0.###} s");
+                LuaStack.PushString(L, state.StopText);
             else
                 LuaApi.lua_pushnil(L);
             results = 1;
         }
         catch (Exception e) { results = LuaErrors.FromException(L, e, "watchdog"); }
         return LuaMemory.LeaveCallback(L, memory, results);
+    }
+
+    /// <summary>
+    /// <c>restartWatch()</c>: disarms a stop that has done its work and starts a new time window for the rest of
+    /// the running call (the serial moves on by two, so it stays odd and the watchdog counts afresh).
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int RestartWatchFunction(nint L)
+    {
+        try
+        {
+            LuaState state = FromPointer(L);
+            lock (state._watchLock)
+            {
+                if ((Volatile.Read(ref state._callSerial) & 1) != 0)
+                    Volatile.Write(ref state._callSerial, state._callSerial + 2);
+                if (state._stopArmed != 0)
+                {
+                    state._stopArmed = 0;
+                    if (state.Profiler.IsRunning) state.Profiler.InstallHook();
+                    else LuaApi.lua_sethook(state.Handle, null, 0, 0);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing here can fail towards Lua.
+        }
+        LuaApi.lua_settop(L, 0);
+        LuaApi.lua_pushnil(L);
+        return 1;
     }
 
     /// <summary><c>noteThread(co)</c>: the coroutine now running (nil: the main thread).</summary>

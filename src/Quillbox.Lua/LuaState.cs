@@ -20,6 +20,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _bindingRef;
     private int _handlerRef;
     private bool _disposed;
+    private bool _closing;
     private readonly LuaAllocator.Budget* _budget;
 
     public LuaState() : this(nativeTrampolines: true)
@@ -40,6 +41,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Handle = _holder.Handle;
         InitialiseObjects();
         RunBootstrap();
+        KeepCollector();
         InstallModuleLoader();
         InstallCollections();
         RegisterGlobalHelpers();
@@ -91,11 +93,27 @@ public sealed unsafe partial class LuaState : IDisposable
         return LuaApi.lua_gettop(Handle);
     }
 
-    /// <summary>A full garbage collection of the state.</summary>
+    /// <summary>A full garbage collection of the state, as a call the watchdog watches (it runs the scripts' finalisers).</summary>
     public void Collect()
     {
         Enter();
-        LuaApi.lua_gc(Handle, LuaGcOptions.Collect, 0);
+        nint L = Handle;
+        int top = LuaApi.lua_gettop(L);
+        PushReference(L, _collectRef);
+        CallProtected(L, 0, 0);
+        LuaApi.lua_settop(L, top);
+    }
+
+    // The standard library's collectgarbage, kept before any script could replace the global.
+    private int _collectRef;
+
+    private void KeepCollector()
+    {
+        nint L = Handle;
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.GlobalsIndex);
+        GetField(L, -1, "collectgarbage"u8);
+        _collectRef = Reference(L);
+        LuaApi.lua_pop(L, 1);
     }
 
     /// <summary>Bytes our allocator has handed to the state and not had back: <see cref="MemoryInUse"/> as the
@@ -133,14 +151,41 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when the state has used up its <see cref="MemoryLimit"/>: after a full collection (a watched call)
+    /// it still holds more than fifteen sixteenths of it, so its scripts' next allocations keep failing. A state
+    /// without a limit, or well below it, answers false without collecting.
+    /// </summary>
+    public bool IsAtMemoryLimit()
+    {
+        Enter();
+        long limit = _budget->Limit;
+        if (limit <= 0) return false;
+        long threshold = limit - limit / 16;
+        if (_budget->Used < threshold) return false;
+        try
+        {
+            Collect();
+        }
+        catch (LuaScriptException)
+        {
+            // A failed collection (a finaliser's memory error) leaves the count as it is.
+        }
+        return _budget->Used >= threshold;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         CheckThread();
+        if (_closing) return;
         if (IsRunning || HasLuaFrame())
             throw new InvalidOperationException("A Lua state cannot be closed while its scripts run; close it after the call returns.");
+        _closing = true;
         Profiler.Stop();
         Routines?.Dispose();
+        // The scripts' finalisers run here, watched like any call; Lua's close then has only the binding's own.
+        RunAllFinalisers();
         lock (_watchLock) _disposed = true;
         // Closing runs every pending __gc, which frees the object handles through this instance.
         _holder.Close();

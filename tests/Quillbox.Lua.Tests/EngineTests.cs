@@ -154,6 +154,54 @@ public sealed class EngineTests : IDisposable
         Assert.Contains("must be called inside a coroutine", e.Message);
     }
 
+    [Theory]
+    [InlineData("wait", "coroutine.wait(0.2)")]
+    [InlineData("step", "coroutine.step()")]
+    [InlineData("waitEndOfFrame", "coroutine.waitEndOfFrame()")]
+    [InlineData("waitRealtime", "coroutine.waitRealtime(0.2)")]
+    public void A_coroutine_that_stops_itself_is_never_resumed_again(string label, string wait)
+    {
+        _lua.DoString($$"""
+            runs, others = 0, 0
+            coroutine.start(function()
+              for i = 1, 10 do
+                runs = runs + 1
+                if i == 2 then coroutine.stop(coroutine.running()) end
+                {{wait}}
+              end
+            end)
+            coroutine.start(function() for i = 1, 5 do coroutine.step() others = others + 1 end end)
+            """);
+        _host.Step(30);
+        Assert.True(2L == (long)_lua.Eval("return runs")!, label);
+        Assert.Equal(5L, _lua.Eval("return others"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_runaway_frame_listener_is_stopped_alone()
+    {
+        _lua.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        AttachLooper();
+        _lua.DoString("""
+            before, after, runaway = 0, 0, 0
+            FrameEvent:Add(function() before = before + 1 end)
+            FrameEvent:Add(function() runaway = runaway + 1 if runaway == 2 then while true do end end end)
+            FrameEvent:Add(function() after = after + 1 end)
+            LateFrameEvent:Add(function() late = (late or 0) + 1 end)
+            """);
+        _host.Step(4);
+        Assert.Equal(4L, _lua.Eval("return before"));
+        // The listeners after the stopped one ran in the same frame, and the late event of that frame too.
+        Assert.Equal(4L, _lua.Eval("return after"));
+        Assert.Equal(4L, _lua.Eval("return late"));
+        lock (_errors)
+        {
+            Assert.Single(_errors, e => e.Contains("script stopped: ran longer than 0.3 s"));
+            Assert.Single(_errors);
+        }
+    }
+
     [Fact]
     public void Destroyed_scene_objects_test_as_gone()
     {

@@ -15,7 +15,8 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
 {
     public BuildReport Run()
     {
-        using var staging = new StagedOutput(options.OutDir);
+        OutputPlacement.Check(options.ContentDir, options.OutDir, "content");
+        using var staging = new StagedOutput(options.OutDir, progress);
         BuildReport report = BuildInto(staging.Root);
         staging.Commit([options.Platform, ContentRules.BuiltInFolder], progress);
         return report;
@@ -78,17 +79,24 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter progress)
         {
             if (name == ContentRules.FileListName)
                 continue;
-            byte[] bytes = File.ReadAllBytes(Path.Combine(platform.Root, name));
             list.files.Add(new StoredResourceFile
             {
                 id = id++,
                 fileName = name,
-                crc = Crc32.HashToUInt32(bytes).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                crc = ListedCrc(Path.Combine(platform.Root, name), size),
                 size = size,
             });
         }
         return list;
     }
+
+    /// <summary>
+    /// The checksum text the client computes for the same file: the CRC-32 in decimal, or "-" for a file of
+    /// <see cref="ContentRules.UnreadFileBytes"/> or more, which the client does not read either.
+    /// </summary>
+    internal static string ListedCrc(string path, long size) => size >= ContentRules.UnreadFileBytes
+        ? "-"
+        : Crc32.HashToUInt32(File.ReadAllBytes(path)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Copies content/BuiltIn and makes sure a version record is there; gives the resource version.</summary>
     private string WriteBuiltIn(string outDir)

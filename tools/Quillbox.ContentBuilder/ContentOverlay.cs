@@ -22,6 +22,7 @@ internal static class ContentOverlay
             if (relative.Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
                 continue;
             ContentLinks.CheckInside(root, relative.Replace(Path.DirectorySeparatorChar, '/'));
+            ContentScanner.CheckRegular(file, relative.Replace(Path.DirectorySeparatorChar, '/'));
             string target = Path.Combine(to, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);

@@ -26,6 +26,9 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
 
     public PublishReport Run()
     {
+        OutputPlacement.Check(options.ContentDir, options.OutDir, "content");
+        if (options.HotUpdateDir is { } overlayDir)
+            OutputPlacement.Check(overlayDir, options.OutDir, "hot-update");
         string packaged = Path.Combine(options.OutDir, PackagedFolder);
         BuildReport build = new ContentBuild(new BuildOptions
         {
@@ -47,7 +50,7 @@ internal sealed partial class ContentPublish(BuildOptions options, TextWriter pr
 
         // Staged like the build: a publish that fails half-way leaves the previous CDN folder, whose pack,
         // checksum files and hot-update files still match each other.
-        using var staging = new StagedOutput(options.OutDir);
+        using var staging = new StagedOutput(options.OutDir, progress);
         (string updatePlatformDir, JsonObject updateRecord) = options.HotUpdateDir is { } overlay
             ? BuildHotUpdate(overlay, staging.Root, packageVersion)
             : (platformDir, record);

@@ -12,6 +12,9 @@ internal static class ContentRules
 {
     public const string ArchiveExtension = ".vessel";
 
+    /// <summary>Files this large or larger get the checksum "-" in the file list, as the client's own scan gives them.</summary>
+    public const long UnreadFileBytes = 50L * 1024 * 1024;
+
     /// <summary>Copied as it is to the packaged folder's built-in resources, never archived.</summary>
     public const string BuiltInFolder = "BuiltIn";
 

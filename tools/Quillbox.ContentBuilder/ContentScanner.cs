@@ -5,6 +5,14 @@ namespace Quillbox.ContentBuilder;
 /// <summary>Groups the content files into archive plans, refusing names that would be unsafe or ambiguous.</summary>
 internal static class ContentScanner
 {
+    /// <summary>A FIFO (or socket, or device) would hold the build until something wrote to it: content is plain files.</summary>
+    /// <exception cref="ContentBuildException">The file is not a regular file.</exception>
+    public static void CheckRegular(string full, string relative)
+    {
+        if (!RegularFile.IsRegular(full))
+            throw new ContentBuildException($"'{relative}' is not a regular file (a FIFO, a socket or a device, or unreadable): content folders hold plain files only.");
+    }
+
     public static List<ArchivePlan> Scan(string contentDir, TextWriter progress)
     {
         string root = Path.GetFullPath(contentDir).TrimEnd(Path.DirectorySeparatorChar);
@@ -18,6 +26,7 @@ internal static class ContentScanner
         {
             if (relative.Split('/').Any(segment => segment.StartsWith('.')))
                 continue;
+            CheckRegular(full, relative);
             int slash = relative.LastIndexOf('/');
             if (slash < 0)
             {

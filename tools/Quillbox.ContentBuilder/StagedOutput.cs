@@ -3,18 +3,52 @@ namespace Quillbox.ContentBuilder;
 /// <summary>
 /// A build writes into a fresh staging folder inside the output folder and only a whole build is moved
 /// into place, so a build that fails half-way leaves the previous output (archives, configuration and
-/// file list that match each other) untouched.
+/// file list that match each other) untouched. The build holds a lock file in its staging folder; a folder whose
+/// lock nobody holds any more is what a killed build left, and the next build removes it.
 /// </summary>
 internal sealed class StagedOutput : IDisposable
 {
-    private readonly string _outDir;
+    private const string Prefix = ".staging-";
+    private const string LockName = ".lock";
 
-    public StagedOutput(string outDir)
+    // A folder without its lock file is left alone this long: its build may be about to create the file.
+    private static readonly TimeSpan s_unlockedGrace = TimeSpan.FromMinutes(1);
+
+    private readonly string _outDir;
+    private readonly Quillbox.Engine.FileLock _lock;
+
+    public StagedOutput(string outDir, TextWriter? progress = null)
     {
         _outDir = Path.GetFullPath(outDir).TrimEnd(Path.DirectorySeparatorChar);
         Directory.CreateDirectory(_outDir);
-        Root = Path.Combine(_outDir, ".staging-" + Guid.NewGuid().ToString("N"));
+        RemoveAbandoned(_outDir, progress);
+        Root = Path.Combine(_outDir, Prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
+        _lock = Quillbox.Engine.FileLock.TryAcquire(Path.Combine(Root, LockName))
+            ?? throw new IOException($"The new staging folder {Root} is locked by another process.");
+    }
+
+    /// <summary>Staging folders of builds that ended without cleaning up (killed, or the machine went down).</summary>
+    private static void RemoveAbandoned(string outDir, TextWriter? progress)
+    {
+        foreach (string folder in Directory.EnumerateDirectories(outDir, Prefix + "*"))
+        {
+            string lockFile = Path.Combine(folder, LockName);
+            bool abandoned = File.Exists(lockFile)
+                ? !Quillbox.Engine.FileLock.IsHeld(lockFile)
+                : DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) > s_unlockedGrace;
+            if (!abandoned)
+                continue;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                progress?.WriteLine($"removed {Path.GetFileName(folder)}, left by a build that did not finish");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                progress?.WriteLine($"could not remove {Path.GetFileName(folder)}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>The folder the build writes to.</summary>
@@ -53,6 +87,7 @@ internal sealed class StagedOutput : IDisposable
     /// <summary>Removes the staging folder with whatever a failed build or the replaced output left in it.</summary>
     public void Dispose()
     {
+        _lock.Dispose();
         try
         {
             if (Directory.Exists(Root))

@@ -202,7 +202,7 @@ internal sealed class PlayScriptRunner : Component
         }
         try
         {
-            Screen.CaptureToPng(path);
+            ScreenPicture.SavePng(path);
             EngineLog.Info("[play] screen saved to " + Path.GetFullPath(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

@@ -33,8 +33,13 @@ public sealed class ArchiveIndex
             throw new InvalidDataException("The archive index is empty.");
         if (index.Format != ArchiveFormat.Version)
             throw new InvalidDataException($"The archive index has format {index.Format}; this program reads format {ArchiveFormat.Version}.");
-        foreach (ArchiveIndexEntry entry in index.Assets)
+        // Members written as null in the JSON arrive as null despite their non-null declarations.
+        if (index.Assets is null)
+            throw new InvalidDataException("The archive index has no asset list.");
+        foreach (ArchiveIndexEntry? entry in index.Assets)
         {
+            if (entry is null)
+                throw new InvalidDataException("The archive index holds an empty record.");
             if (string.IsNullOrEmpty(entry.Name) || string.IsNullOrEmpty(entry.Kind))
                 throw new InvalidDataException("An archive index record has no name or no kind.");
         }

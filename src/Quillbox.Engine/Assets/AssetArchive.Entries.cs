@@ -5,13 +5,33 @@ namespace Quillbox.Engine;
 
 public sealed partial class AssetArchive
 {
+    /// <summary>Default of <see cref="MaxEntryBytes"/>: 256 MiB.</summary>
+    public const long DefaultMaxEntryBytes = 256L << 20;
+
+    private static long s_maxEntryBytes = DefaultMaxEntryBytes;
+
+    /// <summary>
+    /// The most bytes one entry of any archive may inflate to; an entry declaring more is refused before anything
+    /// is allocated. The program sets it once at start-up from its build settings; any thread may read it.
+    /// </summary>
+    public static long MaxEntryBytes
+    {
+        get => Volatile.Read(ref s_maxEntryBytes);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            Volatile.Write(ref s_maxEntryBytes, value);
+        }
+    }
+
     /// <summary>
     /// An entry's bytes. The sizes the container declares are checked before anything is allocated (the packed
-    /// size must fit in the container, the unpacked size in what deflate can give from it); memory then grows
-    /// with the bytes that really arrive, never past the declared size; and the bytes must match the entry's
-    /// CRC-32.
+    /// size must fit in the container, the unpacked size in what deflate can give from it and in
+    /// <see cref="MaxEntryBytes"/>); the bytes then inflate into one buffer of the declared size, and they must
+    /// be exactly that many and match the entry's CRC-32.
     /// </summary>
-    /// <exception cref="InvalidDataException">Sizes that cannot be right, fewer or more bytes than declared, or a CRC-32 mismatch.</exception>
+    /// <exception cref="InvalidDataException">Sizes that cannot be right or are over the limit, fewer or more bytes
+    /// than declared, or a CRC-32 mismatch.</exception>
     internal static byte[] ReadEntry(ZipArchiveEntry entry, long containerLength)
     {
         long declared = entry.Length;
@@ -22,21 +42,19 @@ public sealed partial class AssetArchive
             throw new InvalidDataException(
                 $"Entry '{entry.FullName}' declares {declared} bytes packed into {packed} in a container of {containerLength} bytes; those sizes cannot be right.");
         }
-        using var bytes = new MemoryStream((int)Math.Min(declared, ReadChunk));
+        long limit = MaxEntryBytes;
+        if (declared > limit)
+            throw new InvalidDataException($"Entry '{entry.FullName}' declares {declared} bytes, more than the {limit} an archive entry may hold.");
+        byte[] result = new byte[declared];
         using (Stream stream = entry.Open())
         {
-            byte[] chunk = new byte[(int)Math.Clamp(declared, 1, ReadChunk)];
-            int read;
-            while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, declared - bytes.Length + 1))) > 0)
-            {
-                bytes.Write(chunk, 0, read);
-                if (bytes.Length > declared)
-                    throw new InvalidDataException($"Entry '{entry.FullName}' holds more than the {declared} bytes it declares.");
-            }
+            int filled = stream.ReadAtLeast(result, result.Length, throwOnEndOfStream: false);
+            if (filled != declared)
+                throw new InvalidDataException($"Entry '{entry.FullName}' ends after {filled} of the {declared} bytes it declares.");
+            Span<byte> probe = stackalloc byte[1];
+            if (stream.Read(probe) > 0)
+                throw new InvalidDataException($"Entry '{entry.FullName}' holds more than the {declared} bytes it declares.");
         }
-        if (bytes.Length != declared)
-            throw new InvalidDataException($"Entry '{entry.FullName}' ends after {bytes.Length} of the {declared} bytes it declares.");
-        byte[] result = bytes.Length == bytes.Capacity ? bytes.GetBuffer() : bytes.ToArray();
         uint actual = Crc32.HashToUInt32(result);
         if (actual != entry.Crc32)
             throw new InvalidDataException($"Entry '{entry.FullName}' is damaged: its CRC-32 is {actual}, the container records {entry.Crc32}.");
@@ -47,6 +65,4 @@ public sealed partial class AssetArchive
     private const long MaxInflation = 1032;
 
     private const long MaxInflationSlack = 1024;
-
-    private const int ReadChunk = 1 << 20;
 }

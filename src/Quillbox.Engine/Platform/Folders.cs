@@ -21,9 +21,14 @@ public static class Folders
     /// <summary>The writable per-user folder (default: the user's local data folder + "/Quillbox").</summary>
     public static string PersistentDataPath
     {
-        get => s_persistentDataPath ??= Normalize(Path.Combine(UserDataRoot(), "Quillbox"));
+        get => s_persistentDataPath ??= DefaultPersistentDataPath;
         set => s_persistentDataPath = Normalize(value);
     }
+
+    /// <summary>True while <see cref="PersistentDataPath"/> is the default one (not moved by "--persistent-path").</summary>
+    public static bool IsDefaultPersistentDataPath => s_persistentDataPath is null || s_persistentDataPath == DefaultPersistentDataPath;
+
+    private static string DefaultPersistentDataPath => Normalize(Path.Combine(UserDataRoot(), "Quillbox"));
 
     /// <summary>Read-only content packaged with the program (default: DataPath + "/StreamingAssets").</summary>
     public static string StreamingAssetsPath

@@ -27,30 +27,12 @@ public static class Screen
     /// <summary>The whole screen as a texture.</summary>
     public static Texture2D Capture() => Capture(0, 0, Math.Max(1, Width), Math.Max(1, Height));
 
-    /// <summary>Captures the whole screen and writes it as a PNG file (24-bit RGB), replacing the file atomically.</summary>
-    public static void CaptureToPng(string path)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        Texture2D shot = Capture();
-        byte[] png = ImageCodec.EncodePng(shot, withAlpha: false);
-        string full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
-            throw new IOException($"{full} is a folder; the screen is saved to a file path.");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temporary = full + ".part";
-        try
-        {
-            File.WriteAllBytes(temporary, png);
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            // A picture that could not be put in place is not left behind half-named.
-            if (File.Exists(temporary))
-                File.Delete(temporary);
-            throw;
-        }
-    }
+    /// <summary>
+    /// Captures the whole screen and writes it as a PNG file (24-bit RGB), replacing the file atomically. For scripts:
+    /// the path lies in the player's persistent folder (a relative path is taken there; see <see cref="PlayerPath"/>).
+    /// </summary>
+    /// <exception cref="UnauthorizedAccessException">The path lies outside the persistent folder.</exception>
+    public static void CaptureToPng(string path) => ScreenPicture.SavePng(PlayerPath.Resolve(path, "Screen.CaptureToPng"));
 
     /// <summary>The system clipboard's text (kept in memory without a window).</summary>
     public static string ClipboardText

@@ -42,7 +42,10 @@ public static partial class AtomicFile
     /// <paramref name="minimumAge"/> (younger ones may belong to a write still going on); gives how many went.
     /// Other files are never touched, and failures are only logged.
     /// </summary>
-    public static int RemoveStaleTemporaries(string folder, TimeSpan minimumAge)
+    /// <param name="folder">The folder to clear.</param>
+    /// <param name="minimumAge">How old a temporary file must be to go.</param>
+    /// <param name="recursive">Also in every folder below (a folder whose files scripts name, subfolders included).</param>
+    public static int RemoveStaleTemporaries(string folder, TimeSpan minimumAge, bool recursive = false)
     {
         if (!Directory.Exists(folder))
             return 0;
@@ -50,7 +53,8 @@ public static partial class AtomicFile
         DateTime cutoff = DateTime.UtcNow - minimumAge;
         try
         {
-            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+            var options = new EnumerationOptions { RecurseSubdirectories = recursive, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp", options))
             {
                 if (!TemporaryName().IsMatch(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) > cutoff)
                     continue;

@@ -12,6 +12,7 @@ local traceback, error, type = debug.traceback, error, type
 
 local waiting = {}              -- id -> coroutine
 local ids = setmetatable({}, { __mode = "k" })
+local stopped = setmetatable({}, { __mode = "k" }) -- stopped while running: its next wait is its end
 local nextId = 0
 
 local function run(co, ...)
@@ -22,6 +23,7 @@ end
 local function park(name)
   local co, main = running()
   if main then error("coroutine." .. name .. " must be called inside a coroutine", 3) end
+  if stopped[co] then return nil end
   nextId = nextId + 1
   waiting[nextId] = co
   ids[co] = nextId
@@ -36,31 +38,38 @@ function coroutine.start(f, ...)
 end
 
 function coroutine.wait(seconds)
-  host.Wait(park("wait"), seconds)
+  local id = park("wait")
+  if id then host.Wait(id, seconds) end
   return yield()
 end
 
 function coroutine.waitRealtime(seconds)
-  host.WaitRealtime(park("waitRealtime"), seconds)
+  local id = park("waitRealtime")
+  if id then host.WaitRealtime(id, seconds) end
   return yield()
 end
 
 function coroutine.step(frames)
-  host.Step(park("step"), frames or 1)
+  local id = park("step")
+  if id then host.Step(id, frames or 1) end
   return yield()
 end
 
 function coroutine.waitEndOfFrame()
-  host.WaitEndOfFrame(park("waitEndOfFrame"))
+  local id = park("waitEndOfFrame")
+  if id then host.WaitEndOfFrame(id) end
   return yield()
 end
 
+-- A coroutine that stops itself runs on to its next wait, which then never ends.
 function coroutine.stop(co)
   local id = ids[co]
   if id then
     waiting[id] = nil
     ids[co] = nil
     host.Stop(id)
+  elseif type(co) == "thread" and status(co) ~= "dead" then
+    stopped[co] = true
   end
 end
 

@@ -6,8 +6,9 @@
 --   FrameEvent:Remove(fn [, owner])
 -- A listener that fails is reported with its traceback and the others still run.
 
--- The binding layer passes its error reporter (report(where, traceback) writes to the engine log).
-local report = ...
+-- The binding layer passes its error reporter (report(where, traceback) writes to the engine log) and rewatch(),
+-- which lets the listeners after one stopped by the watchdog run with a time window of their own.
+local report, rewatch = ...
 local xpcall, traceback, type, tostring = xpcall, debug.traceback, type, tostring
 
 local Event = {}
@@ -54,7 +55,10 @@ function Event:Dispatch(...)
       local ok, err
       if entry.owner ~= nil then ok, err = xpcall(entry.fn, handler, entry.owner, ...)
       else ok, err = xpcall(entry.fn, handler, ...) end
-      if not ok and report then report(self.name, err) end
+      if not ok then
+        if rewatch then rewatch() end
+        if report then report(self.name, err) end
+      end
     end
   end
   if self.dirty then

@@ -3,8 +3,9 @@
 -- called from another thread); the hook calls stop below, which raises the error from Lua, at the position
 -- of the script line that was running. stopMessage() is the error text, or nil when no stop is pending
 -- (a coroutine armed during an earlier call): the hook then disarms itself. noteThread(co) tells C# which
--- coroutine runs now (nil: the main thread).
-local stopMessage, noteThread = ...
+-- coroutine runs now (nil: the main thread). restartWatch() gives the rest of the running call a time window
+-- of its own once a stop has ended one part of it (a frame listener). The chunk returns rewatch, below.
+local stopMessage, noteThread, restartWatch = ...
 local sethook, getinfo, getregistry = debug.sethook, debug.getinfo, debug.getregistry
 local error, type = error, type
 local create, resume, close = coroutine.create, coroutine.resume, coroutine.close
@@ -72,3 +73,13 @@ function coroutine.wrap(f)
   local co = create(f)
   return function(...) return unwrap(co, watchedResume(co, ...)) end
 end
+
+-- Called by the frame dispatcher after a listener failed: when the failure was a stop, that listener has
+-- ended and the next ones start with a time window of their own instead of failing at their first line.
+local function rewatch()
+  if stopMessage() == nil then return end
+  stoppedAt = nil
+  restartWatch()
+end
+
+return rewatch

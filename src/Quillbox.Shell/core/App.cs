@@ -49,12 +49,12 @@ public sealed partial class App : SceneSingleton<App>
         VersionMgr.Initialize();
     }
 
-    /// <summary>The player settings' folder and the configuration store's folder.</summary>
+    /// <summary>The player settings' folder, the configuration store's folder and the scripts' data folder (all of it).</summary>
     internal static void RemoveStaleTemporaries()
     {
-        foreach (string folder in new[] { Folders.PersistentDataPath, AppConst.PersistentDataPath })
+        foreach ((string folder, bool recursive) in new[] { (Folders.PersistentDataPath, false), (AppConst.PersistentDataPath, false), (GameLogic.Util.DataPath, true) })
         {
-            int removed = AtomicFile.RemoveStaleTemporaries(folder, StaleTemporaryAge);
+            int removed = AtomicFile.RemoveStaleTemporaries(folder, StaleTemporaryAge, recursive);
             if (removed > 0)
                 BaseLogger.Log($"Removed {removed} temporary files of interrupted writes from {folder}");
         }

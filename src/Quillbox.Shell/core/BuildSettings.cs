@@ -53,6 +53,18 @@ namespace GameCore
         /// </summary>
         public int MaxCryptoDecodedBytes { get; init; } = 16 * 1024 * 1024;
 
+        /// <summary>
+        /// The most bytes one entry of an archive (content archives, the file list) may inflate to; an entry that
+        /// declares more is refused before it is read. Applied to the engine's archive reader at start-up.
+        /// </summary>
+        public long MaxArchiveEntryBytes { get; init; } = 256L * 1024 * 1024;
+
+        /// <summary>
+        /// The most memory the Lua state may use; past it the scripts get Lua's memory error, and a state that
+        /// stays at the limit is closed and the game shows its error screen.
+        /// </summary>
+        public long LuaMemoryLimitBytes { get; init; } = 512L * 1024 * 1024;
+
         /// <summary>The voice service's application identifier (32 lower-case hexadecimal digits); empty when the build has none.</summary>
         public string VoiceAppId { get; init; } = "";
 
@@ -84,22 +96,44 @@ namespace GameCore
                 throw new BuildSettingsException(path, "is a folder, not a settings file");
             if (!File.Exists(path))
                 throw new BuildSettingsException(path, "the settings file does not exist (it ships beside the program; QUILLBOX_SETTINGS may name another)");
+            byte[] bytes;
             try
             {
-                using var stream = File.OpenRead(path);
-                if (stream.Length == 0)
-                    throw new BuildSettingsException(path, "the settings file is empty");
-                return JsonSerializer.Deserialize(stream, BuildSettingsJson.Default.BuildSettings)
+                // Only a regular file: a FIFO named here would hold the start-up until something wrote to it.
+                bytes = Quillbox.Engine.RegularFile.ReadAllBytes(path, MaxFileBytes);
+            }
+            catch (Exception unreadable) when (unreadable is IOException or UnauthorizedAccessException)
+            {
+                throw new BuildSettingsException(path, "cannot be read: " + unreadable.Message);
+            }
+            if (bytes.Length == 0)
+                throw new BuildSettingsException(path, "the settings file is empty");
+            // The reader would take a bad byte inside a text for a value of the wrong type.
+            if (FirstInvalidUtf8(bytes) is int at)
+                throw new BuildSettingsException(path, $"is not UTF-8 text (byte {at + 1} is not part of a UTF-8 character)");
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+                json = json[3..];
+            try
+            {
+                return JsonSerializer.Deserialize(json, BuildSettingsJson.Default.BuildSettings)
                     ?? throw new BuildSettingsException(path, "the settings file holds no JSON object");
             }
             catch (JsonException bad)
             {
                 throw new BuildSettingsException(path, DescribeJsonProblem(bad));
             }
-            catch (Exception unreadable) when (unreadable is IOException or UnauthorizedAccessException)
-            {
-                throw new BuildSettingsException(path, "cannot be read: " + unreadable.Message);
-            }
+        }
+
+        // Far more than the settings need; a device that never ends is not read for ever.
+        private const long MaxFileBytes = 1 << 20;
+
+        private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+        {
+            if (System.Text.Unicode.Utf8.IsValid(bytes))
+                return null;
+            System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int read, out _, replaceInvalidSequences: false);
+            return read;
         }
 
         // The serializer's own text runs over several clauses; one short clause with the member and place is enough.
@@ -141,11 +175,18 @@ namespace GameCore
                 return "MaxServerFrameBytes must be a positive number of bytes";
             if (MaxCryptoDecodedBytes <= 0)
                 return "MaxCryptoDecodedBytes must be a positive number of bytes";
+            if (MaxArchiveEntryBytes <= 0 || MaxArchiveEntryBytes > Array.MaxLength)
+                return $"MaxArchiveEntryBytes must be a positive number of bytes up to {Array.MaxLength}";
+            if (LuaMemoryLimitBytes <= 0)
+                return "LuaMemoryLimitBytes must be a positive number of bytes";
             string voice = VoiceAppId ?? "";
             if (voice.Length != 0 && (voice.Length != 32 || !voice.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')))
                 return "VoiceAppId must be empty or 32 lower-case hexadecimal digits";
             return null;
         }
+
+        /// <summary>Hands the limits the engine enforces to the engine (once the settings are known good).</summary>
+        public void ApplyToEngine() => Quillbox.Engine.AssetArchive.MaxEntryBytes = MaxArchiveEntryBytes;
 
         /// <summary>The file this run reads its settings from: QUILLBOX_SETTINGS, or the one beside the program.</summary>
         public static string FilePath => Environment.GetEnvironmentVariable("QUILLBOX_SETTINGS") is { Length: > 0 } env

@@ -5,7 +5,7 @@ namespace GameLogic
     /// <summary>Storage paths derived from <see cref="AppConst"/> and the engine's folders. Every folder ends with "/".</summary>
     public static partial class Util
     {
-        /// <summary>The writable data folder.</summary>
+        /// <summary>The writable data folder (on a desktop below the persistent folder when "--persistent-path" moved it).</summary>
         public static string DataPath
         {
             get
@@ -20,6 +20,9 @@ namespace GameLogic
                     string data = Folders.DataPath;
                     return data[..(data.LastIndexOf('/') + 1)] + name + "/" + AppConst.PlatformPath + "/";
                 }
+                // A persistent folder moved by the command line takes the player's data with it.
+                if (!Folders.IsDefaultPersistentDataPath)
+                    return Folders.PersistentDataPath + "/" + name + "/" + AppConst.PlatformPath + "/";
                 // A phone build's desktop fallback is a fixed drive root; the user's own data folder
                 // is the writable place on every desktop.
                 return Folders.UserDataRoot().Replace('\\', '/').TrimEnd('/') + "/" + name + "/" + AppConst.PlatformPath + "/";

@@ -46,6 +46,21 @@ namespace GameLogic
         {
             if (retiredStates.Count > 0)
                 DisposeRetired(evenIfRunning: false);
+            if (luaState is { IsDisposed: false, IsRunning: false } state && state.IsAtMemoryLimit())
+                StopAtMemoryLimit(state);
+        }
+
+        /// <summary>
+        /// Scripts that hold all the memory they may have cannot go on (every allocation fails): the runtime is
+        /// closed and the start-up ends as failed, so the window shows the error screen (Retry starts anew) and a
+        /// headless run ends with exit code 1.
+        /// </summary>
+        private void StopAtMemoryLimit(LuaState state)
+        {
+            long mebibytes = state.MemoryLimit / (1024 * 1024);
+            Close();
+            string message = $"The scripts used all of the {mebibytes} MiB of memory they may have and were stopped.";
+            App.Instance.FailStartUp(new StartUpFailure("Lua memory", message, null, message, FromLua: true));
         }
 
         // The state dies with its manager even when nothing closed it first.

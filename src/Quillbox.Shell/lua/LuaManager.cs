@@ -35,7 +35,7 @@ namespace GameLogic
             if (luaState is not null)
                 Close();
             luaLoader = new LuaLoader();
-            luaState = new LuaState();
+            luaState = new LuaState { MemoryLimit = BuildSettings.Current.LuaMemoryLimitBytes };
             luaState.OpenNativeLibraries();
             // protobuf.loadresource reads a descriptor set built from the content's .proto files.
             luaState.ResourceReader = ReadResourceBytes;

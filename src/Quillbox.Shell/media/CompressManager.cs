@@ -19,10 +19,16 @@ namespace GameLogic
         /// <summary>
         /// Starts a job: <paramref name="complete"/>(true) once <paramref name="outPath"/> is written, (false) when the
         /// source did not appear within a second, cannot be read as a picture, or the result cannot be written.
-        /// <paramref name="compressSize"/> is the limit in units of 1024 bytes.
+        /// <paramref name="compressSize"/> is the limit in units of 1024 bytes. Both paths lie in the persistent or
+        /// the data folder (relative ones are taken in the persistent folder).
         /// </summary>
+        /// <exception cref="UnauthorizedAccessException">A path lies outside those folders.</exception>
         public void CompressPicture(int compressSize, string sourcePath, string outPath, Action<bool>? complete)
-            => StartRoutine(Compress(compressSize, sourcePath, outPath, complete));
+        {
+            string source = ScriptFiles.Resolve(sourcePath, "CompressManager.CompressPicture");
+            string output = ScriptFiles.Resolve(outPath, "CompressManager.CompressPicture");
+            StartRoutine(Compress(compressSize, source, output, complete));
+        }
 
         private IEnumerator Compress(int compressSize, string sourcePath, string outPath, Action<bool>? complete)
         {

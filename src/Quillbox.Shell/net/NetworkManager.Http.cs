@@ -100,16 +100,22 @@ namespace GameLogic
             Succeed(request.Text ?? "", callback, shellFunc);
         }
 
+        // A script's function of a state closed since the request began (a restart) is dropped quietly: the scripts
+        // that asked are gone, and a new state has its own requests.
+        private static bool Callable(LuaFunction? function) => function is not null && !function.IsDisposed;
+
         private static void Succeed(string text, LuaFunction? callback, Action<string>? shellFunc)
         {
-            callback?.Run(text);
+            if (Callable(callback))
+                callback!.Run(text);
             shellFunc?.Invoke(text);
         }
 
         private static void Fail(Action? errorAction, LuaFunction? errorLuaFunc)
         {
             errorAction?.Invoke();
-            errorLuaFunc?.Run();
+            if (Callable(errorLuaFunc))
+                errorLuaFunc!.Run();
         }
 
         /// <summary>"a;1;b;2" → {"a":"1","b":"2"}; empty parts are kept.</summary>

@@ -55,8 +55,8 @@ namespace GameLogic
         }
 
         /// <summary>
-        /// storagePath + "/" + picName, refused when the name is not a plain file name: a name from a script must not
-        /// write outside the folder it names.
+        /// storagePath + "/" + picName, refused when the name is not a plain file name or the folder lies outside the
+        /// persistent and data folders: a name from a script must not write outside the player's folders.
         /// </summary>
         private static string PicturePath(string storagePath, string picName)
         {
@@ -65,7 +65,7 @@ namespace GameLogic
                 throw new ArgumentException($"The picture name \"{picName}\" is not a plain file name.");
             if (string.IsNullOrEmpty(storagePath))
                 throw new ArgumentException("The picture folder is empty.");
-            return storagePath + "/" + picName;
+            return ScriptFiles.Resolve(storagePath + "/" + picName, "WWWUtils.UploadScreenShot");
         }
 
         private static void WriteWhole(string path, byte[] bytes)

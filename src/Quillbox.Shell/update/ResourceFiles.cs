@@ -4,13 +4,15 @@ namespace ResUpdate
 {
     /// <summary>The resource file list, stored as the asset "game" in <see cref="UpdateConfigs.FILES"/>.</summary>
     /// <remarks>
-    /// A list is refused as it is read when its list is null or an entry is null or has a name that is null,
+    /// A list is refused as it is read when it has no "files" member, when its list is null or an entry is null or has a name that is null,
     /// empty or would leave the resource folder ("..", rooted, backslashes): such a list could never be acted on
     /// safely, so it fails to load with an error line instead of failing later inside an update.
     /// </remarks>
     [StableTypeName("ResourceFiles")]
     public class ResourceFiles : DataAsset, ISerializationHooks
     {
+        // Required in the stored list: a list without it would read as an empty one, which deletes every resource.
+        [System.Text.Json.Serialization.JsonRequired]
         public List<ResourceFile> files = new();
 
         /// <summary>The list's version text; carried, not read.</summary>

@@ -119,15 +119,34 @@ namespace GameLogic
         }
 
         /// <summary>Replaces the external file through a temporary file, so a crash never leaves half a record.</summary>
+        /// <summary>
+        /// Writes the record under a temporary name and moves it into place. A full disk or a folder that cannot
+        /// be written leaves the previous copy as it was (the next launch checks for updates again) and an error line.
+        /// </summary>
         private static void WriteExternal(Version record)
         {
             string path = ExternalPath;
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
             string temp = path + ".tmp";
-            File.WriteAllText(temp, record.ToJson(), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
+            try
+            {
+                string? dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir))
+                    Directory.CreateDirectory(dir);
+                File.WriteAllText(temp, record.ToJson(), new UTF8Encoding(false));
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The version record {path} could not be saved: {e.Message}");
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    EngineLog.Warning($"The partial version record {temp} could not be removed: {cleanup.Message}");
+                }
+            }
         }
     }
 }

@@ -18,7 +18,8 @@ namespace GameLogic
             return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
         }
 
-        public static string GetFileText(string path) => File.ReadAllText(path, Encoding.UTF8);
+        /// <summary>The text of a file in the persistent or the data folder (a relative path is taken in the persistent folder).</summary>
+        public static string GetFileText(string path) => File.ReadAllText(ScriptFiles.Resolve(path, "Util.GetFileText"), Encoding.UTF8);
 
         /// <summary>True when the device reports any network reachability.</summary>
         public static bool NetAvailable => Reachability.Current != NetworkReachability.NotReachable;

@@ -48,11 +48,12 @@ namespace GameLogic
         /// <summary>MD5 of the ASCII bytes ("?" for other characters).</summary>
         public static string MD5Encrypt(string str) => Hex(MD5.HashData(Encoding.ASCII.GetBytes(str)));
 
+        /// <summary>MD5 of a file in the persistent or the data folder (a relative path is taken in the persistent folder).</summary>
         public static string md5file(string file)
         {
             try
             {
-                using FileStream stream = File.OpenRead(file);
+                using FileStream stream = File.OpenRead(ScriptFiles.Resolve(file, "Util.md5file"));
                 return Hex(MD5.HashData(stream));
             }
             catch (Exception e)

@@ -47,7 +47,7 @@ public sealed class CodecAndAudioTests : EngineTest
         try
         {
             string path = Path.Combine(folder, "shots", "screen.png");
-            Screen.CaptureToPng(path);
+            ScreenPicture.SavePng(path);
             Texture2D shot = Texture2D.Decode("shot", File.ReadAllBytes(path));
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
             Assert.Equal([0, 0, 0, 255], shot.Pixels[..4]);
@@ -65,13 +65,41 @@ public sealed class CodecAndAudioTests : EngineTest
         string folder = Directory.CreateTempSubdirectory("quillbox-capture").FullName;
         try
         {
-            var refused = Assert.Throws<IOException>(() => Screen.CaptureToPng(folder));
+            var refused = Assert.Throws<IOException>(() => ScreenPicture.SavePng(folder));
             Assert.Contains("is a folder", refused.Message);
             Assert.Empty(Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_scripts_capture_lands_in_the_persistent_folder_and_nowhere_else()
+    {
+        string player = Directory.CreateTempSubdirectory("quillbox-player").FullName;
+        string outside = Directory.CreateTempSubdirectory("quillbox-outside").FullName;
+        try
+        {
+            Folders.PersistentDataPath = player;
+            string victim = Path.Combine(outside, "notes.txt");
+            File.WriteAllText(victim, "keep me");
+
+            Screen.CaptureToPng("shots/screen.png");
+            Screen.CaptureToPng(Path.Combine(player, "absolute.png"));
+            Assert.True(File.Exists(Path.Combine(player, "shots", "screen.png")));
+            Assert.True(File.Exists(Path.Combine(player, "absolute.png")));
+
+            foreach (string hostile in new[] { victim, "../" + Path.GetFileName(outside) + "/notes.txt", player + "2/x.png", player })
+                Assert.Throws<UnauthorizedAccessException>(() => Screen.CaptureToPng(hostile));
+            Assert.Equal("keep me", File.ReadAllText(victim));
+        }
+        finally
+        {
+            Folders.Reset();
+            Directory.Delete(player, recursive: true);
+            Directory.Delete(outside, recursive: true);
         }
     }
 

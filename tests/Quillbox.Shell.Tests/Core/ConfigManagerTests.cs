@@ -83,15 +83,20 @@ public sealed class ConfigManagerTests : IDisposable
         string settingsOld = Path.Combine(_folder.Root, "playersettings.json." + Guid.NewGuid().ToString("N") + ".tmp");
         string young = Path.Combine(_folder.ConfigFolder, "config.txt." + Guid.NewGuid().ToString("N") + ".tmp");
         string foreign = Path.Combine(_folder.ConfigFolder, "download.tmp");
-        foreach (string file in new[] { old, settingsOld, young, foreign })
+        // The scripts' data folder moves with the persistent folder, and its files may sit in subfolders.
+        Assert.StartsWith(_folder.Root.Replace('\\', '/'), GameLogic.Util.DataPath, StringComparison.Ordinal);
+        Directory.CreateDirectory(GameLogic.Util.DataPath + "saves");
+        string dataOld = GameLogic.Util.DataPath + "saves/slot1.json." + Guid.NewGuid().ToString("N") + ".tmp";
+        foreach (string file in new[] { old, settingsOld, young, foreign, dataOld })
             File.WriteAllText(file, "partial");
-        foreach (string file in new[] { old, settingsOld, foreign })
+        foreach (string file in new[] { old, settingsOld, foreign, dataOld })
             File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
 
         App.RemoveStaleTemporaries();
 
         Assert.False(File.Exists(old));
         Assert.False(File.Exists(settingsOld));
+        Assert.False(File.Exists(dataOld));
         Assert.True(File.Exists(young));
         Assert.True(File.Exists(foreign));
     }

@@ -48,6 +48,7 @@ public sealed class StoragePathTests : IDisposable
     public void Desktop_paths_use_the_user_data_folder_and_packaged_content()
     {
         Application.Platform = RuntimePlatform.LinuxDesktop;
+        Folders.PersistentDataPath = Folders.UserDataRoot() + "/Quillbox";
         string userRoot = Folders.UserDataRoot().Replace('\\', '/').TrimEnd('/');
         Assert.Equal(userRoot + "/quillbox/Android/", Util.DataPath);
         Assert.Equal("/opt/qb/data/StreamingAssets/Android/", Util.AppContentPath());
@@ -56,6 +57,14 @@ public sealed class StoragePathTests : IDisposable
 
         AppConst.DebugMode = true;
         Assert.Equal("/opt/qb/data/StreamingAssets/Android//", Util.DataPath);
+    }
+
+    [Fact]
+    public void A_moved_persistent_folder_takes_the_desktop_data_folder_with_it()
+    {
+        Application.Platform = RuntimePlatform.LinuxDesktop;
+        Folders.PersistentDataPath = "/tmp/qb-player";
+        Assert.Equal("/tmp/qb-player/quillbox/Android/", Util.DataPath);
     }
 
     [Fact]

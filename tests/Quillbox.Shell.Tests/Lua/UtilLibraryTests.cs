@@ -30,6 +30,8 @@ public sealed class UtilLibraryTests : UILuaTest
         { "math.abs(Util.GetFloatColor(255, 0, 51).B - 0.2) < 1e-6", true },
         { "math.abs(Util.GetFloatColor(10, 20, 30):ToRgba32() - (10 + 20 * 256 + 30 * 65536 + 255 * 16777216)) < 1", true },
         { "pcall(Util.md5file, '/no/such/file')", false },
+        { "select(2, pcall(Util.md5file, '/etc/hostname')):find('outside the player', 1, true) ~= nil", true },
+        { "select(2, pcall(Util.GetFileText, '/etc/hostname')):find('outside the player', 1, true) ~= nil", true },
         { "select(2, pcall(Util.md5file, '/no/such/file')):find('md5file() fail, error:', 1, true) ~= nil", true },
     };
 

@@ -8,6 +8,10 @@ public sealed class CompressManagerTests : ShellTest
 {
     private readonly TempFolder _folder = new();
     private readonly List<bool> _results = [];
+    private readonly string _savedPersistent = Folders.PersistentDataPath;
+
+    // Scripts' pictures lie in the player's folders: the test folder is the persistent folder here.
+    public CompressManagerTests() => Folders.PersistentDataPath = _folder.Root;
 
     private string Source => _folder.Root + "photo.png";
     private string Output => _folder.Root + "out/photo.jpg";
@@ -22,6 +26,19 @@ public sealed class CompressManagerTests : ShellTest
     private void Start(int limitKiB) => CompressManager.Instance.CompressPicture(limitKiB, Source, Output, ok => _results.Add(ok));
 
     private IEnumerable<string> Info => Log.Of(LogType.Log);
+
+    [Theory]
+    [InlineData("/etc/hostname", "out.jpg")]
+    [InlineData("photo.png", "/tmp/elsewhere.jpg")]
+    [InlineData("photo.png", "../escape.jpg")]
+    public void A_path_outside_the_players_folders_is_refused_at_the_call(string source, string output)
+    {
+        File.WriteAllBytes(Source, Noise(8));
+        Assert.Throws<UnauthorizedAccessException>(() => CompressManager.Instance.CompressPicture(10, source, output, ok => _results.Add(ok)));
+        Host.Step(20);
+        Assert.Empty(_results);
+        Assert.False(File.Exists("/tmp/elsewhere.jpg"));
+    }
 
     [Fact]
     public void A_picture_under_the_limit_is_encoded_once_at_quality_fifty()
@@ -120,6 +137,7 @@ public sealed class CompressManagerTests : ShellTest
 
     public override void Dispose()
     {
+        Folders.PersistentDataPath = _savedPersistent;
         _folder.Dispose();
         base.Dispose();
     }

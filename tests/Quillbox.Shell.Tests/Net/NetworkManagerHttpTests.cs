@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using GameLogic;
+using Quillbox.Lua;
 using Quillbox.Shell.Tests.Net.Socket;
 
 namespace Quillbox.Shell.Tests.Net;
@@ -69,6 +70,35 @@ public sealed class NetworkManagerHttpTests : SocketTest
         Pump(5);
         Assert.False(succeeded);
         Assert.Equal(1, errors);
+    }
+
+    [Theory]
+    [InlineData("GET answered")]
+    [InlineData("POST answered")]
+    [InlineData("POST timed out")]
+    public void A_script_callback_of_a_state_closed_meanwhile_is_dropped_quietly(string what)
+    {
+        State.DoString("function OnAnswer(text) calls[#calls + 1] = 'late' end");
+        LuaFunction callback = State.GetFunction("OnAnswer")!;
+        LuaFunction error = State.GetFunction("OnAnswer")!;
+        bool finished = false;
+        if (what == "GET answered")
+            NetMgr.SendGetHttp(_base + "slow", callback, _ => finished = true, () => finished = true, error);
+        else
+        {
+            AppConst.HttpTimeout = what == "POST timed out" ? 1f : 30f;
+            NetMgr.StartRoutine(NetMgr.HttpPost_Co(_base + "slow", "x", callback, _ => finished = true, () => finished = true, error));
+        }
+        // The runtime closes (a restart) while the request is on its way.
+        Lua.Close();
+
+        // Not PumpUntil: its message reads the state, which is gone.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!finished && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Pump(1);
+        Assert.True(finished, what + " never finished");
+        Pump(2);
+        Assert.Empty(TakeErrors());
     }
 
     [Theory]

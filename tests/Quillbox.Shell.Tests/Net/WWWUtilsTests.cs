@@ -11,9 +11,14 @@ public sealed class WWWUtilsTests : SocketTest
     private readonly List<string> _ok = [];
     private readonly List<string> _failed = [];
     private readonly string _pictures = Directory.CreateTempSubdirectory("qb-www-").FullName;
+    private readonly string _savedPersistent = Quillbox.Engine.Folders.PersistentDataPath;
+
+    // Screenshots go to the player's folders only: the pictures folder is the persistent folder here.
+    public WWWUtilsTests() => Quillbox.Engine.Folders.PersistentDataPath = _pictures;
 
     public override void Dispose()
     {
+        Quillbox.Engine.Folders.PersistentDataPath = _savedPersistent;
         _server.Dispose();
         Directory.Delete(_pictures, recursive: true);
         base.Dispose();
@@ -178,5 +183,24 @@ public sealed class WWWUtilsTests : SocketTest
         Assert.Empty(Directory.GetFileSystemEntries(_pictures));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_pictures)!, "outside.png")));
         Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_picture_folder_outside_the_players_folders_fails_and_writes_nothing()
+    {
+        string outside = Directory.CreateTempSubdirectory("qb-www-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "notes.txt"), "keep me");
+            WWWUtils.UploadScreenShot("notes.txt", outside, Url("upload"), 4, 4, failScreenShot: Failed);
+            WaitForAnswers(1);
+            Assert.Contains("outside the player's folders", Assert.Single(_failed));
+            Assert.Equal("keep me", File.ReadAllText(Path.Combine(outside, "notes.txt")));
+            Assert.Empty(_server.Requests);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     }
 }

@@ -28,6 +28,8 @@ public sealed class ResourceFilesTests : IDisposable
 
     [Theory]
     [InlineData("""{"files":null,"version":"1"}""", "has no \"files\" list")]
+    [InlineData("""{"version":"1"}""", "missing required properties including: 'files'")]
+    [InlineData("""{}""", "missing required properties including: 'files'")]
     [InlineData("""{"files":[null],"version":"1"}""", "entry 0 of the file list is null")]
     [InlineData("""{"files":[{"id":0,"fileName":"ok.vessel"},{"id":1,"fileName":null}]}""", "entry 1 of the file list names 'null'")]
     [InlineData("""{"files":[{"id":0,"fileName":"../outside.vessel"}]}""", "names '../outside.vessel'")]

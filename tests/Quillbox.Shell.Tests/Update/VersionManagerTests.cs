@@ -34,6 +34,23 @@ public sealed class VersionManagerTests : IDisposable
     private void WriteExternal(string json) => _temp.File("persistent/version.txt", System.Text.Encoding.UTF8.GetBytes(json));
 
     [Fact]
+    public void A_full_disk_leaves_the_saved_record_as_it_was_with_an_error_line()
+    {
+        // Linux's /dev/full fails every write as a full disk does; the tests run on Linux.
+        Assert.True(File.Exists("/dev/full"), "needs /dev/full to fill a disk");
+        WriteExternal("""{"version":"1.0.1","sdkLodingUrl":"http://sdk/"}""");
+        Manager.InitVersions();
+        // Every write of the temporary copy fails as on a full disk.
+        File.CreateSymbolicLink(ExternalFile + ".tmp", "/dev/full");
+
+        Manager.SaveVersion(new VersionPar { version = "1.0.9", sdkLodingUrl = "http://sdk/" });
+
+        Assert.Equal("1.0.1", JsonNode.Parse(File.ReadAllText(ExternalFile))!["version"]!.GetValue<string>());
+        Assert.False(File.Exists(ExternalFile + ".tmp") || new FileInfo(ExternalFile + ".tmp").LinkTarget is not null);
+        Assert.Contains(_log.Of(LogType.Error), l => l.Contains("could not be saved", StringComparison.Ordinal) && l.Contains("version.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_an_external_copy_the_internal_one_answers_and_saving_writes_it_out()
     {
         WriteInternal("""{"version":"1.0.1","packageVersion":"3","resUrl":"http://cdn/","channel":"x"}""");

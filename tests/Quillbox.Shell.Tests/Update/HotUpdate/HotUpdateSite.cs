@@ -67,6 +67,15 @@ internal sealed class HotUpdateSite : IDisposable
 
     public void ServerList(params ResourceFile[] entries) => File.WriteAllBytes(ServerDir + UpdateConfigs.FILES, ListArchive(entries));
 
+    /// <summary>A server list archive holding exactly this JSON as its record.</summary>
+    public void ServerListJson(string json)
+    {
+        var writer = new AssetArchiveWriter();
+        writer.AddEntry("game.asset.json", System.Text.Encoding.UTF8.GetBytes(json));
+        writer.AddAsset(new ArchiveIndexEntry { Name = "game", Kind = AssetKinds.Data, Entry = "game.asset.json", Type = "ResourceFiles" });
+        File.WriteAllBytes(ServerDir + UpdateConfigs.FILES, writer.ToArray(0));
+    }
+
     public void PackagedList(params ResourceFile[] entries) => File.WriteAllBytes(Stream + UpdateConfigs.FILES, ListArchive(entries));
 
     public void Local(string name, byte[] bytes)

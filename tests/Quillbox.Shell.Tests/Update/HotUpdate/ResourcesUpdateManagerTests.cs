@@ -250,6 +250,22 @@ public sealed class ResourcesUpdateManagerTests : ShellTest
         Assert.Contains(TakeErrors(), e => e.Contains(name));
     }
 
+    [Theory]
+    [InlineData("""{"version":"2"}""")]
+    [InlineData("""{}""")]
+    public void A_list_without_its_files_member_fails_and_deletes_nothing(string json)
+    {
+        m_site.ServerListJson(json);
+        m_site.Local("lz4/a.vessel", [1]);
+        m_site.Local("lua/b.vessel", [2]);
+
+        Run();
+
+        Assert.Equal([GetGameConfigs, DownLoadVersionFiles, DownLoadVersionFilesFailed], States);
+        Assert.True(File.Exists(m_site.Persistent + "lz4/a.vessel") && File.Exists(m_site.Persistent + "lua/b.vessel"));
+        Assert.Contains(TakeErrors(), e => e.Contains("'files'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_updates_switched_on_the_run_succeeds_at_once_with_the_callers_version()
     {
