@@ -135,8 +135,8 @@ function DateTime.SpecifyKind(value, kind) end
 ---@param styles integer
 ---@return boolean
 ---@return DateTime result
----@overload fun(s: string?, provider: userdata?): boolean, DateTime result
----@overload fun(s: string?): boolean, DateTime result
+---@overload fun(s: string?, provider: userdata?): boolean, DateTime
+---@overload fun(s: string?): boolean, DateTime
 function DateTime.TryParse(s, provider, styles) end
 
 ---@param s string?
@@ -145,7 +145,7 @@ function DateTime.TryParse(s, provider, styles) end
 ---@param style integer
 ---@return boolean
 ---@return DateTime result
----@overload fun(s: string?, formats: string?[]?, provider: userdata?, style: integer): boolean, DateTime result
+---@overload fun(s: string?, formats: string?[]?, provider: userdata?, style: integer): boolean, DateTime
 function DateTime.TryParseExact(s, format, provider, style) end
 
 ---@param value TimeSpan
@@ -407,7 +407,7 @@ function TimeSpan.ParseExact(input, format, formatProvider, styles) end
 ---@param formatProvider userdata?
 ---@return boolean
 ---@return TimeSpan result
----@overload fun(s: string?): boolean, TimeSpan result
+---@overload fun(s: string?): boolean, TimeSpan
 function TimeSpan.TryParse(input, formatProvider) end
 
 ---@param input string?
@@ -416,9 +416,9 @@ function TimeSpan.TryParse(input, formatProvider) end
 ---@param styles integer
 ---@return boolean
 ---@return TimeSpan result
----@overload fun(input: string?, formats: string?[]?, formatProvider: userdata?, styles: integer): boolean, TimeSpan result
----@overload fun(input: string?, format: string?, formatProvider: userdata?): boolean, TimeSpan result
----@overload fun(input: string?, formats: string?[]?, formatProvider: userdata?): boolean, TimeSpan result
+---@overload fun(input: string?, formats: string?[]?, formatProvider: userdata?, styles: integer): boolean, TimeSpan
+---@overload fun(input: string?, format: string?, formatProvider: userdata?): boolean, TimeSpan
+---@overload fun(input: string?, formats: string?[]?, formatProvider: userdata?): boolean, TimeSpan
 function TimeSpan.TryParseExact(input, format, formatProvider, styles) end
 
 ---@param ts TimeSpan

@@ -134,7 +134,8 @@ namespace Quillbox.Lua.Generator
             foreach (Callable other in ordered.Skip(1))
             {
                 w.Append("---@overload fun(").Append(Parameters(other, luaNameOf, isStatic ? null : owner)).Append(')');
-                List<string> results = Results(other, luaNameOf, result);
+                // A function type's results have no names.
+                List<string> results = Results(other, luaNameOf, result, named: false);
                 if (results.Count > 0)
                     w.Append(": ").Append(string.Join(", ", results));
                 w.Append('\n');
@@ -145,7 +146,7 @@ namespace Quillbox.Lua.Generator
 
         private static string Signature(Callable c) => string.Join(",", c.Inputs.Select(p => p.Symbol.Type.ToDisplayString()));
 
-        private static List<string> Results(Callable callable, Func<INamedTypeSymbol, string?> luaNameOf, string? result)
+        private static List<string> Results(Callable callable, Func<INamedTypeSymbol, string?> luaNameOf, string? result, bool named = true)
         {
             var results = new List<string>();
             if (result != null)
@@ -153,7 +154,7 @@ namespace Quillbox.Lua.Generator
             else if (!callable.Method.ReturnsVoid)
                 results.Add(TypeOf(callable.Method.ReturnType, luaNameOf));
             foreach (CallParameter p in callable.Parameters.Where(p => p.IsOut))
-                results.Add(TypeOf(p.Symbol.Type, luaNameOf) + " " + LuaIdentifier(p.Symbol.Name));
+                results.Add(named ? TypeOf(p.Symbol.Type, luaNameOf) + " " + LuaIdentifier(p.Symbol.Name) : TypeOf(p.Symbol.Type, luaNameOf));
             return results;
         }
 

@@ -84,8 +84,15 @@ internal static partial class LuaAnnotations
                     break;
                 }
                 pendingClass = (line, cls.Groups["name"].Value);
+                // A generic class's parameters name types inside its own annotations.
+                foreach (Capture parameter in cls.Groups["parameter"].Captures)
+                    defined.Add(parameter.Value);
                 if (cls.Groups["base"].Success)
-                    reader.Named(cls.Groups["base"].Value);
+                {
+                    var baseReader = new TypeReader(cls.Groups["base"].Value, defined, problems);
+                    baseReader.Type();
+                    baseReader.End();
+                }
                 break;
             case "enum":
                 if (!Identifier().IsMatch(rest))
@@ -234,6 +241,33 @@ internal static partial class LuaAnnotations
                 Expect(')');
                 return;
             }
+            if (Optional('{'))
+            {
+                // A table type: "{ [K]: V }" or "{ name: T, ... }".
+                do
+                {
+                    SkipSpaces();
+                    if (Optional('['))
+                    {
+                        SkipSpaces();
+                        Type();
+                        Expect(']');
+                    }
+                    else if (Name(allowDots: false, allowVarargs: false) is null)
+                    {
+                        problems.Add($"a field name or [key] is expected at column {m_at + 1}");
+                        m_at = text.Length;
+                        return;
+                    }
+                    Expect(':');
+                    SkipSpaces();
+                    Type();
+                    SkipSpaces();
+                }
+                while (Optional(','));
+                Expect('}');
+                return;
+            }
             if (text.AsSpan(m_at).StartsWith("fun("))
             {
                 m_at += 4;
@@ -316,7 +350,7 @@ internal static partial class LuaAnnotations
     [GeneratedRegex(@"(?m)^\s*---@(?:class|enum) (?<name>[A-Za-z_][\w.]*)")]
     private static partial Regex DefinedType();
 
-    [GeneratedRegex(@"^(?<name>[A-Za-z_][\w.]*)(?: : (?<base>[A-Za-z_][\w.]*))?$")]
+    [GeneratedRegex(@"^(?<name>[A-Za-z_][\w.]*)(?:<(?<parameter>[A-Za-z_]\w*)(?:,\s*(?<parameter>[A-Za-z_]\w*))*>)?(?:\s*:\s*(?<base>\S.*))?$")]
     private static partial Regex ClassAnnotation();
 
     [GeneratedRegex(@"^[A-Za-z_][\w.]*$")]

@@ -133,9 +133,11 @@ public sealed class LiveReloadRunTests : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         Skip.If(string.IsNullOrEmpty(display), "No display (DISPLAY is not set): this test opens a window; .ci/run starts Xvfb for it.");
         string play = Path.Combine(_work, "reload.play");
-        string errorShot = Path.Combine(_work, "error.png"), fixedShot = Path.Combine(_work, "fixed.png");
+        string beforeShot = Path.Combine(_work, "before.png"), errorShot = Path.Combine(_work, "error.png"), fixedShot = Path.Combine(_work, "fixed.png");
         File.WriteAllText(play, $"""
             wait [script] SamplePanel.Start
+            frames 10
+            shot {beforeShot}
             wait Lua error in start-up
             frames 10
             shot {errorShot}
@@ -146,23 +148,28 @@ public sealed class LiveReloadRunTests : IDisposable
         using PrivateDisplay screen = PrivateDisplay.StartOr(display!);
         using var run = new LiveProgram("quillbox.dll", new Dictionary<string, string> { ["DISPLAY"] = screen.Name },
             "--no-update", "--frames", "3600", "--play", play, "--persistent-path", Path.Combine(_work, "user"), "--scripts", Scripts);
-        int started = run.WaitFor("[script] SamplePanel.Start");
+        int before = run.WaitFor("[play] screen saved to " + beforeShot);
         string game = File.ReadAllText(Path.Combine(Scripts, "Logic", "Game.lua"));
         File.WriteAllText(Path.Combine(Scripts, "Logic", "Game.lua"), "Game = {\n" + game);
-        int shown = run.WaitFor("[play] screen saved to " + errorShot, started);
+        int shown = run.WaitFor("[play] screen saved to " + errorShot, before);
         File.WriteAllText(Path.Combine(Scripts, "Logic", "Game.lua"), game);
         run.WaitFor("[play] screen saved to " + fixedShot, shown);
 
-        // The error screen's dark red backdrop, then the sample's own slate backdrop again.
+        // The error screen's dark red backdrop, then the sample's own backdrop again, as it was before the error.
         AssertNear(errorShot, 40, 40, (0x1A, 0x0F, 0x12));
-        AssertNear(fixedShot, 40, 40, (0x29, 0x2E, 0x38));
+        AssertNear(fixedShot, 40, 40, Pixel(beforeShot, 40, 40));
+    }
+
+    private static (int R, int G, int B) Pixel(string png, int x, int y)
+    {
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        int at = (y * image.Width + x) * 3;
+        return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
     }
 
     private static void AssertNear(string png, int x, int y, (int R, int G, int B) expected)
     {
-        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-        int at = (y * image.Width + x) * 3;
-        (int R, int G, int B) seen = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+        (int R, int G, int B) seen = Pixel(png, x, y);
         Assert.True(Math.Abs(seen.R - expected.R) <= 3 && Math.Abs(seen.G - expected.G) <= 3 && Math.Abs(seen.B - expected.B) <= 3,
             $"{Path.GetFileName(png)} at {x},{y}: {seen}, expected {expected}");
     }
