@@ -40,4 +40,11 @@ internal static class ClientInstanceLock
         s_held = taken;
         return true;
     }
+
+    /// <summary>Gives the folder up at the end of the run, so a build the run hands over to can take it.</summary>
+    public static void Release()
+    {
+        s_held?.Dispose();
+        s_held = null;
+    }
 }

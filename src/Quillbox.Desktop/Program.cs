@@ -27,7 +27,9 @@ internal static class Program
         if (parsed.Errors.Count == 0)
         {
             int exitCode = QuitSignals.ExitCode(parsed.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null }));
-            // A run the user ended with a signal ends there; otherwise a build installed during the run takes over.
+            // The run is over: its hold on the persistent folder goes, so a build it hands over to can take it. A run
+            // the user ended with a signal ends there; otherwise a build installed during the run takes over.
+            ClientInstanceLock.Release();
             return QuitSignals.Received ? exitCode : AppBuildLauncher.RestartIntoInstalled(exitCode);
         }
         // The problems alone, one line each; the whole option list is a --help away.
