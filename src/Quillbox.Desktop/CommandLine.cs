@@ -60,7 +60,15 @@ internal sealed class CommandLine
     /// is given: against the embedded DevServer in a plain development run, against <c>--server</c> when one is named,
     /// and against the addresses its build settings and packaged content name in a release-shaped run.
     /// </summary>
-    public bool UpdateFlow => !Get(DesktopOptions.NoUpdate);
+    public bool UpdateFlow => !Get(DesktopOptions.NoUpdate) && !m_namesNoUpdateServer;
+
+    private bool m_namesNoUpdateServer;
+
+    /// <summary>
+    /// A release-shaped run whose build names no server to update from starts from its packaged content without the
+    /// update flow (there is nothing to ask), its scripts still from the archives.
+    /// </summary>
+    public void NamesNoUpdateServer() => m_namesNoUpdateServer = true;
 
     /// <summary>The DevServer runs in this process: a development run with the update flow and no <c>--server</c>.</summary>
     public bool EmbedsDevServer => Development && Server is null && UpdateFlow;
@@ -69,7 +77,7 @@ internal sealed class CommandLine
     /// Scripts come from the archives: when asked for, and in a release-shaped run with the update flow, whose scripts
     /// are the packaged and hot-updated archives' (a shipped build has no script files).
     /// </summary>
-    public bool ScriptsFromArchives => LuaBundles || (!Development && UpdateFlow);
+    public bool ScriptsFromArchives => LuaBundles || (!Development && (UpdateFlow || m_namesNoUpdateServer));
 
     /// <summary>The play script of synthetic input, when one is named.</summary>
     public string? Play => Get(DesktopOptions.Play);

@@ -84,6 +84,12 @@ internal static class Program
             else if (commandLine.UpdateFlow)
                 Folders.StreamingAssetsPath = EmbeddedServer.PackagedFolder(commandLine.DevContent ?? EmbeddedServer.BuiltPublishFolder);
         }
+        if (!commandLine.Development && commandLine.Server is null && commandLine.UpdateFlow && !PackagedAddresses.NameUpdateServers(Folders.StreamingAssetsPath))
+        {
+            Console.WriteLine($"Quillbox: {Folders.StreamingAssetsPath} names no server to update from (publish it with --cdn URL); " +
+                "the game starts from it without updating");
+            commandLine.NamesNoUpdateServer();
+        }
         AppConst.RefreshFolders();
         EngineLog.DebugOutput = commandLine.Verbose;
         Application.IsDevelopmentRun = commandLine.Development;

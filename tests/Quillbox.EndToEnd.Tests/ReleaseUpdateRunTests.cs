@@ -45,6 +45,21 @@ public sealed class ReleaseUpdateRunTests : IDisposable
         Assert.DoesNotContain("[script] Main", run.Output);
     }
 
+    [Fact]
+    public void A_build_that_names_no_server_starts_from_its_packaged_content_without_updating()
+    {
+        var publish = ProgramRun.Run("quillbox-content.dll", "publish", ProgramRun.ContentFolder(), Published);
+        Assert.True(publish.ExitCode == 0, publish.Output + publish.Errors);
+
+        var run = RunClient();
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Contains("names no server to update from (publish it with --cdn URL)", run.Output);
+        Assert.DoesNotContain("Quillbox: update flow running", run.Output);
+        // Scripts from the packaged archives, as a shipped build has no script files.
+        Assert.Contains("[script] Main", run.Output);
+    }
+
     private static int ClosedPort()
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

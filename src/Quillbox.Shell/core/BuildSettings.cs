@@ -36,7 +36,10 @@ namespace GameCore
         public string TripleDesKey { get; init; } = "";
 
         /// <summary>Host name of the resource CDN that serves the resource pack when no other address is configured.</summary>
-        public string ResCdnHost { get; init; } = "res.quillbox.invalid";
+        public string ResCdnHost { get; init; } = UnsetResCdnHost;
+
+        /// <summary>The placeholder <see cref="ResCdnHost"/> of a build that names no resource CDN (".invalid" never resolves).</summary>
+        public const string UnsetResCdnHost = "res.quillbox.invalid";
 
         /// <summary>
         /// "HOST:PORT" of the game server the scripts connect to in a release-shaped run; empty when the build names
