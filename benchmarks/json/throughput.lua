@@ -2,7 +2,7 @@
 -- and by Quillbox's Lua host, so the two figures come from the same script and the same documents.
 -- Prints one line per document: name, bytes, encode MB/s, decode MB/s.
 local cjson = require("cjson")
-local clock = os.clock
+local clock = BenchClock and BenchClock.ThreadCpu or os.clock  -- the calling thread's CPU time in both hosts
 
 local function documents()
   local docs = {}

@@ -17,9 +17,10 @@ internal static unsafe class JsonEncoder
     [ThreadStatic] private static byte[]? t_kept;
 
     /// <summary>Encodes the value at the top of the stack and pushes the text above it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EncodeTop(nint L, JsonConfig* config)
     {
-        byte[] buffer = t_kept ?? new byte[256];
+        byte[] buffer = t_kept ?? ArrayPool<byte>.Shared.Rent(256);
         t_kept = null;
         var writer = new JsonWriter(buffer);
         try
@@ -29,11 +30,14 @@ internal static unsafe class JsonEncoder
         }
         finally
         {
-            // Kept between calls unless the instance says otherwise (and never a huge one).
+            // Kept between calls unless the instance says otherwise; a large one goes back to the shared pool, which
+            // keeps it for the next large document until memory runs short.
             if (config->EncodeKeepBuffer != 0 && writer.Buffer.Length <= 1 << 20) t_kept = writer.Buffer;
+            else ArrayPool<byte>.Shared.Return(writer.Buffer);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendValue(nint L, JsonConfig* config, int depth, ref JsonWriter json)
     {
         switch (LuaApi.lua_type(L, -1))
@@ -62,6 +66,7 @@ internal static unsafe class JsonEncoder
     }
 
     /// <summary>n when every key is a positive integer (n the largest); -1 for an object; 0 for an empty table.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long ArrayLength(nint L, JsonConfig* config)
     {
         double max = 0;
@@ -90,6 +95,7 @@ internal static unsafe class JsonEncoder
         return (long)max;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendArray(nint L, JsonConfig* config, int depth, long length, ref JsonWriter json)
     {
         json.Append((byte)'[');
@@ -103,6 +109,7 @@ internal static unsafe class JsonEncoder
         json.Append((byte)']');
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendObject(nint L, JsonConfig* config, int depth, ref JsonWriter json)
     {
         json.Append((byte)'{');
@@ -132,6 +139,7 @@ internal static unsafe class JsonEncoder
         json.Append((byte)'}');
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendNumber(nint L, JsonConfig* config, int index, ref JsonWriter json)
     {
         Span<byte> text = json.Reserve(JsonNumberFormat.MaxLength);
@@ -153,6 +161,7 @@ internal static unsafe class JsonEncoder
         json.Advance(JsonNumberFormat.FormatDouble(number, config->EncodeNumberPrecision, text));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendString(nint L, int index, ref JsonWriter json)
     {
         nuint length;
@@ -212,7 +221,7 @@ internal static unsafe class JsonEncoder
         => new($"Cannot serialise {LuaTypes.NameOf(LuaApi.lua_type(L, index))}: {reason}");
 }
 
-/// <summary>A growable byte buffer for the encoder.</summary>
+/// <summary>A growable byte buffer for the encoder; its buffers come from the shared array pool and go back to it.</summary>
 internal struct JsonWriter(byte[] buffer)
 {
     public byte[] Buffer = buffer;
@@ -225,6 +234,7 @@ internal struct JsonWriter(byte[] buffer)
         Buffer[Length++] = b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Append(ReadOnlySpan<byte> bytes)
     {
         if (Buffer.Length - Length < bytes.Length) Grow(bytes.Length);
@@ -232,6 +242,7 @@ internal struct JsonWriter(byte[] buffer)
         Length += bytes.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Span<byte> Reserve(int count)
     {
         if (Buffer.Length - Length < count) Grow(count);
@@ -240,10 +251,14 @@ internal struct JsonWriter(byte[] buffer)
 
     public void Advance(int count) => Length += count;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Grow(int needed)
     {
         long size = Math.Max((long)Buffer.Length * 2, (long)Length + needed);
         if (size > Array.MaxLength) size = Math.Max(Array.MaxLength, Length + needed);
-        Array.Resize(ref Buffer, checked((int)size));
+        byte[] grown = ArrayPool<byte>.Shared.Rent(checked((int)size));
+        Buffer.AsSpan(0, Length).CopyTo(grown);
+        ArrayPool<byte>.Shared.Return(Buffer);
+        Buffer = grown;
     }
 }
