@@ -42,6 +42,8 @@ end
 for _, doc in ipairs(documents()) do
   local name, text = doc[1], doc[2]
   local value = cjson.decode(text)
+  -- Each document starts from a collected heap, so no document pays for the garbage of the one before it.
+  collectgarbage()
   local encodeRate = measure(cjson.encode, value, #text)
   local decodeRate = measure(cjson.decode, text, #text)
   print(string.format("%s %d %.1f %.1f", name, #text, encodeRate, decodeRate))

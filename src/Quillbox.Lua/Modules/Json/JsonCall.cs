@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Quillbox.Lua.Binding;
@@ -13,12 +14,14 @@ namespace Quillbox.Lua;
 /// </summary>
 internal static unsafe class JsonCall
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static JsonConfig* Config(nint L)
     {
         int upvalue = LuaApi.UpvalueIndex(1);
         if (LuaApi.lua_type(L, upvalue) != LuaTypes.Function)
             return (JsonConfig*)LuaApi.lua_touserdata(L, upvalue);
-        LuaApi.lua_getupvalue(L, upvalue, 1);
+        // The upvalue is the wrapped C function: its own upvalue is copied, nothing allocated.
+        JsonReads.CFunctionUpvalue(L, upvalue, 1);
         var config = (JsonConfig*)LuaApi.lua_touserdata(L, -1);
         JsonReads.Pop(L, 1);
         return config;

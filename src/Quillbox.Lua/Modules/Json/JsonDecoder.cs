@@ -96,13 +96,22 @@ internal static unsafe class JsonDecoder
         }
     }
 
-    private static void Descend(nint L, ref Parser json, int slots)
+    // Lua stack room and the thread's own stack are checked every few levels, for those levels at once: a level
+    // takes at most 3 Lua slots and a small frame.
+    private const int LevelsPerCheck = 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Descend(nint L, ref Parser json)
     {
-        json.Depth++;
-        if (json.Depth <= json.Config->DecodeMaxDepth && LuaApi.lua_checkstack(L, slots) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        int depth = ++json.Depth;
+        if (depth <= json.Config->DecodeMaxDepth
+            && (depth % LevelsPerCheck != 1 || (LuaApi.lua_checkstack(L, 3 * LevelsPerCheck) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())))
             return;
-        throw new JsonLuaException($"Found too many nested data structures ({json.Depth}) at character {json.Ptr - json.Data}");
+        throw Nesting(ref json);
     }
+
+    private static JsonLuaException Nesting(ref Parser json)
+        => new($"Found too many nested data structures ({json.Depth}) at character {json.Ptr - json.Data}");
 
     /// <summary>The hint slot of a table at the current depth (-1 past the hinted levels).</summary>
     private static int HintSlot(ref Parser json, bool array) => json.Depth <= HintedDepth ? (json.Depth - 1) * 2 + (array ? 1 : 0) : -1;
@@ -115,7 +124,7 @@ internal static unsafe class JsonDecoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ParseObject(nint L, ref Parser json)
     {
-        Descend(L, ref json, 3);
+        Descend(L, ref json);
         int slot = HintSlot(ref json, array: false);
         LuaApi.lua_createtable(L, 0, slot >= 0 ? json.SizeHints[slot] : 0);
         NextToken(ref json);
@@ -139,7 +148,7 @@ internal static unsafe class JsonDecoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ParseArray(nint L, ref Parser json)
     {
-        Descend(L, ref json, 2);
+        Descend(L, ref json);
         int slot = HintSlot(ref json, array: true);
         LuaApi.lua_createtable(L, slot >= 0 ? json.SizeHints[slot] : 0, 0);
         NextToken(ref json);
