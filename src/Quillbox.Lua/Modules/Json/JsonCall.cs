@@ -20,8 +20,7 @@ internal static unsafe class JsonCall
         int upvalue = LuaApi.UpvalueIndex(1);
         if (LuaApi.lua_type(L, upvalue) != LuaTypes.Function)
             return (JsonConfig*)LuaApi.lua_touserdata(L, upvalue);
-        // The upvalue is the wrapped C function: its own upvalue is copied, nothing allocated.
-        JsonReads.CFunctionUpvalue(L, upvalue, 1);
+        LuaApi.lua_getupvalue(L, upvalue, 1);
         var config = (JsonConfig*)LuaApi.lua_touserdata(L, -1);
         JsonReads.Pop(L, 1);
         return config;

@@ -7,7 +7,7 @@ namespace Quillbox.Lua;
 /// Reads the encoder makes without the GC transition, valid only as the encoder uses them: no Lua code runs while
 /// a value is encoded, so the table being walked never changes (<c>lua_next</c> on a key it just returned cannot
 /// raise), <c>lua_tolstring</c> is called on strings only (no conversion, no allocation), and the values popped are
-/// plain values (no to-be-closed variable to run), and an upvalue of a C function is only copied to the stack.
+/// plain values (no to-be-closed variable to run).
 /// </summary>
 internal static unsafe partial class JsonReads
 {
@@ -18,9 +18,6 @@ internal static unsafe partial class JsonReads
 
     [LibraryImport(Library, EntryPoint = "lua_tolstring"), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial byte* StringBytes(nint L, int index, nuint* len);
-
-    [LibraryImport(Library, EntryPoint = "lua_getupvalue"), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
-    public static partial byte* CFunctionUpvalue(nint L, int functionIndex, int n);
 
     [LibraryImport(Library, EntryPoint = "lua_settop"), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     private static partial void SetTop(nint L, int index);
