@@ -6,6 +6,7 @@ internal static class Program
 {
     // dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- --filter '*'
     // dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- json-throughput benchmarks/json/throughput.lua
+    // dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- frame-pacing 5
     // xvfb-run -a dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- canvas-shares idle 20
     private static void Main(string[] args)
     {
@@ -17,6 +18,11 @@ internal static class Program
         if (args.Length == 3 && args[0] == "canvas-shares")
         {
             UI.CanvasFrameShares.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length == 2 && args[0] == "frame-pacing")
+        {
+            Engine.FramePacing.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

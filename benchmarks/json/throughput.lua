@@ -2,7 +2,7 @@
 -- and by Quillbox's Lua host, so the two figures come from the same script and the same documents.
 -- Prints one line per document: name, bytes, encode MB/s, decode MB/s.
 local cjson = require("cjson")
-local clock = os.clock
+local clock = BenchClock and BenchClock.ThreadCpu or os.clock  -- the calling thread's CPU time in both hosts
 
 local function documents()
   local docs = {}
@@ -42,6 +42,8 @@ end
 for _, doc in ipairs(documents()) do
   local name, text = doc[1], doc[2]
   local value = cjson.decode(text)
+  -- Each document starts from a collected heap, so no document pays for the garbage of the one before it.
+  collectgarbage()
   local encodeRate = measure(cjson.encode, value, #text)
   local decodeRate = measure(cjson.decode, text, #text)
   print(string.format("%s %d %.1f %.1f", name, #text, encodeRate, decodeRate))

@@ -22,7 +22,7 @@ internal static class RaylibInput
         {
             input.PointerPosition = RL.GetMousePosition();
             if (buttons is not null)
-                buttons.Drain((button, pressed) => ButtonTransition(input, button, pressed));
+                buttons.Drain(input, static (input, button, pressed) => ButtonTransition(input, button, pressed));
             else
             {
                 ReadButton(input, MouseButton.Left, PointerButton.Left);
@@ -36,7 +36,7 @@ internal static class RaylibInput
         else
         {
             // Synthetic input drives the pointer; the server's events are dropped so they do not pile up.
-            buttons?.Drain(static (_, _) => { });
+            buttons?.Drain(input, static (_, _, _) => { });
         }
         ReadKeys(input);
         ReadText(input);

@@ -48,7 +48,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // UI meshes wind either way (a y-up mesh drawn on a y-down screen, fills, custom shapes): draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (DrawCommand command in list.Commands)
+        foreach (ref readonly DrawCommand command in list.CommandSpan)
         {
             if (command.Clip != clip)
             {

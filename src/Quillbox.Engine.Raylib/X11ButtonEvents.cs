@@ -59,8 +59,9 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
-    /// <summary>Hands every left, right and middle button transition received since the last call to <paramref name="transition"/> (true: pressed).</summary>
-    public void Drain(Action<PointerButton, bool> transition)
+    /// <summary>Hands every left, right and middle button transition received since the last call to <paramref name="transition"/>
+    /// (true: pressed), with <paramref name="input"/> (a static callback then allocates nothing per frame).</summary>
+    public void Drain(InputState input, Action<InputState, PointerButton, bool> transition)
     {
         if (m_display == 0)
             return;
@@ -82,7 +83,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
                     _ => null,
                 };
                 if (cookie->EventType is XIRawButtonPress or XIRawButtonRelease && button is { } which)
-                    transition(which, cookie->EventType == XIRawButtonPress);
+                    transition(input, which, cookie->EventType == XIRawButtonPress);
             }
             finally
             {

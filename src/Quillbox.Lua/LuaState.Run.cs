@@ -118,14 +118,23 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal int CallWithHandler(nint L, int nargs, int nresults, int handlerIndex)
     {
+        CallWithHandlerFixed(L, nargs, nresults, handlerIndex);
+        return LuaApi.lua_gettop(L) - handlerIndex;
+    }
+
+    /// <summary><see cref="CallWithHandler"/> for a fixed number of results, which are then known to be there.</summary>
+    internal void CallWithHandlerFixed(nint L, int nargs, int nresults, int handlerIndex)
+    {
         int status = Pcall(L, nargs, nresults, handlerIndex);
         if (status != LuaStatus.Ok)
-        {
-            string text = LuaApi.lua_type(L, -1) == LuaTypes.String ? LuaStack.ReadString(L, -1) : "(error object is not a string)";
-            LuaApi.lua_settop(L, handlerIndex - 1);
-            throw LuaScriptException.FromHandlerOutput(text);
-        }
-        return LuaApi.lua_gettop(L) - handlerIndex;
+            ThrowCallError(L, handlerIndex);
+    }
+
+    private static void ThrowCallError(nint L, int handlerIndex)
+    {
+        string text = LuaApi.lua_type(L, -1) == LuaTypes.String ? LuaStack.ReadString(L, -1) : "(error object is not a string)";
+        LuaApi.lua_settop(L, handlerIndex - 1);
+        throw LuaScriptException.FromHandlerOutput(text);
     }
 
     private int _callDepth;
@@ -146,7 +155,9 @@ public sealed unsafe partial class LuaState
         // The frame's script time counts outermost calls only: nested ones are inside them.
         long started = t_scriptDepth == 0 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         _callDepth++;
-        t_scriptDepth++;
+        // The thread's counter is found once for both changes.
+        ref int scriptDepth = ref t_scriptDepth;
+        scriptDepth++;
         // Lua code may now get memory errors: they unwind to this lua_pcall over C frames only.
         int memory = LuaAllocator.EnterLua(_budget);
         try
@@ -157,7 +168,7 @@ public sealed unsafe partial class LuaState
         finally
         {
             LuaAllocator.LeaveLua(_budget, memory);
-            t_scriptDepth--;
+            scriptDepth--;
             _callDepth--;
             if (outermost) EndWatchedCall();
             if (started != 0 && MainThread.IsCurrent) FrameTimings.AddScriptTime(System.Diagnostics.Stopwatch.GetTimestamp() - started);

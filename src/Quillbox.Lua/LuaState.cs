@@ -17,6 +17,8 @@ public sealed unsafe partial class LuaState : IDisposable
     private readonly NativeStateHolder _holder;
     private readonly int _ownerThread;
     private readonly ConcurrentQueue<int> _pendingReleases = new();
+    // Set by another thread after it queued a release; read by every call (a plain load, where IsEmpty is not).
+    private volatile bool _releasesQueued;
     private int _bindingRef;
     private int _handlerRef;
     private bool _disposed;
@@ -206,7 +208,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         CheckThread();
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_pendingReleases.IsEmpty) ReleasePending();
+        if (_releasesQueued) ReleasePending();
     }
 
     internal void CheckThread()
@@ -222,11 +224,17 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (reference <= 0 || _disposed) return;
         if (IsOwnerThread) LuaApi.luaL_unref(Handle, LuaApi.RegistryIndex, reference);
-        else _pendingReleases.Enqueue(reference);
+        else
+        {
+            _pendingReleases.Enqueue(reference);
+            _releasesQueued = true;
+        }
     }
 
     private void ReleasePending()
     {
+        // Cleared before the queue is emptied: a release queued meanwhile sets it again.
+        _releasesQueued = false;
         while (_pendingReleases.TryDequeue(out int reference))
             LuaApi.luaL_unref(Handle, LuaApi.RegistryIndex, reference);
     }

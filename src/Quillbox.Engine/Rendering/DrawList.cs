@@ -38,6 +38,9 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawCommand> Commands => m_commands;
 
+    /// <summary>The commands as a span: a backend's loop over them allocates no enumerator.</summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => CollectionsMarshal.AsSpan(m_commands);
+
     public int VertexCount => m_vertexCount;
 
     public void Clear()

@@ -14,7 +14,7 @@ public sealed partial class LuaFunction
         {
             CallNoResult(L, 0, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<TResult>()
@@ -24,7 +24,7 @@ public sealed partial class LuaFunction
         {
             return CallOneResult<TResult>(L, 0, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1>(T1 a1)
@@ -35,7 +35,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a1);
             CallNoResult(L, 1, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, TResult>(T1 a1)
@@ -46,7 +46,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a1);
             return CallOneResult<TResult>(L, 1, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1, T2>(T1 a1, T2 a2)
@@ -58,7 +58,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a2);
             CallNoResult(L, 2, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, T2, TResult>(T1 a1, T2 a2)
@@ -70,7 +70,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a2);
             return CallOneResult<TResult>(L, 2, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
@@ -83,7 +83,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a3);
             CallNoResult(L, 3, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
@@ -96,7 +96,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a3);
             return CallOneResult<TResult>(L, 3, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
@@ -110,7 +110,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a4);
             CallNoResult(L, 4, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, T2, T3, T4, TResult>(T1 a1, T2 a2, T3 a3, T4 a4)
@@ -124,7 +124,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a4);
             return CallOneResult<TResult>(L, 4, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
@@ -139,7 +139,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a5);
             CallNoResult(L, 5, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, T2, T3, T4, T5, TResult>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
@@ -154,7 +154,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a5);
             return CallOneResult<TResult>(L, 5, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public void Run<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
@@ -170,7 +170,7 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a6);
             CallNoResult(L, 6, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     public TResult? Invoke<T1, T2, T3, T4, T5, T6, TResult>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
@@ -186,6 +186,6 @@ public sealed partial class LuaFunction
             LuaMarshal.Push(L, a6);
             return CallOneResult<TResult>(L, 6, top);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 }

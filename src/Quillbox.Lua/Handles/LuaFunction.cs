@@ -24,7 +24,7 @@ public sealed partial class LuaFunction : LuaRef
             int count = State.CallWithHandler(L, args.Length, LuaApi.MultipleResults, top + 1);
             return LuaState.PopResults(L, top + 1, count);
         }
-        finally { LuaApi.lua_settop(L, top); }
+        finally { End(L, top); }
     }
 
     /// <summary>Checks the handle and the thread, makes room and pushes the traceback handler and the function.</summary>
@@ -34,20 +34,24 @@ public sealed partial class LuaFunction : LuaRef
         State.Enter();
         nint L = State.Handle;
         top = LuaApi.lua_gettop(L);
-        if (LuaApi.lua_checkstack(L, argumentCount + 4) == 0)
+        // Any frame C# runs in has room for the first MinStack values; only past them is more asked for.
+        if (top + argumentCount + 4 > LuaApi.MinStack && LuaApi.lua_checkstack(L, argumentCount + 4) == 0)
             throw new InvalidOperationException("Lua stack overflow: too many arguments.");
         // The traceback handler goes below the function once, so the call needs no stack rotation.
         State.PushHandler(L);
-        Push(L);
+        PushChecked(L);
         return L;
     }
 
+    /// <summary>Drops the call's handler, function and results (the finally of every call).</summary>
+    private static void End(nint L, int top) => LuaApi.lua_settop_unclosed(L, top);
+
     // The callers restore the stack top in their finally blocks.
-    private void CallNoResult(nint L, int nargs, int top) => State.CallWithHandler(L, nargs, 0, top + 1);
+    private void CallNoResult(nint L, int nargs, int top) => State.CallWithHandlerFixed(L, nargs, 0, top + 1);
 
     private TResult? CallOneResult<TResult>(nint L, int nargs, int top)
     {
-        State.CallWithHandler(L, nargs, 1, top + 1);
+        State.CallWithHandlerFixed(L, nargs, 1, top + 1);
         if (!LuaMarshal.TryRead(L, -1, out TResult? result))
             throw new InvalidCastException(
                 $"Lua function returned {LuaTypes.NameOf(LuaApi.lua_type(L, -1))}, which does not convert to {typeof(TResult).Name}.");

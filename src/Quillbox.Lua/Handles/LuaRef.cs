@@ -41,6 +41,9 @@ public abstract class LuaRef : IDisposable
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _reference);
     }
 
+    /// <summary>Pushes the value of a handle the caller has just checked.</summary>
+    private protected void PushChecked(nint L) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, _reference);
+
     internal void ThrowIfDisposed()
     {
         if (State.IsDisposed) throw new ObjectDisposedException(GetType().Name, "The Lua state of this handle has been closed.");

@@ -19,6 +19,9 @@ public static unsafe partial class LuaApi
     public const int GlobalsIndex = 2;
     public const int MultipleResults = -1;
     public const int NoRef = -2;
+
+    /// <summary>LUA_MINSTACK: free slots every frame C code runs in has (a C function's, the main thread's own).</summary>
+    public const int MinStack = 20;
     public const int RefNil = -1;
 
     public static int UpvalueIndex(int i) => RegistryIndex - i;
@@ -39,6 +42,11 @@ public static unsafe partial class LuaApi
     // Not suppressed: lowering the top may close to-be-closed variables, which runs Lua code.
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void lua_settop(nint L, int index);
+
+    // Lowering the top of a frame that holds no to-be-closed variable runs nothing. The binding never marks one,
+    // so its own frames (C# outside any call, and its callbacks) can drop what they pushed this way.
+    [LibraryImport(Library, EntryPoint = "lua_settop"), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
+    internal static partial void lua_settop_unclosed(nint L, int index);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)]), SuppressGCTransition]
     public static partial int lua_absindex(nint L, int index);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Quillbox.Lua.Binding;
@@ -13,6 +14,7 @@ namespace Quillbox.Lua;
 /// </summary>
 internal static unsafe class JsonCall
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static JsonConfig* Config(nint L)
     {
         int upvalue = LuaApi.UpvalueIndex(1);

@@ -9,7 +9,9 @@ namespace Quillbox.Lua;
 /// but found T_END at character 21"): strings are 8-bit clean and "\u" escapes become UTF-8, numbers are read
 /// as <c>strtod</c> reads them (non-standard ones only while the instance allows them), null becomes the module's
 /// null, a NUL byte ends the text. Works on Lua's bytes directly; strings without escapes are pushed from the
-/// text itself.
+/// text itself. A table is made with room for as many entries as the last one of its kind (object or array) at the
+/// same depth had, up to <see cref="MaxSizeHint"/>: records in an array mostly share a shape, and a table sized
+/// right from the start is never rebuilt while it fills. The sizes carry over from call to call on the thread.
 /// </summary>
 internal static unsafe class JsonDecoder
 {
@@ -22,6 +24,13 @@ internal static unsafe class JsonDecoder
     private static readonly SearchValues<byte> s_stringStops = SearchValues.Create("\"\\\0"u8);
 
     [ThreadStatic] private static byte[]? t_scratch;
+    [ThreadStatic] private static int[]? t_sizeHints;
+
+    /// <summary>The most entries a table is made with room for before it fills.</summary>
+    internal const int MaxSizeHint = 64;
+
+    // Hints for the first levels: objects at even indexes, arrays at odd ones.
+    private const int HintedDepth = 32;
 
     private ref struct Parser
     {
@@ -31,6 +40,7 @@ internal static unsafe class JsonDecoder
         public JsonConfig* Config;
         public int Depth;
         public byte[] Scratch;
+        public int[] SizeHints;
 
         // the current token
         public Token Type;
@@ -46,13 +56,15 @@ internal static unsafe class JsonDecoder
 
     /// <summary>Decodes <paramref name="length"/> bytes at <paramref name="data"/> (followed by a NUL, as every
     /// Lua string is) and pushes the value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(nint L, JsonConfig* config, byte* data, nuint length)
     {
         if (length >= 2 && (data[0] == 0 || data[1] == 0))
             throw new JsonLuaException("JSON parser does not support UTF-16 or UTF-32");
         byte[] scratch = t_scratch ?? new byte[256];
         t_scratch = null;
-        var json = new Parser { Data = data, End = data + length, Ptr = data, Config = config, Scratch = scratch };
+        int[] hints = t_sizeHints ??= new int[HintedDepth * 2];
+        var json = new Parser { Data = data, End = data + length, Ptr = data, Config = config, Scratch = scratch, SizeHints = hints };
         try
         {
             NextToken(ref json);
@@ -66,6 +78,7 @@ internal static unsafe class JsonDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ProcessValue(nint L, ref Parser json)
     {
         switch (json.Type)
@@ -83,21 +96,40 @@ internal static unsafe class JsonDecoder
         }
     }
 
-    private static void Descend(nint L, ref Parser json, int slots)
+    // Lua stack room and the thread's own stack are checked every few levels, for those levels at once: a level
+    // takes at most 3 Lua slots and a small frame.
+    private const int LevelsPerCheck = 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Descend(nint L, ref Parser json)
     {
-        json.Depth++;
-        if (json.Depth <= json.Config->DecodeMaxDepth && LuaApi.lua_checkstack(L, slots) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        int depth = ++json.Depth;
+        if (depth <= json.Config->DecodeMaxDepth
+            && (depth % LevelsPerCheck != 1 || (LuaApi.lua_checkstack(L, 3 * LevelsPerCheck) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())))
             return;
-        throw new JsonLuaException($"Found too many nested data structures ({json.Depth}) at character {json.Ptr - json.Data}");
+        throw Nesting(ref json);
     }
 
+    private static JsonLuaException Nesting(ref Parser json)
+        => new($"Found too many nested data structures ({json.Depth}) at character {json.Ptr - json.Data}");
+
+    /// <summary>The hint slot of a table at the current depth (-1 past the hinted levels).</summary>
+    private static int HintSlot(ref Parser json, bool array) => json.Depth <= HintedDepth ? (json.Depth - 1) * 2 + (array ? 1 : 0) : -1;
+
+    private static void RememberSize(ref Parser json, int slot, long entries)
+    {
+        if (slot >= 0) json.SizeHints[slot] = (int)Math.Min(entries, MaxSizeHint);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ParseObject(nint L, ref Parser json)
     {
-        Descend(L, ref json, 3);
-        LuaApi.lua_createtable(L, 0, 0);
+        Descend(L, ref json);
+        int slot = HintSlot(ref json, array: false);
+        LuaApi.lua_createtable(L, 0, slot >= 0 ? json.SizeHints[slot] : 0);
         NextToken(ref json);
-        if (json.Type == Token.ObjectEnd) { json.Depth--; return; }
-        while (true)
+        if (json.Type == Token.ObjectEnd) { RememberSize(ref json, slot, 0); json.Depth--; return; }
+        for (int fields = 1; ; fields++)
         {
             if (json.Type != Token.String) throw ParseError(ref json, "object key string");
             PushText(L, ref json);
@@ -107,29 +139,32 @@ internal static unsafe class JsonDecoder
             ProcessValue(L, ref json);
             LuaApi.lua_rawset(L, -3);
             NextToken(ref json);
-            if (json.Type == Token.ObjectEnd) { json.Depth--; return; }
+            if (json.Type == Token.ObjectEnd) { RememberSize(ref json, slot, fields); json.Depth--; return; }
             if (json.Type != Token.Comma) throw ParseError(ref json, "comma or object end");
             NextToken(ref json);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ParseArray(nint L, ref Parser json)
     {
-        Descend(L, ref json, 2);
-        LuaApi.lua_createtable(L, 0, 0);
+        Descend(L, ref json);
+        int slot = HintSlot(ref json, array: true);
+        LuaApi.lua_createtable(L, slot >= 0 ? json.SizeHints[slot] : 0, 0);
         NextToken(ref json);
-        if (json.Type == Token.ArrayEnd) { json.Depth--; return; }
+        if (json.Type == Token.ArrayEnd) { RememberSize(ref json, slot, 0); json.Depth--; return; }
         for (long i = 1; ; i++)
         {
             ProcessValue(L, ref json);
             LuaApi.lua_rawseti(L, -2, i);
             NextToken(ref json);
-            if (json.Type == Token.ArrayEnd) { json.Depth--; return; }
+            if (json.Type == Token.ArrayEnd) { RememberSize(ref json, slot, i); json.Depth--; return; }
             if (json.Type != Token.Comma) throw ParseError(ref json, "comma or array end");
             NextToken(ref json);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PushText(nint L, ref Parser json)
     {
         if (json.Text != null) { LuaApi.lua_pushlstring(L, json.Text, (nuint)json.TextLength); return; }
@@ -137,6 +172,7 @@ internal static unsafe class JsonDecoder
     }
 
     /// <summary>Bytes up to the next '"', '\' or NUL (the text's end counts as a NUL).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int RunToStop(ref Parser json, byte* p)
     {
         int run = new ReadOnlySpan<byte>(p, checked((int)(json.End - p))).IndexOfAny(s_stringStops);
@@ -149,6 +185,7 @@ internal static unsafe class JsonDecoder
         return new JsonLuaException($"Expected {expected} but found {found} at character {json.Index + 1}");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NextToken(ref Parser json)
     {
         byte ch;
@@ -210,6 +247,7 @@ internal static unsafe class JsonDecoder
         else json.Ptr += length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NextString(ref Parser json)
     {
         byte* p = json.Ptr + 1;

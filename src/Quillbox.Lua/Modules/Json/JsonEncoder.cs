@@ -17,9 +17,10 @@ internal static unsafe class JsonEncoder
     [ThreadStatic] private static byte[]? t_kept;
 
     /// <summary>Encodes the value at the top of the stack and pushes the text above it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EncodeTop(nint L, JsonConfig* config)
     {
-        byte[] buffer = t_kept ?? new byte[256];
+        byte[] buffer = t_kept ?? ArrayPool<byte>.Shared.Rent(256);
         t_kept = null;
         var writer = new JsonWriter(buffer);
         try
@@ -29,11 +30,14 @@ internal static unsafe class JsonEncoder
         }
         finally
         {
-            // Kept between calls unless the instance says otherwise (and never a huge one).
+            // Kept between calls unless the instance says otherwise; a large one goes back to the shared pool, which
+            // keeps it for the next large document until memory runs short.
             if (config->EncodeKeepBuffer != 0 && writer.Buffer.Length <= 1 << 20) t_kept = writer.Buffer;
+            else ArrayPool<byte>.Shared.Return(writer.Buffer);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendValue(nint L, JsonConfig* config, int depth, ref JsonWriter json)
     {
         switch (LuaApi.lua_type(L, -1))
@@ -46,7 +50,7 @@ internal static unsafe class JsonEncoder
                 CheckDepth(L, config, depth);
                 long length = ArrayLength(L, config);
                 if (length > 0) AppendArray(L, config, depth, length, ref json);
-                else AppendObject(L, config, depth, ref json);
+                else AppendObject(L, config, depth, started: length == ObjectStarted, ref json);
                 break;
             case LuaTypes.Nil: json.Append("null"u8); break;
             case LuaTypes.LightUserData when LuaApi.lua_touserdata(L, -1) == null: json.Append("null"u8); break;
@@ -54,14 +58,31 @@ internal static unsafe class JsonEncoder
         }
     }
 
+    // Lua stack room and the thread's own stack are checked every few levels, for those levels at once: a level
+    // takes at most 3 Lua slots and a small frame.
+    private const int LevelsPerCheck = 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CheckDepth(nint L, JsonConfig* config, int depth)
     {
-        if (depth <= config->EncodeMaxDepth && LuaApi.lua_checkstack(L, 3) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        if (depth <= config->EncodeMaxDepth
+            && (depth % LevelsPerCheck != 1 || (LuaApi.lua_checkstack(L, 3 * LevelsPerCheck) != 0 && RuntimeHelpers.TryEnsureSufficientExecutionStack())))
             return;
-        throw new JsonLuaException($"Cannot serialise, excessive nesting ({depth})");
+        throw Nesting(depth);
     }
 
-    /// <summary>n when every key is a positive integer (n the largest); -1 for an object; 0 for an empty table.</summary>
+    private static JsonLuaException Nesting(int depth)
+    {
+        return new JsonLuaException($"Cannot serialise, excessive nesting ({depth})");
+    }
+
+    /// <summary>What <see cref="ArrayLength"/> gives for a table whose first key is a string: an object, with that key
+    /// and its value left on the stack for <see cref="AppendObject"/> to start from (no second walk up to there).</summary>
+    private const long ObjectStarted = -2;
+
+    /// <summary>n when every key is a positive integer (n the largest); -1 for an object; <see cref="ObjectStarted"/>;
+    /// 0 for an empty table.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long ArrayLength(nint L, JsonConfig* config)
     {
         double max = 0;
@@ -70,13 +91,15 @@ internal static unsafe class JsonEncoder
         while (JsonReads.Next(L, -2) != 0)
         {
             double k;
-            if (LuaApi.lua_type(L, -2) == LuaTypes.Number && (k = LuaApi.lua_tonumberx(L, -2, null)) != 0 && Math.Floor(k) == k && k >= 1)
+            int keyType = LuaApi.lua_type(L, -2);
+            if (keyType == LuaTypes.Number && (k = LuaApi.lua_tonumberx(L, -2, null)) != 0 && Math.Floor(k) == k && k >= 1)
             {
                 if (k > max) max = k;
                 items++;
                 JsonReads.Pop(L, 1);
                 continue;
             }
+            if (items == 0 && keyType == LuaTypes.String) return ObjectStarted;
             JsonReads.Pop(L, 2);
             return -1;
         }
@@ -90,6 +113,7 @@ internal static unsafe class JsonEncoder
         return (long)max;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendArray(nint L, JsonConfig* config, int depth, long length, ref JsonWriter json)
     {
         json.Append((byte)'[');
@@ -103,15 +127,22 @@ internal static unsafe class JsonEncoder
         json.Append((byte)']');
     }
 
-    private static void AppendObject(nint L, JsonConfig* config, int depth, ref JsonWriter json)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AppendObject(nint L, JsonConfig* config, int depth, bool started, ref JsonWriter json)
     {
         json.Append((byte)'{');
-        bool comma = false;
-        LuaApi.lua_pushnil(L);
-        while (JsonReads.Next(L, -2) != 0)
+        if (!started)
         {
-            if (comma) json.Append((byte)',');
-            comma = true;
+            LuaApi.lua_pushnil(L);
+            if (JsonReads.Next(L, -2) == 0)
+            {
+                json.Append((byte)'}');
+                return;
+            }
+        }
+        // A key and its value are on the stack at the top of each round.
+        while (true)
+        {
             switch (LuaApi.lua_type(L, -2))
             {
                 case LuaTypes.Number:
@@ -128,10 +159,13 @@ internal static unsafe class JsonEncoder
             }
             AppendValue(L, config, depth, ref json);
             JsonReads.Pop(L, 1);
+            if (JsonReads.Next(L, -2) == 0) break;
+            json.Append((byte)',');
         }
         json.Append((byte)'}');
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendNumber(nint L, JsonConfig* config, int index, ref JsonWriter json)
     {
         Span<byte> text = json.Reserve(JsonNumberFormat.MaxLength);
@@ -153,11 +187,16 @@ internal static unsafe class JsonEncoder
         json.Advance(JsonNumberFormat.FormatDouble(number, config->EncodeNumberPrecision, text));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendString(nint L, int index, ref JsonWriter json)
     {
         nuint length;
         byte* p = JsonReads.StringBytes(L, index, &length);
         var text = new ReadOnlySpan<byte>(p, checked((int)length));
+        // Keys and short values: copied eight bytes at a time with their quotes, kept when nothing in them needs
+        // escaping (a quicker start than the vector search for a few bytes).
+        if (text.Length <= ShortString && TryAppendPlain(p, text.Length, ref json))
+            return;
         json.Append((byte)'"');
         while (!text.IsEmpty)
         {
@@ -169,6 +208,48 @@ internal static unsafe class JsonEncoder
         }
         json.Append((byte)'"');
     }
+
+    private const int ShortString = 32;
+    private const ulong Ones = 0x0101010101010101, Highs = 0x8080808080808080;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryAppendPlain(byte* p, int length, ref JsonWriter json)
+    {
+        Span<byte> room = json.Reserve(length + 2);
+        fixed (byte* start = room)
+        {
+            byte* d = start + 1;
+            int i = 0;
+            for (; i + 8 <= length; i += 8)
+            {
+                ulong eight = Unsafe.ReadUnaligned<ulong>(p + i);
+                if (NeedsEscape(eight)) return false;
+                Unsafe.WriteUnaligned(d + i, eight);
+            }
+            for (; i < length; i++)
+            {
+                byte b = p[i];
+                if (b < 0x20 || b == '"' || b == '/' || b == '\\' || b == 0x7F) return false;
+                d[i] = b;
+            }
+            start[0] = (byte)'"';
+            d[length] = (byte)'"';
+        }
+        json.Advance(length + 2);
+        return true;
+    }
+
+    /// <summary>Whether any of eight bytes is one written escaped (below 0x20, quote, slash, backslash or DEL): the usual
+    /// test for a byte below n or a zero byte in a word, which is exact about whether there is one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool NeedsEscape(ulong x)
+    {
+        ulong control = (x - Ones * 0x20) & ~x;
+        ulong quote = x ^ (Ones * '"'), slash = x ^ (Ones * '/'), backslash = x ^ (Ones * '\\'), delete = x ^ (Ones * 0x7F);
+        ulong found = control | ((quote - Ones) & ~quote) | ((slash - Ones) & ~slash) | ((backslash - Ones) & ~backslash) | ((delete - Ones) & ~delete);
+        return (found & Highs) != 0;
+    }
+
 
     private static ReadOnlySpan<byte> Escape(byte b) => b switch
     {
@@ -212,7 +293,7 @@ internal static unsafe class JsonEncoder
         => new($"Cannot serialise {LuaTypes.NameOf(LuaApi.lua_type(L, index))}: {reason}");
 }
 
-/// <summary>A growable byte buffer for the encoder.</summary>
+/// <summary>A growable byte buffer for the encoder; its buffers come from the shared array pool and go back to it.</summary>
 internal struct JsonWriter(byte[] buffer)
 {
     public byte[] Buffer = buffer;
@@ -225,6 +306,7 @@ internal struct JsonWriter(byte[] buffer)
         Buffer[Length++] = b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Append(ReadOnlySpan<byte> bytes)
     {
         if (Buffer.Length - Length < bytes.Length) Grow(bytes.Length);
@@ -232,6 +314,7 @@ internal struct JsonWriter(byte[] buffer)
         Length += bytes.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Span<byte> Reserve(int count)
     {
         if (Buffer.Length - Length < count) Grow(count);
@@ -240,10 +323,14 @@ internal struct JsonWriter(byte[] buffer)
 
     public void Advance(int count) => Length += count;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Grow(int needed)
     {
         long size = Math.Max((long)Buffer.Length * 2, (long)Length + needed);
         if (size > Array.MaxLength) size = Math.Max(Array.MaxLength, Length + needed);
-        Array.Resize(ref Buffer, checked((int)size));
+        byte[] grown = ArrayPool<byte>.Shared.Rent(checked((int)size));
+        Buffer.AsSpan(0, Length).CopyTo(grown);
+        ArrayPool<byte>.Shared.Return(Buffer);
+        Buffer = grown;
     }
 }

@@ -69,19 +69,22 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
     }
 
     // ---- encode / decode ----
+    // The whole call path is compiled fully optimised on its first call (and left out of ahead-of-time code, which
+    // would start it less optimised): a game decodes its first documents while it starts.
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)]), MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Encode(nint L) => Run(L, &EncodeBody, raising: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)]), MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Decode(nint L) => Run(L, &DecodeBody, raising: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)]), MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SafeEncode(nint L) => Run(L, &EncodeBody, raising: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)]), MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SafeDecode(nint L) => Run(L, &DecodeBody, raising: false);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int EncodeBody(nint L)
     {
         CheckOneArgument(L);
@@ -89,17 +92,20 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int DecodeBody(nint L)
     {
         CheckOneArgument(L);
         int type = LuaApi.lua_type(L, 1);
         if (type is not (LuaTypes.String or LuaTypes.Number)) throw JsonCall.TypeError(L, 1, "string");
         nuint length;
-        byte* text = LuaApi.lua_tolstring(L, 1, &length);
+        // A string is read as it is; a number is turned into its text first (which allocates).
+        byte* text = type == LuaTypes.String ? JsonReads.StringBytes(L, 1, &length) : LuaApi.lua_tolstring(L, 1, &length);
         JsonDecoder.Decode(L, JsonCall.Config(L), text, length);
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckOneArgument(nint L)
     {
         if (LuaApi.lua_gettop(L) != 1) throw new JsonArgumentException(JsonCall.ArgumentError(L, 1, "expected 1 argument").Message);
@@ -107,12 +113,14 @@ internal sealed unsafe partial class JsonLibrary(bool safe) : LuaLibrary(safe ? 
 
     /// <summary>Runs a body: errors become the binding's raised error, or for the safe form nil and the message
     /// (argument-count errors are raised by both, as the standard module does).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Run(nint L, delegate*<nint, int> body, bool raising)
     {
         LuaMemory.Scope memory = LuaMemory.EnterCallback(L);
         return LuaMemory.LeaveCallback(L, memory, RunBody(L, body, raising));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int RunBody(nint L, delegate*<nint, int> body, bool raising)
     {
         try { return body(L); }

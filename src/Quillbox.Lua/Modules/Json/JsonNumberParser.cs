@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Quillbox.Lua;
 
@@ -12,6 +13,7 @@ internal static unsafe class JsonNumberParser
 {
     /// <summary>The length of the number at <paramref name="p"/> (0 when there is none). <paramref name="p"/>
     /// ends with a NUL byte, as Lua strings do.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Parse(byte* p, out double number, out long integer, out bool isInteger)
     {
         number = 0; integer = 0; isInteger = false;
@@ -41,23 +43,29 @@ internal static unsafe class JsonNumberParser
         if (p[i] == '0' && (p[i + 1] | 0x20) == 'x' && (IsHex(p[i + 2]) || (p[i + 2] == '.' && IsHex(p[i + 3]))))
             return i + ParseHex(p + i + 2, negative, out number) + 2;
 
-        int start = i, digits = 0;
+        int start = i, digits = 0, significant = 0, fractionDigits = 0;
+        ulong mantissa = 0;
         bool plainInteger = true;
-        while (IsDigit(p[i])) { i++; digits++; }
+        // The digits' value is gathered on the way for the short case below (leading zeros are not significant).
+        for (; IsDigit(p[i]); i++, digits++)
+            Gather(p[i], ref mantissa, ref significant);
         if (p[i] == '.')
         {
             plainInteger = false;
-            i++;
-            while (IsDigit(p[i])) { i++; digits++; }
+            for (i++; IsDigit(p[i]); i++, digits++, fractionDigits++)
+                Gather(p[i], ref mantissa, ref significant);
         }
         if (digits == 0) return 0;
+        int exponent = 0;
         if ((p[i] | 0x20) == 'e')
         {
             int j = i + 1;
+            bool negativeExponent = p[j] == '-';
             if (p[j] == '+' || p[j] == '-') j++;
             if (IsDigit(p[j]))
             {
-                while (IsDigit(p[j])) j++;
+                for (; IsDigit(p[j]); j++) exponent = Math.Min(exponent * 10 + (p[j] - '0'), 100_000);
+                if (negativeExponent) exponent = -exponent;
                 i = j;
                 plainInteger = false;
             }
@@ -69,8 +77,31 @@ internal static unsafe class JsonNumberParser
             isInteger = true;
             return i;
         }
+        // At most 15 significant digits and a power of ten a double holds exactly: one correctly rounded multiply
+        // or divide of two exact values gives the nearest double, as the full parse would.
+        int scale = exponent - fractionDigits;
+        if (significant <= 15 && scale is >= -22 and <= 22)
+        {
+            double value = scale < 0 ? mantissa / Pow10[-scale] : mantissa * Pow10[scale];
+            number = negative ? -value : value;
+            return i;
+        }
         number = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
         return i;
+    }
+
+    private static ReadOnlySpan<double> Pow10 =>
+    [
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    ];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Gather(byte digit, ref ulong mantissa, ref int significant)
+    {
+        if (significant == 0 && digit == '0') return;
+        // Past 19 digits only the count matters (the short case needs at most 15).
+        if (significant < 19) mantissa = mantissa * 10 + (ulong)(digit - '0');
+        significant++;
     }
 
     private static bool TryInteger(ReadOnlySpan<byte> digits, bool negative, out long value)
