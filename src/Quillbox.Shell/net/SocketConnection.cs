@@ -33,11 +33,17 @@ namespace GameLogic
             new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         private readonly byte[] _receiveBuffer = new byte[GameSocketProtocol.MaxRead];
         private readonly object _gate = new();
-        private TcpClient? _client;
-        private NetworkStream? _stream;
-        private bool _closed;
-        // Frames held during one dispatch (frame thread only).
-        private readonly List<byte[]> _held = [];
+        // Written under _gate; read without it where only a snapshot is needed (IsConnected, every frame).
+        private volatile TcpClient? _client;
+        private volatile NetworkStream? _stream;
+        private volatile bool _closed;
+        // Frames held during one dispatch, in order; an entry without a frame is an acknowledgement still to be
+        // built (frame thread only).
+        private readonly List<HeldFrame> _held = [];
+        private int _heldAcknowledgements;
+        // The acknowledgements' bodies side by side, enciphered in one call (frame thread only, reused).
+        private byte[] _acknowledgementBodies = [];
+        private readonly TEA _cipher;
         private Task? _writeLoop;
         private bool _batching;
 
@@ -45,6 +51,7 @@ namespace GameLogic
         {
             _reconnect = reconnect;
             _report = report;
+            _cipher = cipher;
             Reassembler = new ServerFrameReassembler(cipher, Incoming, info => _report(this, info));
         }
 
@@ -68,23 +75,30 @@ namespace GameLogic
             get { lock (_gate) return _closed; }
         }
 
-        /// <summary>True while the connection stands: connected, its stream taken, not closed.</summary>
+        /// <summary>
+        /// The <see cref="ServerFrameReassembler.QueuedBatches"/> count the frame thread saw before it last emptied
+        /// <see cref="Incoming"/> (frame thread only).
+        /// </summary>
+        public int DrainedBatches { get; set; }
+
+        /// <summary>
+        /// True while the connection stands: connected, its stream taken, not closed. Asked every frame and for
+        /// every send, so it reads the fields without the lock; a close that races with it is seen by the next ask.
+        /// </summary>
         public bool IsConnected
         {
             get
             {
-                lock (_gate)
+                TcpClient? client = _client;
+                if (_closed || client is null || _stream is null)
+                    return false;
+                try
                 {
-                    if (_closed || _client is null || _stream is null)
-                        return false;
-                    try
-                    {
-                        return _client.Connected;
-                    }
-                    catch (ObjectDisposedException)
-                    {
-                        return false;
-                    }
+                    return client.Connected;
+                }
+                catch (ObjectDisposedException)
+                {
+                    return false;
                 }
             }
         }
@@ -102,7 +116,22 @@ namespace GameLogic
                 return false;
             if (!_batching)
                 return _outgoing.Writer.TryWrite(frame);
-            _held.Add(frame);
+            _held.Add(new HeldFrame(frame, 0, 0, 0));
+            return true;
+        }
+
+        /// <summary>
+        /// Queues the acknowledgement of a handled indication, as <see cref="TrySend"/> would queue its frame. In a
+        /// batch it is built when the batch ends, with the batch's other acknowledgements, all enciphered in one call.
+        /// </summary>
+        public bool TrySendAcknowledgement(int userId, int token, int sid)
+        {
+            if (!_batching)
+                return TrySend(ClientFrame.Acknowledgement(_cipher, userId, token, sid));
+            if (!IsConnected)
+                return false;
+            _held.Add(new HeldFrame(null, userId, token, sid));
+            _heldAcknowledgements++;
             return true;
         }
 
@@ -116,12 +145,10 @@ namespace GameLogic
         public bool EndBatch()
         {
             _batching = false;
-            List<byte[]> held = _held;
-            if (held.Count == 0)
+            if (_held.Count == 0)
                 return true;
-            byte[] joined = Join(held);
-            int count = held.Count;
-            held.Clear();
+            int count = _held.Count;
+            byte[] joined = JoinHeld();
             if (TrySend(joined))
                 return true;
             // A handler that closed the socket dropped these frames with it; only a full queue is news.
@@ -152,8 +179,7 @@ namespace GameLogic
             }
             _cancel.Cancel();
             if (_held.Count > 0)
-                _outgoing.Writer.TryWrite(Join(_held));
-            _held.Clear();
+                _outgoing.Writer.TryWrite(JoinHeld());
             _batching = false;
             _outgoing.Writer.TryComplete();
             Reassembler.Reset();
@@ -174,22 +200,58 @@ namespace GameLogic
         /// <summary>How long the frames sent before a close may take to be written.</summary>
         public static readonly TimeSpan CloseWriteGrace = TimeSpan.FromSeconds(1);
 
-        private static byte[] Join(List<byte[]> frames)
+        /// <summary>The held frames as one write, in order, the acknowledgements built and enciphered together; empties the list.</summary>
+        private byte[] JoinHeld()
         {
-            if (frames.Count == 1)
-                return frames[0];
-            int total = 0;
-            foreach (byte[] frame in frames)
-                total += frame.Length;
-            var joined = new byte[total];
-            int at = 0;
-            foreach (byte[] frame in frames)
+            List<HeldFrame> held = _held;
+            int acknowledgements = _heldAcknowledgements;
+            if (held.Count == 1 && held[0].Frame is { } only)
             {
-                frame.CopyTo(joined, at);
-                at += frame.Length;
+                held.Clear();
+                return only;
             }
+            Span<byte> bodies = default;
+            if (acknowledgements > 0)
+            {
+                int bodyBytes = acknowledgements * ClientFrame.AcknowledgementBodyBytes;
+                if (_acknowledgementBodies.Length < bodyBytes)
+                    _acknowledgementBodies = new byte[Math.Max(bodyBytes, 2 * _acknowledgementBodies.Length)];
+                bodies = _acknowledgementBodies.AsSpan(0, bodyBytes);
+                int at = 0;
+                foreach (HeldFrame entry in held)
+                {
+                    if (entry.Frame is not null)
+                        continue;
+                    ClientFrame.WriteAcknowledgementBody(bodies.Slice(at, ClientFrame.AcknowledgementBodyBytes), entry.UserId, entry.Token, entry.Sid);
+                    at += ClientFrame.AcknowledgementBodyBytes;
+                }
+                _cipher.EncryptBlocks(bodies);
+            }
+            int total = acknowledgements * ClientFrame.AcknowledgementFrameBytes;
+            foreach (HeldFrame entry in held)
+                total += entry.Frame?.Length ?? 0;
+            var joined = new byte[total];
+            int write = 0, body = 0;
+            foreach (HeldFrame entry in held)
+            {
+                if (entry.Frame is { } frame)
+                {
+                    frame.CopyTo(joined, write);
+                    write += frame.Length;
+                    continue;
+                }
+                ClientFrame.WriteAcknowledgementLength(joined.AsSpan(write));
+                bodies.Slice(body, ClientFrame.AcknowledgementBodyBytes).CopyTo(joined.AsSpan(write + GameSocketProtocol.ClientLengthSize));
+                body += ClientFrame.AcknowledgementBodyBytes;
+                write += ClientFrame.AcknowledgementFrameBytes;
+            }
+            held.Clear();
+            _heldAcknowledgements = 0;
             return joined;
         }
+
+        /// <summary>A frame held during a dispatch, or (no frame) the acknowledgement of indication <c>Sid</c>.</summary>
+        private readonly record struct HeldFrame(byte[]? Frame, int UserId, int Token, int Sid);
 
         private async Task RunAsync(string host, int port)
         {
