@@ -37,16 +37,27 @@ internal sealed class SafePath
         string? relative = CheckRelative(requestPath);
         if (relative is null)
             return null;
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || s_noDirectCalls)
             return OpenPortably(relative);
-        if (_verified.TryGetValue(relative, out Verified? known))
+        try
         {
-            if (OpenIfSame(known) is { } same)
-                return same;
-            _verified.TryRemove(relative, out _);
+            if (_verified.TryGetValue(relative, out Verified? known))
+            {
+                if (OpenIfSame(known) is { } same)
+                    return same;
+                _verified.TryRemove(relative, out _);
+            }
+            return WalkAndOpen(relative);
         }
-        return WalkAndOpen(relative);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without statx (an old one): the runtime's own calls from now on.
+            s_noDirectCalls = true;
+            return OpenPortably(relative);
+        }
     }
+
+    private static bool s_noDirectCalls;
 
     /// <summary>The request path without its leading "/" when every segment is a plain name, else null.</summary>
     internal static string? CheckRelative(string requestPath)
