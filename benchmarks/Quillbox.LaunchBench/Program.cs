@@ -3,10 +3,12 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
-// launch-bench REPO [ROUNDS] [--trace]: a publish of the sample content served by nginx, one launch that installs
-// pack and hot update, then ROUNDS launches with nothing to update, each timed from the process start to the
-// client's "[script] Main" line, alternated with a .NET hello world (this program with "hello"). --trace prints
-// one launch's lines with the milliseconds at which each arrived.
+// launch-bench REPO [ROUNDS] [--trace] [--shipped]: a publish of the sample content served by nginx, one launch that
+// installs pack and hot update, then ROUNDS launches with nothing to update, each timed from the process start to the
+// client's "[script] Main" line, alternated with a .NET hello world (this program with "hello"). By default the
+// client is the repository's release build run as "dotnet quillbox.dll --release"; --shipped ships a linux-x64 build
+// of that publish with the ship tool (fresh keys) and runs it as a player does. --trace prints one launch's lines
+// with the milliseconds at which each arrived.
 if (args is ["hello"])
 {
     Console.WriteLine("hello");
@@ -20,9 +22,11 @@ if (args.Length < 1)
 string repo = Path.GetFullPath(args[0]);
 int rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int r) ? r : 7;
 bool trace = args.Contains("--trace");
+bool shipped = args.Contains("--shipped");
 string client = Path.Combine(repo, "src/Quillbox.Desktop/bin/Release/net10.0/quillbox.dll");
 string builder = Path.Combine(repo, "tools/Quillbox.ContentBuilder/bin/Release/net10.0/quillbox-content.dll");
-foreach (string program in new[] { client, builder })
+string shipTool = Path.Combine(repo, "tools/Quillbox.Ship/bin/Release/net10.0/quillbox-ship.dll");
+foreach (string program in shipped ? new[] { builder, shipTool } : new[] { client, builder })
 {
     if (!File.Exists(program))
         throw new FileNotFoundException("build the solution in Release first", program);
@@ -40,17 +44,27 @@ try
         "--cdn", $"http://127.0.0.1:{port}/game/"], TimeSpan.FromMinutes(5));
     nginx = StartNginx(work, Path.Combine(published, "cdn"), port);
     string user = Path.Combine(work, "user");
+    string program = "dotnet";
     string[] launch = [client, "--release", "--headless", "--frames", "1", "--persistent-path", user,
         "--streaming-path", Path.Combine(published, "packaged")];
-    Run("dotnet", [.. launch[..4], "20", .. launch[5..]], TimeSpan.FromMinutes(3)); // installs pack and hot update
+    if (shipped)
+    {
+        string settings = ReleaseSettings(Path.Combine(repo, "src/Quillbox.Shell/quillbox.settings.json"), Path.Combine(work, "release.settings.json"));
+        Run("dotnet", [shipTool, "--repository", repo, "--published", published, "--rid", "linux-x64", "--settings", settings,
+            "--out", Path.Combine(work, "ship")], TimeSpan.FromMinutes(15));
+        program = Path.Combine(work, "ship", "linux-x64", "quillbox");
+        launch = ["--headless", "--frames", "1", "--persistent-path", user];
+    }
+    int frames = Array.IndexOf(launch, "--frames") + 1;
+    Run(program, [.. launch[..frames], "20", .. launch[(frames + 1)..]], TimeSpan.FromMinutes(3)); // installs pack and hot update
     if (trace)
     {
-        TimeToLine("dotnet", [.. launch, "--verbose"], "[script] Main", print: true);
+        TimeToLine(program, [.. launch, "--verbose"], "[script] Main", print: true);
         return 0;
     }
     string hello = typeof(Program).Assembly.Location;
     TimeToLine("dotnet", [hello, "hello"], "hello", print: false); // the runtime's files in the page cache
-    TimeToLine("dotnet", launch, "[script] Main", print: false);
+    TimeToLine(program, launch, "[script] Main", print: false);
     var ours = new List<double>();
     var peer = new List<double>();
     Console.WriteLine($"load average before: {LoadAverage()}; {Environment.ProcessorCount} cores");
@@ -59,18 +73,18 @@ try
         // The order flips every round, so neither always meets the machine's other load first.
         if (round % 2 == 0)
         {
-            ours.Add(TimeToLine("dotnet", launch, "[script] Main", print: false));
+            ours.Add(TimeToLine(program, launch, "[script] Main", print: false));
             peer.Add(TimeToLine("dotnet", [hello, "hello"], "hello", print: false));
         }
         else
         {
             peer.Add(TimeToLine("dotnet", [hello, "hello"], "hello", print: false));
-            ours.Add(TimeToLine("dotnet", launch, "[script] Main", print: false));
+            ours.Add(TimeToLine(program, launch, "[script] Main", print: false));
         }
         Console.WriteLine($"round {round + 1}: client {ours[^1]:F3} s, hello world {peer[^1]:F3} s");
     }
     Console.WriteLine($"load average after: {LoadAverage()}");
-    Console.WriteLine($"launch to \"[script] Main\", nothing to update, headless, release against nginx: {Median(ours):F3} s; " +
+    Console.WriteLine($"launch to \"[script] Main\", nothing to update, headless, {(shipped ? "shipped linux-x64 build" : "dotnet quillbox.dll --release")} against nginx: {Median(ours):F3} s; " +
                       $".NET hello world {Median(peer):F3} s (medians of {rounds})");
     return 0;
 }
@@ -198,6 +212,24 @@ static int FreePort()
     using var probe = new TcpListener(IPAddress.Loopback, 0);
     probe.Start();
     return ((IPEndPoint)probe.LocalEndpoint).Port;
+}
+
+// The development settings with every key replaced by a fresh one of the same form: the ship tool refuses to ship
+// the development keys.
+static string ReleaseSettings(string development, string path)
+{
+    var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(development))!.AsObject();
+    byte[] Bytes(int n) => System.Security.Cryptography.RandomNumberGenerator.GetBytes(n);
+    System.Text.Json.Nodes.JsonArray Words() => new(Enumerable.Range(0, 4)
+        .Select(_ => System.Text.Json.Nodes.JsonValue.Create(BitConverter.ToUInt32(Bytes(4)))).ToArray<System.Text.Json.Nodes.JsonNode?>());
+    settings["AppKey"] = Convert.ToHexStringLower(Bytes(16));
+    settings["PrivateKey"] = Convert.ToBase64String(Bytes(636));
+    settings["ConfigSigningKey"] = Convert.ToHexStringLower(Bytes(12))[..23];
+    settings["TeaKey"] = Words();
+    settings["XxteaKey"] = Words();
+    settings["TripleDesKey"] = Convert.ToHexStringLower(Bytes(12));
+    File.WriteAllText(path, settings.ToJsonString());
+    return path;
 }
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "n/a";
