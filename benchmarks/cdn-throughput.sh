@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# The DevServer against nginx: a 256 MiB file as 8 parallel ranges on loopback, one BenchmarkDotNet run,
-# nginx as the baseline (the Ratio column). Installs nginx from Debian's packages when it is missing (needs
-# root). Not run by CI.
+# The DevServer against nginx on loopback: 2,000 small files and a 1 KB keep-alive file over 16 connections
+# (the CDN bench program, both servers as their own processes, alternated each round), then a 256 MiB file as
+# 8 parallel ranges (one BenchmarkDotNet run, nginx as the baseline: the Ratio column). Installs nginx from
+# Debian's packages when it is missing (needs root). Not run by CI.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if ! [ -x /usr/sbin/nginx ] && ! command -v nginx >/dev/null 2>&1; then
@@ -11,4 +12,6 @@ if ! [ -x /usr/sbin/nginx ] && ! command -v nginx >/dev/null 2>&1; then
   fi
   apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq nginx >/dev/null
 fi
+dotnet build -c Release benchmarks/Quillbox.CdnBench -v q -nologo >/dev/null
+dotnet benchmarks/Quillbox.CdnBench/bin/Release/net10.0/Quillbox.CdnBench.dll 5
 dotnet run -c Release --project benchmarks/Quillbox.Benchmarks -- --filter '*CdnThroughputBenchmarks*' "$@"

@@ -78,16 +78,19 @@ static int Run(string work, string baseUrl)
     var ours = new List<double>();
     var aria = new List<double>();
     var bare = new List<double>();
+    var bareFlushed = new List<double>();
     double longestFrame = 0;
     long rssGrowth = 0;
     bool haveAria = Which("aria2c");
-    for (int round = 0; round < 3; round++)
+    Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()}");
+    for (int round = 0; round < 5; round++)
     {
         var (seconds, frame, rss) = OursDownloadMergeVerify(work, baseUrl, round);
         ours.Add(seconds);
         longestFrame = Math.Max(longestFrame, frame);
         rssGrowth = Math.Max(rssGrowth, rss);
-        bare.Add(BareHttpClient(work, baseUrl + "res.zip", size));
+        bare.Add(BareHttpClient(work, baseUrl + "res.zip", size, flush: false));
+        bareFlushed.Add(BareHttpClient(work, baseUrl + "res.zip", size, flush: true));
         if (haveAria)
             aria.Add(Aria(work, baseUrl + "res.zip"));
     }
@@ -102,6 +105,7 @@ static int Run(string work, string baseUrl)
     Console.WriteLine($"pack {mb:F1} MiB from {baseUrl}");
     Console.WriteLine($"download+merge+verify   ours {Median(ours):F3} s ({mb / Median(ours):F0} MiB/s)");
     Console.WriteLine($"bare HttpClient 8 ranges      {Median(bare):F3} s ({mb / Median(bare):F0} MiB/s)  ours/bare speed ratio {Median(bare) / Median(ours):F2}");
+    Console.WriteLine($"  the same, file flushed      {Median(bareFlushed):F3} s ({mb / Median(bareFlushed):F0} MiB/s)  ours/flushing bare speed ratio {Median(bareFlushed) / Median(ours):F2}");
     if (haveAria)
         Console.WriteLine($"aria2c -x8 -s8                {Median(aria):F3} s ({mb / Median(aria):F0} MiB/s)  ours/aria2c speed ratio {Median(aria) / Median(ours):F2}");
     else
@@ -156,7 +160,7 @@ static (double Seconds, double LongestFrame, long RssGrowth) OursDownloadMergeVe
     return (reachedUnpack, longest, rssPeak - rssBefore);
 }
 
-static double BareHttpClient(string work, string url, long size)
+static double BareHttpClient(string work, string url, long size, bool flush)
 {
     string target = Path.Combine(work, "bare.bin");
     using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 16 });
@@ -185,6 +189,9 @@ static double BareHttpClient(string work, string url, long size)
         }).ToArray();
         if (!Task.WaitAll(tasks, TimeSpan.FromMinutes(5)))
             throw new TimeoutException("bare download");
+        // On the drive before it counts as done, as ours is before it is taken for whole.
+        if (flush)
+            file.Flush(flushToDisk: true);
     }
     double seconds = clock.Elapsed.TotalSeconds;
     File.Delete(target);

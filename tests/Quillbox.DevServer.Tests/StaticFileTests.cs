@@ -148,6 +148,55 @@ public sealed class StaticFileTests
         Assert.Equal(ServerFixture.PackBytes, await server.Client.GetByteArrayAsync("alias.zip"));
     }
 
+    [Fact]
+    public async Task A_path_served_once_is_refused_when_a_folder_on_it_becomes_a_link_that_leaves()
+    {
+        await using ServerFixture server = await ServerFixture.StartAsync(content =>
+        {
+            Directory.CreateDirectory(Path.Combine(content, "inner"));
+            File.WriteAllText(Path.Combine(content, "inner", "file.txt"), "published");
+        });
+        Assert.Equal("published", await server.Client.GetStringAsync("inner/file.txt"));
+
+        string outside = Path.Combine(server.Root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "file.txt"), "secret");
+        Directory.Move(Path.Combine(server.Content, "inner"), Path.Combine(server.Root, "inner-before"));
+        Directory.CreateSymbolicLink(Path.Combine(server.Content, "inner"), outside);
+
+        Assert.Equal(404, await server.RawStatusAsync("/inner/file.txt"));
+    }
+
+    [Fact]
+    public async Task A_file_replaced_after_it_was_served_is_served_as_it_now_is()
+    {
+        await using ServerFixture server = await ServerFixture.StartAsync();
+        Assert.Contains("1.0.3", await server.Client.GetStringAsync("1.0.0/Android/version.txt"));
+
+        string live = Path.Combine(server.Content, "1.0.0", "Android", "version.txt");
+        File.WriteAllText(live + ".new", "{\"version\":\"1.0.4\",\"packageVersion\":\"1.0.0\"}");
+        File.Move(live + ".new", live, overwrite: true);
+        Assert.Contains("1.0.4", await server.Client.GetStringAsync("1.0.0/Android/version.txt"));
+
+        File.Delete(live);
+        Assert.Equal(404, await server.RawStatusAsync("/1.0.0/Android/version.txt"));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_folder_gives_404_at_once()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        await using ServerFixture server = await ServerFixture.StartAsync(content =>
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content, "pipe.txt"));
+            mkfifo.WaitForExit(TimeSpan.FromSeconds(10));
+        });
+        Assert.True(File.Exists(Path.Combine(server.Content, "pipe.txt")));
+
+        Assert.Equal(404, await server.RawStatusAsync("/pipe.txt"));
+    }
+
     private static Task<HttpResponseMessage> GetWithRange(ServerFixture server, string path, string range)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, path);

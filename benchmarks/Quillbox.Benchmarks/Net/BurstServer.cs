@@ -16,6 +16,9 @@ internal enum BurstAnswer
 
     /// <summary>Reads and drops it (acknowledgements of a dispatch).</summary>
     Nothing,
+
+    /// <summary>Answers a heartbeat request with a burst of pushes and drops every other frame (their acknowledgements).</summary>
+    BurstOnHeartBeat,
 }
 
 /// <summary>
@@ -92,15 +95,31 @@ internal sealed class BurstServer : IDisposable
         using (client)
         {
             NetworkStream stream = client.GetStream();
-            var head = new byte[2];
+            // Frames are cut out of large reads: a dispatch's acknowledgements arrive thousands at a time, and the
+            // next trigger waits behind them.
+            var buffer = new byte[256 * 1024];
+            int start = 0, end = 0;
             try
             {
                 while (true)
                 {
-                    await stream.ReadExactlyAsync(head, _stop.Token);
-                    int length = BinaryPrimitives.ReadUInt16BigEndian(head);
-                    var body = new byte[TEA.PaddedLength(length)];
-                    await stream.ReadExactlyAsync(body, _stop.Token);
+                    if (end - start < 2 || end - start < 2 + TEA.PaddedLength(BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(start))))
+                    {
+                        if (start > 0)
+                        {
+                            Array.Copy(buffer, start, buffer, 0, end - start);
+                            end -= start;
+                            start = 0;
+                        }
+                        int n = await stream.ReadAsync(buffer.AsMemory(end), _stop.Token);
+                        if (n <= 0)
+                            return;
+                        end += n;
+                        continue;
+                    }
+                    int length = BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(start));
+                    Memory<byte> body = buffer.AsMemory(start + 2, TEA.PaddedLength(length));
+                    start += 2 + body.Length;
                     if (_answer == BurstAnswer.Nothing)
                         continue;
                     if (_answer == BurstAnswer.Burst)
@@ -108,8 +127,15 @@ internal sealed class BurstServer : IDisposable
                         await stream.WriteAsync(_burst, _stop.Token);
                         continue;
                     }
-                    _cipher.DecryptBlocks(body);
-                    int serial = length >= 16 ? BinaryPrimitives.ReadInt32BigEndian(body.AsSpan(12)) : 0;
+                    _cipher.DecryptBlocks(body.Span);
+                    int id = length >= 12 ? BinaryPrimitives.ReadInt32BigEndian(body.Span[8..]) : 0;
+                    if (_answer == BurstAnswer.BurstOnHeartBeat)
+                    {
+                        if (id == GameSocketProtocol.HeartBeatRequestId)
+                            await stream.WriteAsync(_burst, _stop.Token);
+                        continue;
+                    }
+                    int serial = length >= 16 ? BinaryPrimitives.ReadInt32BigEndian(body.Span[12..]) : 0;
                     await stream.WriteAsync(Frame(2006, serial, 1), _stop.Token);
                 }
             }

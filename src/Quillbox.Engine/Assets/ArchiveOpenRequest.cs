@@ -48,6 +48,7 @@ public sealed class ArchiveOpenRequest : IAsyncOperation
                 r._archive?.Unload(true);
             r._progress = 1f;
             r._isDone = true;
+            FrameWake.Signal();
         }, (request, path, crc, offset), preferLocal: false);
         return request;
     }

@@ -30,6 +30,7 @@ public sealed class AssetLoadRequest : IAsyncOperation
             finally
             {
                 r._isDone = true;
+                FrameWake.Signal();
             }
         }, (request, archive, name, type), preferLocal: false);
         return request;

@@ -127,6 +127,7 @@ public sealed partial class WebRequest
         if (Interlocked.CompareExchange(ref _phase, PhaseWorkerDone, PhaseRunning) != PhaseRunning
             && result is WebRequestResult.Success or WebRequestResult.HttpError)
             DiscardTarget();
+        FrameWake.Signal();
     }
 
     private int _discarded;

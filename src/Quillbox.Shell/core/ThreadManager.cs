@@ -11,12 +11,13 @@ namespace GameCore
         private readonly List<Action> actions = [];
         private readonly List<Action> currentActions = [];
 
-        /// <summary>Queues an action for the next frame. Safe from any thread.</summary>
+        /// <summary>Queues an action for the next frame, and lets a waiting frame loop start that frame at once. Safe from any thread.</summary>
         public void QueueOnMainThread(Action action)
         {
             ArgumentNullException.ThrowIfNull(action);
             lock (actions)
                 actions.Add(action);
+            FrameWake.Signal();
         }
 
         protected override void OnUpdate()

@@ -46,6 +46,24 @@ namespace GameLogic
         public static byte[] Acknowledgement(TEA cipher, int userId, int token, int sid) =>
             Request(cipher, userId, token, GameSocketProtocol.IndicationResponse, sid, default);
 
+        /// <summary>Bytes of an acknowledgement's body (the request header alone: two whole blocks) and of its frame.</summary>
+        public const int AcknowledgementBodyBytes = GameSocketProtocol.ClientHeaderSize;
+
+        public const int AcknowledgementFrameBytes = GameSocketProtocol.ClientLengthSize + AcknowledgementBodyBytes;
+
+        /// <summary>The plaintext body of an acknowledgement, as <see cref="Acknowledgement"/> enciphers it.</summary>
+        public static void WriteAcknowledgementBody(Span<byte> body, int userId, int token, int sid)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(body, userId);
+            BinaryPrimitives.WriteInt32BigEndian(body[4..], token);
+            BinaryPrimitives.WriteInt32BigEndian(body[8..], GameSocketProtocol.IndicationResponse);
+            BinaryPrimitives.WriteInt32BigEndian(body[12..], sid);
+        }
+
+        /// <summary>The length field that opens an acknowledgement's frame.</summary>
+        public static void WriteAcknowledgementLength(Span<byte> frame) =>
+            BinaryPrimitives.WriteUInt16BigEndian(frame, AcknowledgementBodyBytes);
+
         /// <summary>A zeroed frame for a body of <paramref name="length"/> bytes, its length field already written.</summary>
         private static byte[] Allocate(int length)
         {

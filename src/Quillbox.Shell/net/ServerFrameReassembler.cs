@@ -257,6 +257,26 @@ namespace GameLogic
         // The messages of one read are queued under one taking of the queue's lock.
         private void Enqueue(NetMsg message) => _parsed.Add(message);
 
+        // Counts the batches queued; raised after each batch is in the queue.
+        private int _queuedBatches;
+
+        /// <summary>
+        /// How many batches of messages have been queued so far (any thread). A reader that saw this number
+        /// before it last emptied the queue needs not take the queue's lock while the number stays the same.
+        /// </summary>
+        public int QueuedBatches => Volatile.Read(ref _queuedBatches);
+
+        /// <summary>Queues messages as a read would have parsed them (benchmarks).</summary>
+        internal void QueueParsed(IEnumerable<NetMsg> messages)
+        {
+            lock (_incoming)
+            {
+                foreach (NetMsg message in messages)
+                    _incoming.Enqueue(message);
+            }
+            Interlocked.Increment(ref _queuedBatches);
+        }
+
         private void FlushParsed()
         {
             if (_parsed.Count == 0)
@@ -266,6 +286,7 @@ namespace GameLogic
                 foreach (NetMsg message in _parsed)
                     _incoming.Enqueue(message);
             }
+            Interlocked.Increment(ref _queuedBatches);
             _parsed.Clear();
         }
 

@@ -33,11 +33,7 @@ namespace GameLogic
         internal void QueueForBenchmark(IEnumerable<NetMsg> messages)
         {
             SocketConnection current = connection ?? throw new InvalidOperationException("No connection to queue on.");
-            lock (current.Incoming)
-            {
-                foreach (NetMsg message in messages)
-                    current.Incoming.Enqueue(message);
-            }
+            current.Reassembler.QueueParsed(messages);
         }
 
         private NetworkStateInfo? PopStateInfo()
@@ -81,21 +77,26 @@ namespace GameLogic
 
         /// <summary>
         /// Takes what the current connection's queue holds under its lock, then runs the handlers outside it, so the
-        /// read loop is never held up by a handler or by the acknowledgements they send. A handler that closes or
-        /// reconnects the socket ends the drain: what is left belonged to the connection it closed.
+        /// read loop is never held up by a handler or by the acknowledgements they send. The lock is not taken at
+        /// all while no batch has been queued since the last drain. A handler that closes or reconnects the socket
+        /// ends the drain: what is left belonged to the connection it closed.
         /// </summary>
         private void DispatchQueued()
         {
             SocketConnection? current = connection;
             if (current is null)
                 return;
+            int queued = current.Reassembler.QueuedBatches;
+            if (queued == current.DrainedBatches)
+                return;
             lock (current.Incoming)
             {
-                if (current.Incoming.Count == 0)
-                    return;
                 while (current.Incoming.TryDequeue(out NetMsg? message))
                     m_dispatching.Add(message);
             }
+            current.DrainedBatches = queued;
+            if (m_dispatching.Count == 0)
+                return;
             current.BeginBatch();
             try
             {
@@ -143,7 +144,7 @@ namespace GameLogic
             {
                 if (!dispatcher!.Process(message.msg))
                     BaseLogger.LogErrorFormat("Failed to process message. msgId : {0}", id);
-                m_SendMessage(INDICATION_RESPONSE, null, message.sid);
+                SendAcknowledgement(message.sid);
             }
         }
 

@@ -75,6 +75,23 @@ namespace GameLogic
             return WriteFrame(frame);
         }
 
+        /// <summary>
+        /// The acknowledgement of a handled indication (message 10046 with its serial id): during a dispatch it is
+        /// built with the dispatch's other acknowledgements when the dispatch ends, in its place among the frames sent.
+        /// </summary>
+        private void SendAcknowledgement(int sid)
+        {
+            SocketConnection? current = connection;
+            if (current is null || !current.IsConnected)
+            {
+                BaseLogger.LogWarning("SendMessage " + INDICATION_RESPONSE + " refused: the socket to " + IpAddress + ":" + Port + " is not connected.");
+                return;
+            }
+            if (!current.TrySendAcknowledgement(AppConst.UserId, AppConst.Token, sid))
+                BaseLogger.LogError("OnWrite--->>>the send queue to " + IpAddress + ":" + Port + " is full (" +
+                                    SocketConnection.MaxQueuedFrames + " frames); the server is not reading.");
+        }
+
         /// <summary>Queues a client frame on the connection; false, with a line saying why, when it cannot go out.</summary>
         private bool WriteFrame(byte[] frame)
         {

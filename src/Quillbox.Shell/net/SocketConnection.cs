@@ -15,7 +15,7 @@ namespace GameLogic
     /// writes run on thread-pool threads. Events go to the owner through <c>report</c>, which decides whether
     /// the connection is still the current one.
     /// </summary>
-    internal sealed class SocketConnection
+    internal sealed partial class SocketConnection
     {
         /// <summary>Frames waiting to be written; a peer that stops reading cannot make the queue grow without end.</summary>
         public const int MaxQueuedFrames = 4096;
@@ -33,11 +33,17 @@ namespace GameLogic
             new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         private readonly byte[] _receiveBuffer = new byte[GameSocketProtocol.MaxRead];
         private readonly object _gate = new();
-        private TcpClient? _client;
-        private NetworkStream? _stream;
-        private bool _closed;
-        // Frames held during one dispatch (frame thread only).
-        private readonly List<byte[]> _held = [];
+        // Written under _gate; read without it where only a snapshot is needed (IsConnected, every frame).
+        private volatile TcpClient? _client;
+        private volatile NetworkStream? _stream;
+        private volatile bool _closed;
+        // Frames held during one dispatch, in order; an entry without a frame is an acknowledgement still to be
+        // built (frame thread only).
+        private readonly List<HeldFrame> _held = [];
+        private int _heldAcknowledgements;
+        // The acknowledgements' bodies side by side, enciphered in one call (frame thread only, reused).
+        private byte[] _acknowledgementBodies = [];
+        private readonly TEA _cipher;
         private Task? _writeLoop;
         private bool _batching;
 
@@ -45,6 +51,7 @@ namespace GameLogic
         {
             _reconnect = reconnect;
             _report = report;
+            _cipher = cipher;
             Reassembler = new ServerFrameReassembler(cipher, Incoming, info => _report(this, info));
         }
 
@@ -68,23 +75,30 @@ namespace GameLogic
             get { lock (_gate) return _closed; }
         }
 
-        /// <summary>True while the connection stands: connected, its stream taken, not closed.</summary>
+        /// <summary>
+        /// The <see cref="ServerFrameReassembler.QueuedBatches"/> count the frame thread saw before it last emptied
+        /// <see cref="Incoming"/> (frame thread only).
+        /// </summary>
+        public int DrainedBatches { get; set; }
+
+        /// <summary>
+        /// True while the connection stands: connected, its stream taken, not closed. Asked every frame and for
+        /// every send, so it reads the fields without the lock; a close that races with it is seen by the next ask.
+        /// </summary>
         public bool IsConnected
         {
             get
             {
-                lock (_gate)
+                TcpClient? client = _client;
+                if (_closed || client is null || _stream is null)
+                    return false;
+                try
                 {
-                    if (_closed || _client is null || _stream is null)
-                        return false;
-                    try
-                    {
-                        return _client.Connected;
-                    }
-                    catch (ObjectDisposedException)
-                    {
-                        return false;
-                    }
+                    return client.Connected;
+                }
+                catch (ObjectDisposedException)
+                {
+                    return false;
                 }
             }
         }
@@ -102,33 +116,8 @@ namespace GameLogic
                 return false;
             if (!_batching)
                 return _outgoing.Writer.TryWrite(frame);
-            _held.Add(frame);
+            _held.Add(new HeldFrame(frame, 0, 0, 0));
             return true;
-        }
-
-        /// <summary>
-        /// From here to <see cref="EndBatch"/> (frame thread), sent frames are held and then queued as one, in order:
-        /// the acknowledgements and requests of one frame's dispatch cost the writer one wake-up, not one each.
-        /// </summary>
-        public void BeginBatch() => _batching = true;
-
-        /// <summary>Queues the frames held since <see cref="BeginBatch"/> as one write; false when they could not be queued.</summary>
-        public bool EndBatch()
-        {
-            _batching = false;
-            List<byte[]> held = _held;
-            if (held.Count == 0)
-                return true;
-            byte[] joined = Join(held);
-            int count = held.Count;
-            held.Clear();
-            if (TrySend(joined))
-                return true;
-            // A handler that closed the socket dropped these frames with it; only a full queue is news.
-            if (!IsConnected)
-                return false;
-            BaseLogger.LogError("OnWrite--->>>" + count + " frames of this frame's dispatch could not be queued; the connection is closed or its queue is full.");
-            return false;
         }
 
         /// <summary>
@@ -152,8 +141,7 @@ namespace GameLogic
             }
             _cancel.Cancel();
             if (_held.Count > 0)
-                _outgoing.Writer.TryWrite(Join(_held));
-            _held.Clear();
+                _outgoing.Writer.TryWrite(JoinHeld());
             _batching = false;
             _outgoing.Writer.TryComplete();
             Reassembler.Reset();
@@ -173,23 +161,6 @@ namespace GameLogic
 
         /// <summary>How long the frames sent before a close may take to be written.</summary>
         public static readonly TimeSpan CloseWriteGrace = TimeSpan.FromSeconds(1);
-
-        private static byte[] Join(List<byte[]> frames)
-        {
-            if (frames.Count == 1)
-                return frames[0];
-            int total = 0;
-            foreach (byte[] frame in frames)
-                total += frame.Length;
-            var joined = new byte[total];
-            int at = 0;
-            foreach (byte[] frame in frames)
-            {
-                frame.CopyTo(joined, at);
-                at += frame.Length;
-            }
-            return joined;
-        }
 
         private async Task RunAsync(string host, int port)
         {

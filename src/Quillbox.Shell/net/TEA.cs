@@ -84,7 +84,10 @@ namespace GameLogic
         internal void EncryptBlocks(Span<byte> blocks)
         {
             CheckBlocks(blocks.Length);
-            EncryptScalar(blocks, _k0, _k1, _k2, _k3);
+            if (blocks.Length >= 2 * GroupBytes && System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+                EncryptAvx2(blocks, _k0, _k1, _k2, _k3);
+            else
+                EncryptScalar(blocks, _k0, _k1, _k2, _k3);
         }
 
         /// <summary>Deciphers the blocks of <paramref name="blocks"/> in place.</summary>
@@ -182,7 +185,7 @@ namespace GameLogic
             return blocks;
         }
 
-        private static void EncryptScalar(Span<byte> blocks, int k0, int k1, int k2, int k3)
+        internal static void EncryptScalar(Span<byte> blocks, int k0, int k1, int k2, int k3)
         {
             ref byte start = ref MemoryMarshal.GetReference(blocks);
             for (nint at = 0; at < blocks.Length; at += BlockSize)

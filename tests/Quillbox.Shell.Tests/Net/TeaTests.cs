@@ -123,6 +123,27 @@ public class TeaTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("chosen")]
+    [InlineData("256-bit")]
+    public void Wide_enciphering_gives_the_same_bytes_as_block_by_block(string path)
+    {
+        Skip.If(path == "256-bit" && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "no AVX2 on this machine");
+        // Up to several steps of four groups of eight blocks, then two, then the blocks left over.
+        byte[] plainText = RandomBytes(new Random(5), (4 * 8 * 3 + 2 * 8 + 7) * 8);
+        for (int length = 0; length <= plainText.Length; length += 8)
+        {
+            byte[] expected = plainText[..length];
+            TEA.EncryptScalar(expected, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
+            byte[] data = plainText[..length];
+            if (path == "256-bit")
+                TEA.EncryptAvx2(data, TestKey[0], TestKey[1], TestKey[2], TestKey[3]);
+            else
+                Cipher.EncryptBlocks(data);
+            Assert.Equal(expected, data);
+        }
+    }
+
     [Theory]
     [InlineData(16, 16)]
     [InlineData(16, 9)]

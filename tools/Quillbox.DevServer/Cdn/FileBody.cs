@@ -1,6 +1,5 @@
 using System.IO.Pipelines;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Win32.SafeHandles;
 
 namespace Quillbox.DevServer.Cdn;
 
@@ -18,16 +17,15 @@ internal static class FileBody
     /// <summary>Bodies from this size on go out through the kernel's file sending and end their connection.</summary>
     public const long KernelSendBytes = 1024 * 1024;
 
-    public static async Task SendAsync(HttpContext context, string path, ByteRange range, bool kernelSend)
+    public static async Task SendAsync(HttpContext context, OpenedFile file, ByteRange range, bool kernelSend)
     {
         if (kernelSend && range.Length >= KernelSendBytes && RawSocketAnswer.SocketOf(context) is { } socket)
         {
-            await RawSocketAnswer.SendFileAsync(context, socket, path, range);
+            await RawSocketAnswer.SendFileAsync(context, socket, file.Path, range);
             return;
         }
         CancellationToken aborted = context.RequestAborted;
         PipeWriter writer = context.Response.BodyWriter;
-        using SafeFileHandle file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long offset = range.First, left = range.Length;
         while (left > 0)
         {
@@ -36,9 +34,9 @@ internal static class FileBody
                 piece = piece[..(int)left];
             // A plain read: the file is almost always in the page cache, and an asynchronous read on this
             // platform is the same read handed to another pool thread first.
-            int read = RandomAccess.Read(file, piece.Span, offset);
+            int read = RandomAccess.Read(file.Handle, piece.Span, offset);
             if (read == 0)
-                throw new IOException($"{path} ended {left} bytes early: it changed while it was being sent.");
+                throw new IOException($"{file.Path} ended {left} bytes early: it changed while it was being sent.");
             writer.Advance(read);
             offset += read;
             left -= read;

@@ -24,27 +24,26 @@ internal sealed class StaticFileEndpoint(SafePath root, bool kernelSend = true)
             response.Headers.Allow = "GET, HEAD";
             return;
         }
-        string? path = root.ResolveFile(request.Path.Value ?? "");
-        if (path is null)
+        using OpenedFile? file = root.Open(request.Path.Value ?? "");
+        if (file is null)
         {
             response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        var info = new FileInfo(path);
-        byte[]? falsified = faults.WrongChecksum && ChecksumText.IsChecksumFile(info.Name)
-            ? ChecksumText.Falsify(await File.ReadAllBytesAsync(path, context.RequestAborted), info.Name)
+        byte[]? falsified = faults.WrongChecksum && ChecksumText.IsChecksumFile(file.Name)
+            ? ChecksumText.Falsify(await File.ReadAllBytesAsync(file.Path, context.RequestAborted), file.Name)
             : null;
-        long length = falsified?.LongLength ?? info.Length;
-        var modified = new DateTimeOffset(info.LastWriteTimeUtc.Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, TimeSpan.Zero);
+        long length = falsified?.LongLength ?? file.Length;
+        var modified = new DateTimeOffset(file.LastWriteUtc.Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, TimeSpan.Zero);
         var etag = new EntityTagHeaderValue(string.Create(CultureInfo.InvariantCulture,
-            $"\"{length:x}-{info.LastWriteTimeUtc.Ticks:x}{(falsified is null ? "" : "-w")}\""));
+            $"\"{length:x}-{file.LastWriteUtc.Ticks:x}{(falsified is null ? "" : "-w")}\""));
 
         ResponseHeaders headers = response.GetTypedHeaders();
         headers.ETag = etag;
         headers.LastModified = modified;
         response.Headers.AcceptRanges = "bytes";
-        response.ContentType = ContentTypes.For(info.Name);
+        response.ContentType = ContentTypes.For(file.Name);
 
         if (NotModified(request.GetTypedHeaders(), etag, modified))
         {
@@ -79,9 +78,9 @@ internal sealed class StaticFileEndpoint(SafePath root, bool kernelSend = true)
         if (falsified is not null)
             await response.Body.WriteAsync(falsified.AsMemory((int)range.First, (int)range.Length), context.RequestAborted);
         else if (faults.PlainBody)
-            await FileBody.SendAsync(context, path, range, kernelSend);
+            await FileBody.SendAsync(context, file, range, kernelSend);
         else
-            await FaultyBody.SendAsync(context, path, length, range, faults);
+            await FaultyBody.SendAsync(context, file.Path, length, range, faults);
     }
 
     private static bool NotModified(RequestHeaders request, EntityTagHeaderValue etag, DateTimeOffset modified)

@@ -57,6 +57,10 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         // Signals belong to the program that hosts the server (the desktop program, the tests, the command line).
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
+        // Requests run on the socket thread that read them, as an event-loop server runs them: a file body is read
+        // from the page cache with a plain read and every slow path awaits, so nothing holds that thread for long,
+        // and a small answer is not passed between threads three times on its way out.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

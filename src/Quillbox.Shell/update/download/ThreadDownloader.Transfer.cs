@@ -265,6 +265,8 @@ namespace ResUpdate
                     FinishLocked(transferOk, error);
             }
             FreeSlotIfFinished(generation);
+            // The result is collected by the queue's next per-frame step: a waiting frame loop may start it now.
+            Quillbox.Engine.FrameWake.Signal();
         }
 
         /// <summary>Only the first finish counts. Closes the transfer, checks and moves a resumed file, then marks Finished.</summary>

@@ -58,6 +58,7 @@ namespace Veltmark
             finally
             {
                 m_done = true;
+                FrameWake.Signal();
             }
         }
     }

@@ -78,6 +78,8 @@ namespace GameLogic
                 {
                     ok = r;
                     done = true;
+                    // Looked at in the panel's next frame: a frame loop waiting for its slot may start that frame now.
+                    FrameWake.Signal();
                 }));
             // Looked at every frame, so the next step starts in the frame the pack is done (a pack that is already
             // installed costs no wait); the progress line still comes every 5 s.

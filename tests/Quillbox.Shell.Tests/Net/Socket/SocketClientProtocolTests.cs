@@ -87,6 +87,34 @@ public sealed class SocketClientProtocolTests : SocketTest
     }
 
     [Fact]
+    public void A_burst_of_indications_is_acknowledged_each_with_its_own_serial_in_order_among_the_handlers_requests()
+    {
+        // Enough acknowledgements in one dispatch to be enciphered in wide groups.
+        int[] serials = Enumerable.Range(100, 45).ToArray();
+        ScriptedServer server = Serve(async peer =>
+        {
+            await peer.ReadAsync();
+            await peer.SendAsync(NetTestData.Concat(serials.Select(sid => NetTestData.Message(ScriptedServer.Cipher, 6001, sid, 1, [])).ToArray()));
+            await peer.ReadAllAsync();
+        });
+        SocketClient socket = Connected("127.0.0.1", server.Port);
+        int handled = 0;
+        socket.RegistNetMessage(6001, _ => { if (++handled % 7 == 0) socket.SendMessage(7001, null); });
+        Assert.True(socket.SendMessage(7000, null));
+
+        PumpUntil(() => server.Requests.Count(r => r.MsgId == 10046) == serials.Length, "every acknowledgement");
+        Assert.Equal(serials, server.Requests.Where(r => r.MsgId == 10046).Select(r => r.Serial));
+        var expected = new List<(int, int)> { (7000, 1) };
+        for (int i = 0, serial = 1; i < serials.Length; i++)
+        {
+            if ((i + 1) % 7 == 0)
+                expected.Add((7001, ++serial));
+            expected.Add((10046, serials[i]));
+        }
+        Assert.Equal(expected, server.Requests.Select(r => (r.MsgId, r.Serial)));
+    }
+
+    [Fact]
     public void Serial_numbers_follow_sends_replies_and_errors_and_a_second_callback_for_one_reply_is_dropped()
     {
         ScriptedServer server = Serve(async peer =>
