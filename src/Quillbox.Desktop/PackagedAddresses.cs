@@ -28,33 +28,13 @@ internal static class PackagedAddresses
             return true;
         if (GameCore.BuildSettings.Current.ResCdnHost is { Length: > 0 } host && host != GameCore.BuildSettings.UnsetResCdnHost)
             return true;
-        return PackagedResUrl(Path.Combine(packagedFolder, "BuiltIn")) is { Length: > 0 };
+        return PackagedVersionRecord.Member(Path.Combine(packagedFolder, "BuiltIn"), "resUrl") is { Length: > 0 };
     }
 
     private const string ResZipDownloaderFile = Veltmark.ResZipDownloader.RES_CDN_FILE;
 
     private static bool NonEmptyFile(string path) => File.Exists(path) && new FileInfo(path).Length is > 0 and <= MaxFileBytes
         && File.ReadAllText(path).Trim().Length > 0;
-
-    /// <summary>"resUrl" of the packaged version record, or null without one.</summary>
-    private static string? PackagedResUrl(string builtIn)
-    {
-        if (!Directory.Exists(builtIn))
-            return null;
-        string? path = Directory.EnumerateFiles(builtIn, "version*", new EnumerationOptions { MatchType = MatchType.Simple })
-            .Where(f => Path.GetFileNameWithoutExtension(f) == "version").Order(StringComparer.Ordinal).FirstOrDefault();
-        if (path is null || new FileInfo(path).Length > 64 * 1024)
-            return null;
-        try
-        {
-            return System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) is System.Text.Json.Nodes.JsonObject record
-                && record["resUrl"] is System.Text.Json.Nodes.JsonValue value && value.TryGetValue(out string? url) ? url : null;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
-    }
 
     /// <summary>Sets the configuration addresses from the packaged file; returns the folder address, or null when none is named.</summary>
     /// <exception cref="InvalidDataException">The file exists but does not hold one http or https address.</exception>

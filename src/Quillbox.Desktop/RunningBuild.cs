@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Quillbox.Desktop;
 
 /// <summary>
@@ -16,24 +13,5 @@ internal sealed record RunningBuild(string Folder, string? Version)
         new(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)),
             PackageVersion(Path.Combine(folder, "packaged", "BuiltIn")) ?? PackageVersion(Path.Combine(folder, "StreamingAssets", "BuiltIn")));
 
-    /// <summary>"packageVersion" of the record named "version" (any extension, as the built-in resources find it); null without one.</summary>
-    private static string? PackageVersion(string builtIn)
-    {
-        try
-        {
-            if (!Directory.Exists(builtIn))
-                return null;
-            string? path = File.Exists(Path.Combine(builtIn, "version"))
-                ? Path.Combine(builtIn, "version")
-                : Directory.EnumerateFiles(builtIn, "version.*", new EnumerationOptions { MatchType = MatchType.Simple }).Order(StringComparer.Ordinal).FirstOrDefault();
-            if (path is null)
-                return null;
-            return JsonNode.Parse(File.ReadAllText(path)) is JsonObject record && record["packageVersion"] is JsonValue value
-                && value.TryGetValue(out string? version) ? version : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return null;
-        }
-    }
+    private static string? PackageVersion(string builtIn) => PackagedVersionRecord.Member(builtIn, "packageVersion");
 }
